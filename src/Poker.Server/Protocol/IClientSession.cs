@@ -1,0 +1,22 @@
+using System.Text.Json.Nodes;
+
+namespace Poker.Server.Protocol;
+
+/// <summary>One connected socket as request handlers see it. Messages of one session are handled in order.</summary>
+public interface IClientSession
+{
+    /// <summary>The Engine.IO session id; never shown to other players.</summary>
+    string SessionId { get; }
+
+    /// <summary>The remote address the socket came from.</summary>
+    string RemoteAddress { get; }
+
+    /// <summary>The account this socket signed up as, or null before a successful sign-up. A session acts only for this account.</summary>
+    string? AccountId { get; }
+
+    /// <summary>Binds the session to an account after a successful sign-up (a later sign-up may rebind it).</summary>
+    void BindAccount(string accountId);
+
+    /// <summary>Emits one "res" event carrying {"en": code, "data": data}.</summary>
+    ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default);
+}
