@@ -1,0 +1,10 @@
+namespace Poker.Rules.Betting;
+
+public enum SeatStatus
+{
+    /// <summary>Empty, sitting out or without chips: not dealt into this hand.</summary>
+    Out,
+    Active,
+    Folded,
+    AllIn,
+}
