@@ -1,1 +1,3 @@
-return 0;
+using Poker.Server.Hosting;
+
+await ServerHost.RunAsync(args);

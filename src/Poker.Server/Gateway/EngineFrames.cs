@@ -1,0 +1,81 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Poker.Server.Hosting;
+
+namespace Poker.Server.Gateway;
+
+/// <summary>Text frames the gateway writes: Engine.IO packets, with Socket.IO packets inside type 4.</summary>
+internal static class EngineFrames
+{
+    public const string Ping = "2";
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Open(string sessionId, GatewayOptions limits) => Write(writer =>
+    {
+        writer.WriteStartObject();
+        writer.WriteString("sid", sessionId);
+        writer.WriteStartArray("upgrades");
+        writer.WriteEndArray();
+        writer.WriteNumber("pingInterval", limits.PingIntervalMs);
+        writer.WriteNumber("pingTimeout", limits.PingTimeoutMs);
+        writer.WriteNumber("maxPayload", limits.MaxFrameBytes);
+        writer.WriteEndObject();
+    }, prefix: "0");
+
+    public static string NamespaceJoined(string socketId) => Write(writer =>
+    {
+        writer.WriteStartObject();
+        writer.WriteString("sid", socketId);
+        writer.WriteEndObject();
+    }, prefix: "40");
+
+    public static string NamespaceRefused(string nsp) => Write(writer =>
+    {
+        writer.WriteStartObject();
+        writer.WriteString("message", "Invalid namespace");
+        writer.WriteEndObject();
+    }, prefix: "44" + nsp + ",");
+
+    /// <summary>The event "res" carrying {"en": code, "data": data}; a missing data object is sent as {} because the client reads "data" of every message.</summary>
+    public static string Response(string code, JsonObject? data) => Response(code, writer =>
+    {
+        if (data is null)
+        {
+            writer.WriteStartObject();
+            writer.WriteEndObject();
+        }
+        else
+        {
+            data.WriteTo(writer);
+        }
+    });
+
+    /// <summary>Same as <see cref="Response(string, JsonObject?)"/> with data already serialized (pushes crossing the grain boundary).</summary>
+    public static string Response(string code, string? dataJson) => Response(code, writer => writer.WriteRawValue(dataJson ?? "{}"));
+
+    private static string Response(string code, Action<Utf8JsonWriter> writeData) => Write(writer =>
+    {
+        writer.WriteStartArray();
+        writer.WriteStringValue("res");
+        writer.WriteStartObject();
+        writer.WriteString("en", code);
+        writer.WritePropertyName("data");
+        writeData(writer);
+        writer.WriteEndObject();
+        writer.WriteEndArray();
+    }, prefix: "42");
+
+    private static string Write(Action<Utf8JsonWriter> write, string prefix)
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            write(writer);
+        }
+        return prefix + Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+}

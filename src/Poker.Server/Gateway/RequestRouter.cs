@@ -1,0 +1,74 @@
+using Poker.Server.Protocol;
+
+namespace Poker.Server.Gateway;
+
+/// <summary>Routes each "req" of a socket to the handler registered for its "en".</summary>
+internal sealed class RequestRouter
+{
+    /// <summary>The client's heartbeat; answered by the gateway itself, before and after sign-up.</summary>
+    public const string HeartbeatCode = "HB";
+
+    private readonly Dictionary<string, IRequestHandler> handlers = new(StringComparer.Ordinal);
+
+    public RequestRouter(IEnumerable<IRequestHandler> registered)
+    {
+        foreach (var handler in registered)
+        {
+            foreach (var code in handler.Codes)
+            {
+                if (code == HeartbeatCode || !handlers.TryAdd(code, handler))
+                {
+                    throw new InvalidOperationException($"Request code \"{code}\" has more than one handler.");
+                }
+            }
+        }
+    }
+
+    public async ValueTask RouteAsync(SocketSession session, IncomingRequest request, CancellationToken cancellationToken)
+    {
+        var log = session.Log;
+        if (request.IsRejected)
+        {
+            log.DroppedOnce("malformed request", request.Rejection!);
+            return;
+        }
+        if (request.Code == HeartbeatCode)
+        {
+            await session.SendAsync(HeartbeatCode, null, cancellationToken);
+            return;
+        }
+        if (!handlers.TryGetValue(request.Code, out var handler))
+        {
+            log.DroppedOnce("unknown code", request.Code);
+            return;
+        }
+        if (request.Data is null)
+        {
+            log.DroppedOnce("request without data", request.Code);
+            return;
+        }
+        if (handler.RequiresAccount && session.AccountId is null)
+        {
+            log.DroppedOnce("request before sign-up", request.Code);
+            return;
+        }
+
+        if (log.Logger.IsEnabled(LogLevel.Debug))
+        {
+            log.Logger.LogDebug("Socket {SessionId} <- {Code} {Data}", session.SessionId, request.Code, SensitiveFields.ToLogText(request.Data));
+        }
+        try
+        {
+            await handler.HandleAsync(session, request.Code, request.Data, cancellationToken);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (Exception error)
+        {
+            // A failing handler costs the client this one answer, never its connection or the server.
+            log.FailedOnce("handler of " + request.Code, error);
+        }
+    }
+}

@@ -1,0 +1,350 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Threading.Channels;
+using Poker.Server.Grains;
+using Poker.Server.Hosting;
+using Poker.Server.Protocol;
+
+namespace Poker.Server.Gateway;
+
+/// <summary>
+/// One Engine.IO/Socket.IO connection. A reader loop takes frames off the socket and answers the
+/// transport itself; requests go through a queue to one worker that awaits each handler in turn, so a
+/// socket's requests are handled strictly in order; one writer loop owns all sends.
+/// </summary>
+internal sealed class SocketSession : IClientSession, IPlayerObserver
+{
+    private const int ReceiveChunkBytes = 1024;
+
+    private readonly WebSocket socket;
+    private readonly GatewayOptions limits;
+    private readonly RequestRouter router;
+    private readonly TokenBucket bucket;
+    private readonly SessionPresence presence;
+    private readonly Channel<string> inbound;
+    private readonly Channel<OutboundFrame> outbound = Channel.CreateUnbounded<OutboundFrame>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource lifetime;
+    private int queuedFrames;
+    private volatile string? accountId;
+    private volatile bool joined;
+    private volatile TaskCompletionSource? awaitedPong;
+
+    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
+    {
+        this.socket = socket;
+        this.limits = limits;
+        this.router = router;
+        SessionId = NewId();
+        RemoteAddress = remoteAddress;
+        Log = new SessionLog(logger, SessionId);
+        bucket = new TokenBucket(limits.MessagesPerSecond, limits.MessageBurst, clock);
+        presence = new SessionPresence(grains, SessionId, this);
+        inbound = Channel.CreateBounded<string>(new BoundedChannelOptions(limits.InboundQueueLength) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait });
+        lifetime = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+    }
+
+    public string SessionId { get; }
+
+    public string RemoteAddress { get; }
+
+    public string? AccountId => accountId;
+
+    public SessionLog Log { get; }
+
+    public void BindAccount(string accountId) => this.accountId = accountId;
+
+    public ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default)
+    {
+        Queue(EngineFrames.Response(code, data));
+        return ValueTask.CompletedTask;
+    }
+
+    Task IPlayerObserver.ReceiveAsync(string code, string? dataJson)
+    {
+        Queue(EngineFrames.Response(code, dataJson));
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Closes the socket from outside (server shutdown), dropping it if the client does not answer the close soon.</summary>
+    public void Close(WebSocketCloseStatus status, string reason)
+    {
+        try
+        {
+            QueueClose(status, reason);
+            lifetime.CancelAfter(TimeSpan.FromSeconds(2));
+        }
+        catch (ObjectDisposedException)
+        {
+            // Already ended on its own.
+        }
+    }
+
+    public async Task RunAsync()
+    {
+        var token = lifetime.Token;
+        Queue(EngineFrames.Open(SessionId, limits));
+        var writer = WriteLoopAsync(token);
+        var worker = WorkLoopAsync(token);
+        var heartbeat = PingLoopAsync(token);
+        var joinDeadline = JoinDeadlineAsync(token);
+        try
+        {
+            await ReadLoopAsync(token);
+        }
+        catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+        {
+            // The client went away or the session was ended; cleanup below.
+        }
+        finally
+        {
+            inbound.Writer.TryComplete();
+            outbound.Writer.TryComplete();
+            lifetime.Cancel();
+            await Task.WhenAll(writer, worker, heartbeat, joinDeadline).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            await EndPresenceAsync();
+            socket.Abort();
+            lifetime.Dispose();
+        }
+    }
+
+    private async Task ReadLoopAsync(CancellationToken token)
+    {
+        var chunk = new byte[ReceiveChunkBytes];
+        var message = new ArrayBufferWriter<byte>(ReceiveChunkBytes);
+        while (!token.IsCancellationRequested)
+        {
+            message.ResetWrittenCount();
+            ValueWebSocketReceiveResult result;
+            do
+            {
+                result = await socket.ReceiveAsync(chunk.AsMemory(), token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return;
+                }
+                if (message.WrittenCount + result.Count > limits.MaxFrameBytes)
+                {
+                    await CloseAndWaitAsync(WebSocketCloseStatus.MessageTooBig, "frame too large");
+                    return;
+                }
+                message.Write(chunk.AsSpan(0, result.Count));
+            }
+            while (!result.EndOfMessage);
+
+            if (!bucket.TryTake())
+            {
+                await CloseAndWaitAsync(WebSocketCloseStatus.PolicyViolation, "too many messages");
+                return;
+            }
+            if (result.MessageType != WebSocketMessageType.Text)
+            {
+                Log.DroppedOnce("binary frame", $"{message.WrittenCount} bytes");
+                continue;
+            }
+            if (!await OnEnginePacketAsync(Encoding.UTF8.GetString(message.WrittenSpan), token))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Handles one Engine.IO packet; false ends the connection.</summary>
+    private async ValueTask<bool> OnEnginePacketAsync(string text, CancellationToken token)
+    {
+        switch (text.Length == 0 ? '\0' : text[0])
+        {
+            case '1':
+                return false;
+            case '2':
+                Queue("3" + text[1..]);
+                return true;
+            case '3':
+                awaitedPong?.TrySetResult();
+                return true;
+            case '4':
+                return await OnSocketIoPacketAsync(text.AsSpan(1).ToString(), token);
+            case '6':
+                return true;
+            default:
+                Log.DroppedOnce("engine packet", text.Length == 0 ? "empty frame" : $"type '{text[0]}'");
+                return true;
+        }
+    }
+
+    private async ValueTask<bool> OnSocketIoPacketAsync(string text, CancellationToken token)
+    {
+        if (!SocketIoPacket.TryParse(text, out var packet))
+        {
+            Log.DroppedOnce("socket.io packet", "unreadable");
+            return true;
+        }
+        if (packet.Namespace != SocketIoPacket.RootNamespace)
+        {
+            if (packet.Type == SocketIoPacketType.Connect)
+            {
+                Queue(EngineFrames.NamespaceRefused(packet.Namespace));
+            }
+            return true;
+        }
+        switch (packet.Type)
+        {
+            case SocketIoPacketType.Connect:
+                if (!joined)
+                {
+                    joined = true;
+                    Queue(EngineFrames.NamespaceJoined(NewId()));
+                }
+                return true;
+            case SocketIoPacketType.Disconnect:
+                // The game uses one namespace, so leaving it ends the connection (the client closes the transport next anyway).
+                return false;
+            case SocketIoPacketType.Event when joined:
+                if (!inbound.Writer.TryWrite(packet.Payload))
+                {
+                    await CloseAndWaitAsync(WebSocketCloseStatus.PolicyViolation, "too many requests waiting");
+                    return false;
+                }
+                return true;
+            case SocketIoPacketType.Event:
+                Log.DroppedOnce("event before namespace connect", "ignored");
+                return true;
+            default:
+                Log.DroppedOnce("socket.io packet", $"type {packet.Type}");
+                return true;
+        }
+    }
+
+    private async Task WorkLoopAsync(CancellationToken token)
+    {
+        await foreach (var payload in inbound.Reader.ReadAllAsync(token))
+        {
+            await router.RouteAsync(this, IncomingRequest.Read(payload, limits), token);
+            await FollowAccountAsync();
+        }
+    }
+
+    /// <summary>A sign-up may have bound or rebound the socket; the grain must know before the next request can push to it.</summary>
+    private async Task FollowAccountAsync()
+    {
+        try
+        {
+            await presence.FollowAsync(accountId);
+        }
+        catch (Exception error)
+        {
+            Log.FailedOnce("presence update", error);
+        }
+    }
+
+    private async Task EndPresenceAsync()
+    {
+        try
+        {
+            await presence.EndAsync();
+        }
+        catch (Exception error)
+        {
+            // During shutdown the silo may stop first; presence dies with it.
+            Log.FailedOnce("presence removal", error);
+        }
+    }
+
+    private async Task PingLoopAsync(CancellationToken token)
+    {
+        var interval = TimeSpan.FromMilliseconds(limits.PingIntervalMs);
+        var timeout = TimeSpan.FromMilliseconds(limits.PingTimeoutMs);
+        while (!token.IsCancellationRequested)
+        {
+            await Task.Delay(interval, token);
+            var pong = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            awaitedPong = pong;
+            Queue(EngineFrames.Ping);
+            try
+            {
+                await pong.Task.WaitAsync(timeout, token);
+            }
+            catch (TimeoutException)
+            {
+                Log.Closing("ping timeout");
+                lifetime.Cancel();
+                return;
+            }
+        }
+    }
+
+    private async Task JoinDeadlineAsync(CancellationToken token)
+    {
+        await Task.Delay(limits.ConnectTimeoutMs, token);
+        if (!joined)
+        {
+            Log.Closing("no namespace connect");
+            lifetime.Cancel();
+        }
+    }
+
+    private async Task WriteLoopAsync(CancellationToken token)
+    {
+        await foreach (var frame in outbound.Reader.ReadAllAsync(token))
+        {
+            if (frame.CloseStatus is { } status)
+            {
+                await socket.CloseOutputAsync(status, frame.Text, token);
+                return;
+            }
+            Interlocked.Decrement(ref queuedFrames);
+            var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(frame.Text.Length));
+            try
+            {
+                var length = Encoding.UTF8.GetBytes(frame.Text, bytes);
+                await socket.SendAsync(bytes.AsMemory(0, length), WebSocketMessageType.Text, endOfMessage: true, token);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(bytes);
+            }
+        }
+    }
+
+    private void Queue(string frame)
+    {
+        if (Interlocked.Increment(ref queuedFrames) > limits.OutboundQueueLength)
+        {
+            Log.Closing("client reads too slowly");
+            lifetime.Cancel();
+            return;
+        }
+        outbound.Writer.TryWrite(new OutboundFrame(frame, null));
+    }
+
+    private void QueueClose(WebSocketCloseStatus status, string reason)
+    {
+        Log.Closing(reason);
+        if (!outbound.Writer.TryWrite(new OutboundFrame(reason, status)))
+        {
+            lifetime.Cancel();
+        }
+    }
+
+    /// <summary>Sends the close frame after what is already queued, then lets the read loop end.</summary>
+    private async Task CloseAndWaitAsync(WebSocketCloseStatus status, string reason)
+    {
+        QueueClose(status, reason);
+        outbound.Writer.TryComplete();
+        using var grace = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
+        grace.CancelAfter(TimeSpan.FromSeconds(5));
+        try
+        {
+            await outbound.Reader.Completion.WaitAsync(grace.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private static string NewId() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');
+
+    private readonly record struct OutboundFrame(string Text, WebSocketCloseStatus? CloseStatus);
+}

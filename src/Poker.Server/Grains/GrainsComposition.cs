@@ -1,0 +1,12 @@
+using Poker.Server.Protocol;
+
+namespace Poker.Server.Grains;
+
+public static class GrainsComposition
+{
+    public static IServiceCollection AddPokerGrains(this IServiceCollection services)
+    {
+        services.AddSingleton<IPlayerPush, GrainPlayerPush>();
+        return services;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Poker.Server.Grains;
+
+/// <summary>
+/// One per account (key: the public account id). Holds the player's snapshot and presence and reaches
+/// the player's open sockets. Table grains call it one way only: it never calls back into a table.
+/// </summary>
+[Alias("poker.player")]
+public interface IPlayerGrain : IGrainWithStringKey
+{
+    [Alias("attach")]
+    Task AttachSessionAsync(string sessionId, IPlayerObserver observer);
+
+    [Alias("detach")]
+    Task DetachSessionAsync(string sessionId);
+
+    /// <summary>Sends the event to every open socket of the player; nothing when offline.</summary>
+    [Alias("push")]
+    Task PushAsync(string code, string? dataJson);
+
+    [Alias("presence")]
+    Task<PlayerPresence> GetPresenceAsync();
+
+    [Alias("update-snapshot")]
+    Task UpdateSnapshotAsync(PlayerSnapshot snapshot);
+
+    /// <summary>The chips view after a ledger change; the ledger stays the authority.</summary>
+    [Alias("set-chips")]
+    Task SetChipsAsync(long chips);
+
+    /// <summary>The last snapshot written since the grain was activated, or null.</summary>
+    [Alias("snapshot")]
+    Task<PlayerSnapshot?> GetSnapshotAsync();
+}

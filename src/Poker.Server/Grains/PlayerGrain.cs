@@ -1,0 +1,61 @@
+namespace Poker.Server.Grains;
+
+/// <summary>The player's live state. Nothing here is durable: accounts and chips live in storage, presence dies with the sockets.</summary>
+public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGrain
+{
+    private readonly Dictionary<string, IPlayerObserver> sessions = new(StringComparer.Ordinal);
+    private PlayerSnapshot? snapshot;
+
+    public Task AttachSessionAsync(string sessionId, IPlayerObserver observer)
+    {
+        sessions[sessionId] = observer;
+        // Observers live only in memory: an online player's grain must not be collected while its sockets are open.
+        DelayDeactivation(TimeSpan.FromDays(1));
+        return Task.CompletedTask;
+    }
+
+    public Task DetachSessionAsync(string sessionId)
+    {
+        if (sessions.Remove(sessionId) && sessions.Count == 0)
+        {
+            DelayDeactivation(TimeSpan.Zero);
+        }
+        return Task.CompletedTask;
+    }
+
+    public Task PushAsync(string code, string? dataJson)
+    {
+        foreach (var (sessionId, observer) in sessions)
+        {
+            try
+            {
+                _ = observer.ReceiveAsync(code, dataJson);
+            }
+            catch (Exception error)
+            {
+                logger.LogWarning(error, "Push of {Code} to session {SessionId} failed", code, sessionId);
+            }
+        }
+        return Task.CompletedTask;
+    }
+
+    public Task<PlayerPresence> GetPresenceAsync() =>
+        Task.FromResult(new PlayerPresence(sessions.Count > 0, [.. sessions.Keys]));
+
+    public Task UpdateSnapshotAsync(PlayerSnapshot snapshot)
+    {
+        this.snapshot = snapshot;
+        return Task.CompletedTask;
+    }
+
+    public Task SetChipsAsync(long chips)
+    {
+        if (snapshot is not null)
+        {
+            snapshot = snapshot with { Chips = chips };
+        }
+        return Task.CompletedTask;
+    }
+
+    public Task<PlayerSnapshot?> GetSnapshotAsync() => Task.FromResult(snapshot);
+}

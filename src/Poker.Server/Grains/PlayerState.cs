@@ -1,0 +1,14 @@
+namespace Poker.Server.Grains;
+
+/// <summary>What the lobby shows of a player; filled by sign-up and profile changes, read by tables and social features.</summary>
+[GenerateSerializer, Immutable, Alias("poker.player-snapshot")]
+public sealed record PlayerSnapshot(
+    [property: Id(0)] string Name,
+    [property: Id(1)] string Image,
+    [property: Id(2)] long Chips);
+
+/// <summary>Whether a player has any socket open, and which gateway sessions those are.</summary>
+[GenerateSerializer, Immutable, Alias("poker.player-presence")]
+public sealed record PlayerPresence(
+    [property: Id(0)] bool Online,
+    [property: Id(1)] string[] SessionIds);

@@ -1,0 +1,25 @@
+using Poker.Server.Gateway;
+using Poker.Server.Grains;
+using Poker.Server.Http;
+
+namespace Poker.Server.Hosting;
+
+/// <summary>Wires the server's parts together; each part registers its own services and routes.</summary>
+public static class ServerComposition
+{
+    public static IServiceCollection AddPokerServer(this IServiceCollection services, IConfiguration configuration)
+    {
+        services.AddSingleton<PublicEndpoint>();
+        services.AddPokerGateway();
+        services.AddPokerGrains();
+        return services;
+    }
+
+    public static WebApplication MapPokerServer(this WebApplication app)
+    {
+        app.UseWebSockets();
+        app.MapPokerGateway();
+        app.MapServerDiscovery();
+        return app;
+    }
+}

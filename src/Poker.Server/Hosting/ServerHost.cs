@@ -1,0 +1,99 @@
+using System.Net;
+using Microsoft.Extensions.Options;
+using Orleans.Configuration;
+
+namespace Poker.Server.Hosting;
+
+/// <summary>
+/// Builds and starts the game server: Kestrel with the socket gateway and HTTP routes, and a co-hosted
+/// Orleans silo. The same entry serves `dotnet run` and programs that host the server in-process.
+/// </summary>
+public static class ServerHost
+{
+    /// <summary>Port `dotnet run` listens on when none is configured, so a client can find a standalone server.</summary>
+    public const int StandalonePort = 5250;
+
+    /// <summary>Starts the server and returns once it answers; dispose the result to stop it.</summary>
+    public static async Task<RunningServer> StartAsync(ServerHostSettings? settings = null, CancellationToken cancellationToken = default)
+    {
+        var app = Build(settings ?? new ServerHostSettings());
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        return new RunningServer(app);
+    }
+
+    /// <summary>Starts the server with its own options adjusted by <paramref name="configure"/>.</summary>
+    public static Task<RunningServer> StartAsync(Action<ServerOptions> configure, CancellationToken cancellationToken = default) =>
+        StartAsync(new ServerHostSettings { Configure = configure }, cancellationToken);
+
+    /// <summary>Runs a standalone server until the process is asked to stop.</summary>
+    public static async Task RunAsync(string[] args)
+    {
+        var settings = new ServerHostSettings { Args = args };
+        var app = Build(settings, StandalonePort);
+        await app.RunAsync();
+    }
+
+    private static WebApplication Build(ServerHostSettings settings, int defaultPort = 0)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = settings.Args });
+        if (settings.Configuration.Count > 0)
+        {
+            builder.Configuration.AddInMemoryCollection(settings.Configuration);
+        }
+        settings.Logging?.Invoke(builder.Logging);
+
+        var options = ResolveOptions(builder, settings, defaultPort);
+        builder.Services.AddSingleton<IOptions<ServerOptions>>(Options.Create(options));
+
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port));
+        builder.UseOrleans(silo =>
+        {
+            silo.UseLocalhostClustering(options.Grains.SiloPort, options.Grains.GatewayPort, serviceId: "poker", clusterId: options.Grains.ClusterId);
+            silo.Configure<EndpointOptions>(endpoint => endpoint.AdvertisedIPAddress = IPAddress.Loopback);
+        });
+
+        builder.Services.AddPokerServer(builder.Configuration);
+        var app = builder.Build();
+        app.MapPokerServer();
+        return app;
+    }
+
+    /// <summary>Binds the "Poker" section, applies the caller's changes, picks free ports and makes the data folder absolute.</summary>
+    private static ServerOptions ResolveOptions(WebApplicationBuilder builder, ServerHostSettings settings, int defaultPort)
+    {
+        var options = new ServerOptions { Port = defaultPort };
+        builder.Configuration.GetSection(ServerOptions.SectionName).Bind(options);
+        settings.Configure?.Invoke(options);
+
+        if (options.Grains.SiloPort == 0)
+        {
+            options.Grains.SiloPort = FreePorts.Pick(options.Port, options.Grains.GatewayPort);
+        }
+        if (options.Grains.GatewayPort == 0)
+        {
+            options.Grains.GatewayPort = FreePorts.Pick(options.Port, options.Grains.SiloPort);
+        }
+        options.DataFolder = Path.GetFullPath(options.DataFolder, Environment.CurrentDirectory);
+        Directory.CreateDirectory(options.DataFolder);
+        return options;
+    }
+
+    private static IPAddress ParseBindAddress(string address)
+    {
+        if (string.Equals(address, "localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            return IPAddress.Loopback;
+        }
+        return IPAddress.TryParse(address, out var parsed)
+            ? parsed
+            : throw new OptionsValidationException(nameof(ServerOptions.BindAddress), typeof(ServerOptions), [$"Poker:BindAddress '{address}' is not an IP address or 'localhost'."]);
+    }
+}

@@ -1,0 +1,71 @@
+namespace Poker.Server.Hosting;
+
+/// <summary>The server's own settings, section "Poker". Other parts of the server bind their nested sections themselves.</summary>
+public sealed class ServerOptions
+{
+    public const string SectionName = "Poker";
+
+    /// <summary>Address Kestrel listens on; "localhost" or an IP address.</summary>
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>HTTP and socket port; 0 picks a free one at start.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Base address clients use to reach this server (http://host:port/); empty means the address Kestrel bound.</summary>
+    public string? PublicBaseAddress { get; set; }
+
+    /// <summary>Folder for the database file and stored pictures; relative paths are resolved against the working directory.</summary>
+    public string DataFolder { get; set; } = "data";
+
+    public GatewayOptions Gateway { get; set; } = new();
+
+    public GrainHostOptions Grains { get; set; } = new();
+}
+
+/// <summary>Limits and timings of the socket gateway, section "Poker:Gateway".</summary>
+public sealed class GatewayOptions
+{
+    /// <summary>Largest WebSocket message accepted; a bigger one closes the socket. Pictures go over HTTP, so requests stay small.</summary>
+    public int MaxFrameBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Sustained packets per second a socket may send (token bucket refill rate).</summary>
+    public double MessagesPerSecond { get; set; } = 20;
+
+    /// <summary>Packets a socket may send in a burst above the sustained rate.</summary>
+    public int MessageBurst { get; set; } = 40;
+
+    /// <summary>Open sockets allowed from one remote address.</summary>
+    public int ConnectionsPerAddress { get; set; } = 50;
+
+    /// <summary>Engine.IO ping interval announced in the handshake.</summary>
+    public int PingIntervalMs { get; set; } = 25_000;
+
+    /// <summary>Time the client has to answer a ping before the socket is closed.</summary>
+    public int PingTimeoutMs { get; set; } = 20_000;
+
+    /// <summary>Time a new socket has to join the namespace before it is closed.</summary>
+    public int ConnectTimeoutMs { get; set; } = 45_000;
+
+    /// <summary>Longest text value accepted anywhere inside a request's "data".</summary>
+    public int MaxStringLength { get; set; } = 4096;
+
+    /// <summary>Deepest nesting of JSON accepted in a request.</summary>
+    public int MaxJsonDepth { get; set; } = 16;
+
+    /// <summary>Requests waiting for their handler per socket; more than that is a flood and closes the socket.</summary>
+    public int InboundQueueLength { get; set; } = 64;
+
+    /// <summary>Frames waiting to be written per socket; a client that reads slower than this is dropped.</summary>
+    public int OutboundQueueLength { get; set; } = 512;
+}
+
+/// <summary>Ports of the co-hosted Orleans silo, section "Poker:Grains"; 0 picks a free port at start.</summary>
+public sealed class GrainHostOptions
+{
+    public int SiloPort { get; set; }
+
+    public int GatewayPort { get; set; }
+
+    /// <summary>Orleans cluster id; servers sharing a cluster must agree on it.</summary>
+    public string ClusterId { get; set; } = "poker-local";
+}
