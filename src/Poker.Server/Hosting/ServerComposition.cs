@@ -1,3 +1,4 @@
+using Poker.Server.Accounts;
 using Poker.Server.Gateway;
 using Poker.Server.Grains;
 using Poker.Server.Http;
@@ -12,6 +13,7 @@ public static class ServerComposition
         services.AddSingleton<PublicEndpoint>();
         services.AddPokerGateway();
         services.AddPokerGrains();
+        services.AddPokerAccounts(configuration);
         return services;
     }
 
@@ -20,6 +22,7 @@ public static class ServerComposition
         app.UseWebSockets();
         app.MapPokerGateway();
         app.MapServerDiscovery();
+        app.MapPokerAccounts();
         return app;
     }
 }

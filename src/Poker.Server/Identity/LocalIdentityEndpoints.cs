@@ -1,0 +1,97 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Options;
+using Poker.Server.Accounts;
+
+namespace Poker.Server.Identity;
+
+/// <summary>
+/// The stand-in for the Facebook, Google and Apple sign-in services: the desktop client's consent dialog
+/// creates a provider user here and later trades its credential for fresh access tokens.
+/// </summary>
+public static class LocalIdentityEndpoints
+{
+    private const int MaxBodyBytes = 8 * 1024;
+
+    public static IEndpointRouteBuilder MapLocalIdentity(this IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/identity/{provider}/authorize", AuthorizeAsync);
+        routes.MapPost("/identity/{provider}/token", RenewAsync);
+        return routes;
+    }
+
+    private static async Task<IResult> AuthorizeAsync(string provider, HttpContext context, TokenService tokens, IOptions<IdentityOptions> options)
+    {
+        if (!TryProvider(provider, out var kind))
+            return Results.NotFound();
+        var body = await ReadBodyAsync<AuthorizeBody>(context);
+        var name = PlayerText.CleanName(body?.Name);
+        var email = PlayerText.CleanEmail(body?.Email);
+        if (name is null || email is null)
+            return InvalidRequest();
+
+        var user = new TokenClaims(ProviderSubjects.New(kind), kind, name, email);
+        return Results.Ok(Grant(user, tokens, options.Value));
+    }
+
+    private static async Task<IResult> RenewAsync(string provider, HttpContext context, TokenService tokens, IOptions<IdentityOptions> options)
+    {
+        if (!TryProvider(provider, out var kind))
+            return Results.NotFound();
+        var body = await ReadBodyAsync<RenewBody>(context);
+        if (string.IsNullOrEmpty(body?.Credential))
+            return InvalidRequest();
+
+        var user = await tokens.ValidateAsync(body.Credential, TokenUse.Credential);
+        if (user is null || user.Provider != kind)
+            return Results.Json(new ErrorAnswer("invalid_credential"), statusCode: StatusCodes.Status401Unauthorized);
+        return Results.Ok(Grant(user, tokens, options.Value));
+    }
+
+    private static GrantAnswer Grant(TokenClaims user, TokenService tokens, IdentityOptions options) => new(
+        user.Provider!.Value.StorageName(),
+        user.Subject,
+        user.Name,
+        user.Email,
+        tokens.Issue(TokenUse.Access, user, options.AccessTokenLifetime),
+        (long)options.AccessTokenLifetime.TotalSeconds,
+        tokens.Issue(TokenUse.Credential, user, options.CredentialLifetime));
+
+    private static bool TryProvider(string route, out LoginType kind) =>
+        LoginTypeNames.TryParseStorage(route, out kind) && kind != LoginType.Guest;
+
+    private static async Task<T?> ReadBodyAsync<T>(HttpContext context) where T : class
+    {
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            limit.MaxRequestBodySize = MaxBodyBytes;
+        try
+        {
+            return await JsonSerializer.DeserializeAsync<T>(context.Request.Body, BodyJson, context.RequestAborted);
+        }
+        catch (Exception e) when (e is JsonException or BadHttpRequestException)
+        {
+            return null;
+        }
+    }
+
+    private static IResult InvalidRequest() =>
+        Results.Json(new ErrorAnswer("invalid_request"), statusCode: StatusCodes.Status400BadRequest);
+
+    private static readonly JsonSerializerOptions BodyJson = new() { PropertyNameCaseInsensitive = false, MaxDepth = 4 };
+
+    private sealed record AuthorizeBody([property: JsonPropertyName("name")] string? Name, [property: JsonPropertyName("email")] string? Email);
+
+    private sealed record RenewBody([property: JsonPropertyName("credential")] string? Credential);
+
+    private sealed record ErrorAnswer([property: JsonPropertyName("error")] string Error);
+
+    private sealed record GrantAnswer(
+        [property: JsonPropertyName("provider")] string Provider,
+        [property: JsonPropertyName("subject")] string Subject,
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("email")] string Email,
+        [property: JsonPropertyName("accessToken")] string AccessToken,
+        [property: JsonPropertyName("expiresIn")] long ExpiresIn,
+        [property: JsonPropertyName("credential")] string Credential);
+}

@@ -1,0 +1,54 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Options;
+using Poker.Server.Accounts;
+using Poker.Server.Identity;
+using Poker.Server.Protocol;
+using Poker.Server.Uploads;
+
+namespace Poker.Server.SignUp;
+
+/// <summary>
+/// Answers "SP": signs the socket in as the account the request proves. A refused sign-up gets no answer
+/// (the client has no refusal event and drops alerts on its sign-in screen); the socket stays signed out.
+/// </summary>
+public sealed class SignUpHandler(
+    SignUpService signUps,
+    TokenService tokens,
+    PictureAddresses pictures,
+    PlayerSnapshots snapshots,
+    IRunningTableLookup runningTables,
+    IFriendRequestCounter friendRequests,
+    IOptions<IdentityOptions> identity,
+    ILogger<SignUpHandler> logger) : IRequestHandler
+{
+    public IReadOnlyCollection<string> Codes { get; } = [SignUpReply.Code];
+
+    public bool RequiresAccount => false;
+
+    public async ValueTask HandleAsync(IClientSession session, string code, JsonObject data, CancellationToken cancellationToken)
+    {
+        var request = SignUpRequest.Parse(data);
+        var outcome = request is null
+            ? SignUpOutcome.Refused(SignUpRefusal.Malformed)
+            : await signUps.SignUpAsync(request, cancellationToken);
+
+        if (outcome.Account is not { } account)
+        {
+            var refusal = outcome.Refusal!;
+            logger.LogInformation("Sign-up refused on socket {SessionId}: {Reason}", session.SessionId, refusal.Reason);
+            return;
+        }
+
+        session.BindAccount(account.Id);
+        await snapshots.PublishAsync(account);
+        var uploadToken = tokens.Issue(TokenUse.Upload, new TokenClaims(account.Id, null, account.Name, ""), identity.Value.UploadTokenLifetime);
+        var reply = SignUpReply.Build(
+            account,
+            pictures.Of(account),
+            outcome.ProviderSubject,
+            await runningTables.FindRunningTableAsync(account.Id, cancellationToken),
+            await friendRequests.CountPendingAsync(account.Id, cancellationToken),
+            uploadToken);
+        await session.SendAsync(SignUpReply.Code, reply, cancellationToken);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Poker.Server.Accounts;
+
+namespace Poker.Server.SignUp;
+
+/// <summary>
+/// The members of an "SP" request the server relies on. Everything else the client's sign-up builders
+/// send (password, mobile number, e-mail, picture address, device details) never identifies anyone.
+/// </summary>
+public sealed record SignUpRequest(
+    LoginType LoginType,
+    string DeviceId,
+    string AccountId,
+    string Token,
+    string ProviderSubject,
+    string Name)
+{
+    /// <summary>The request, or null when a member it needs is missing, of the wrong type or out of bounds.</summary>
+    public static SignUpRequest? Parse(JsonObject data)
+    {
+        if (!LoginTypeNames.TryParseWire(Text(data, "loginType"), out var loginType))
+            return null;
+        var deviceId = Text(data, "deviceId");
+        if (!DeviceSecret.IsAcceptable(deviceId))
+            return null;
+        var accountId = Text(data, "_id");
+        var token = Text(data, "oft");
+        var subject = Text(data, SubjectMember(loginType));
+        var name = Text(data, "name");
+        if (accountId is null || token is null || subject is null || name is null)
+            return null;
+        if (accountId.Length > 0 && !AccountIds.IsWellFormed(accountId))
+            return null;
+        return new SignUpRequest(loginType, deviceId!, accountId, token, subject, name);
+    }
+
+    /// <summary>The member that names the provider user: the subject the token must carry.</summary>
+    public static string SubjectMember(LoginType loginType) => loginType switch
+    {
+        LoginType.Facebook => "fbId",
+        LoginType.Google => "gid",
+        LoginType.Apple => "appid",
+        _ => "",
+    };
+
+    // "" for an absent or null member, null for anything that is not a string.
+    private static string? Text(JsonObject data, string name)
+    {
+        if (name.Length == 0 || !data.TryGetPropertyValue(name, out var node) || node is null)
+            return "";
+        return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
+    }
+}

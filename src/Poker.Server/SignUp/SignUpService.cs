@@ -1,0 +1,93 @@
+using Microsoft.Extensions.Options;
+using Poker.Server.Accounts;
+using Poker.Server.Identity;
+
+namespace Poker.Server.SignUp;
+
+/// <summary>The account a sign-up reached (and the provider subject it signed in with), or why it was refused.</summary>
+public sealed record SignUpOutcome(Account? Account, string ProviderSubject, SignUpRefusal? Refusal)
+{
+    public static SignUpOutcome Refused(SignUpRefusal refusal) => new(null, "", refusal);
+}
+
+/// <summary>
+/// Decides which account a sign-up reaches. A guest is proven by the device secret alone; a provider login
+/// by a valid access token, or, for the stored-login and reconnect sign-ups that carry none, by the device
+/// secret of a device that signed in to that account with a token before. A public id never proves anything.
+/// </summary>
+public sealed class SignUpService(IAccountStore accounts, TokenService tokens, IOptions<AccountOptions> options)
+{
+    public async Task<SignUpOutcome> SignUpAsync(SignUpRequest request, CancellationToken cancellationToken)
+    {
+        var deviceHash = DeviceSecret.Hash(request.DeviceId);
+        var outcome = request.LoginType == LoginType.Guest
+            ? await GuestAsync(request, deviceHash, cancellationToken)
+            : await ProviderAsync(request, deviceHash, cancellationToken);
+        if (outcome.Account is { } account)
+            await accounts.TouchAsync(account.Id, cancellationToken);
+        return outcome;
+    }
+
+    private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, string deviceHash, CancellationToken cancellationToken)
+    {
+        var existing = await accounts.FindByIdentityAsync(LoginType.Guest, deviceHash, cancellationToken);
+        if (existing is not null)
+            return MatchesClaimedId(request, existing.Id) ? new(existing, "", null) : Refused("id is not this device's guest account");
+        if (request.AccountId.Length > 0)
+            return Refused("an unknown device named an account");
+
+        var name = PlayerText.CleanName(request.Name) ?? GuestNames.New();
+        var created = await accounts.CreateAsync(new NewAccount(name, "", LoginType.Guest, deviceHash), options.Value.StartingChips, cancellationToken);
+        return new(created.Account, "", null);
+    }
+
+    private async Task<SignUpOutcome> ProviderAsync(SignUpRequest request, string deviceHash, CancellationToken cancellationToken)
+    {
+        var claims = await tokens.ValidateAsync(request.Token, TokenUse.Access);
+        if (claims is not null)
+            return await WithTokenAsync(request, claims, deviceHash, cancellationToken);
+        return await WithRememberedDeviceAsync(request, deviceHash, cancellationToken);
+    }
+
+    private async Task<SignUpOutcome> WithTokenAsync(SignUpRequest request, TokenClaims claims, string deviceHash, CancellationToken cancellationToken)
+    {
+        if (claims.Provider != request.LoginType)
+            return Refused("token of another provider");
+        if (claims.Subject != request.ProviderSubject)
+            return Refused("token subject differs from the claimed one");
+
+        var account = await accounts.FindByIdentityAsync(request.LoginType, claims.Subject, cancellationToken);
+        if (account is null)
+        {
+            var name = PlayerText.CleanName(claims.Name) ?? GuestNames.New();
+            var creation = await accounts.CreateAsync(new NewAccount(name, claims.Email, request.LoginType, claims.Subject),
+                options.Value.StartingChips, cancellationToken);
+            account = creation.Account;
+        }
+        if (!MatchesClaimedId(request, account.Id))
+            return Refused("id is not the token's account");
+
+        await accounts.RememberDeviceAsync(deviceHash, request.LoginType, account.Id, cancellationToken);
+        return new(account, claims.Subject, null);
+    }
+
+    private async Task<SignUpOutcome> WithRememberedDeviceAsync(SignUpRequest request, string deviceHash, CancellationToken cancellationToken)
+    {
+        var accountId = await accounts.FindDeviceAccountAsync(deviceHash, request.LoginType, cancellationToken);
+        if (accountId is null)
+            return Refused(request.Token.Length > 0 ? "invalid token" : "no token and a device that never signed in");
+        if (!MatchesClaimedId(request, accountId))
+            return Refused("id is not the device's account");
+
+        var subject = await accounts.FindIdentitySubjectAsync(accountId, request.LoginType, cancellationToken);
+        if (subject is null || (request.ProviderSubject.Length > 0 && request.ProviderSubject != subject))
+            return Refused("claimed subject is not the device's account");
+        var account = await accounts.FindAsync(accountId, cancellationToken);
+        return account is null ? Refused("device's account is gone") : new(account, subject, null);
+    }
+
+    private static bool MatchesClaimedId(SignUpRequest request, string accountId) =>
+        request.AccountId.Length == 0 || request.AccountId == accountId;
+
+    private static SignUpOutcome Refused(string reason) => SignUpOutcome.Refused(SignUpRefusal.NotProven(reason));
+}

@@ -1,0 +1,37 @@
+using System.Data.Common;
+using Npgsql;
+using Poker.Server.Storage.Migrations;
+
+namespace Poker.Server.Storage;
+
+/// <summary>PostgreSQL through one pooled data source; changed rows are locked with FOR UPDATE.</summary>
+public sealed class PostgresDialect(string connectionString) : SqlDialect
+{
+    private const string UniqueViolation = "23505";
+    // Any constant shared by every server of one database; it names the migration lock.
+    private const long MigrationLockKey = 0x506f6b65724d6967;
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+
+    public override string Name => "PostgreSQL";
+
+    public override IReadOnlyList<Migration> Migrations => PostgresMigrations.All;
+
+    public override string LockRowSuffix => " FOR UPDATE";
+
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
+        await _dataSource.OpenConnectionAsync(cancellationToken);
+
+    public override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        await connection.BeginTransactionAsync(cancellationToken);
+
+    public override async Task LockMigrationsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
+    {
+        await using var command = connection.Command(transaction, "SELECT pg_advisory_xact_lock(@key)", ("@key", MigrationLockKey));
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    public override bool IsUniqueViolation(DbException exception) =>
+        exception is PostgresException { SqlState: UniqueViolation };
+
+    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+}

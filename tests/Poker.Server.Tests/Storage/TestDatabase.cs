@@ -1,0 +1,84 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Npgsql;
+using Poker.Server.Storage;
+
+namespace Poker.Server.Tests.Storage;
+
+/// <summary>
+/// A freshly migrated database of one kind: an SQLite file in a temp folder, or a PostgreSQL database
+/// of its own on the server named by POKER_TEST_POSTGRES. Both are removed on dispose.
+/// </summary>
+public sealed class TestDatabase : IAsyncDisposable
+{
+    public const string Sqlite = "sqlite";
+    public const string Postgres = "postgres";
+    private const string PostgresVariable = "POKER_TEST_POSTGRES";
+
+    private readonly Func<Task> _drop;
+
+    private TestDatabase(SqlDialect dialect, Func<Task> drop)
+    {
+        Dialect = dialect;
+        _drop = drop;
+    }
+
+    public static TheoryData<string> Kinds => [Sqlite, Postgres];
+
+    public SqlDialect Dialect { get; }
+
+    public SqlAccountStore Accounts(TimeProvider? clock = null) => new(Dialect, clock ?? TimeProvider.System);
+
+    public SqlChipsLedger Ledger(TimeProvider? clock = null) => new(Dialect, clock ?? TimeProvider.System);
+
+    public SchemaMigrator Migrator() => new(Dialect, NullLogger<SchemaMigrator>.Instance);
+
+    /// <summary>Skips the calling test when PostgreSQL is asked for but not configured, unless running under CI.</summary>
+    public static async Task<TestDatabase> CreateAsync(string kind)
+    {
+        var database = kind == Sqlite ? CreateSqlite() : await CreatePostgresAsync();
+        await database.Migrator().MigrateAsync(CancellationToken.None);
+        return database;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Dialect.DisposeAsync();
+        await _drop();
+    }
+
+    private static TestDatabase CreateSqlite()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "poker-db-" + Guid.NewGuid().ToString("N"));
+        var dialect = new SqliteDialect(Path.Combine(folder, "poker.db"), busyTimeoutMilliseconds: 10_000);
+        return new TestDatabase(dialect, () =>
+        {
+            Directory.Delete(folder, recursive: true);
+            return Task.CompletedTask;
+        });
+    }
+
+    private static async Task<TestDatabase> CreatePostgresAsync()
+    {
+        var admin = Environment.GetEnvironmentVariable(PostgresVariable);
+        if (string.IsNullOrWhiteSpace(admin))
+        {
+            if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidOperationException($"{PostgresVariable} must be set under CI.");
+            Skip.If(true, $"{PostgresVariable} is not set; PostgreSQL storage tests skipped.");
+        }
+
+        var name = "poker_test_" + Guid.NewGuid().ToString("N");
+        await ExecuteAsync(admin!, $"CREATE DATABASE {name}");
+        var own = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
+        return new TestDatabase(new PostgresDialect(own), () => ExecuteAsync(admin!, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)"));
+    }
+
+    // Database names cannot be parameters; this one is generated above from a GUID.
+    private static async Task ExecuteAsync(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}
