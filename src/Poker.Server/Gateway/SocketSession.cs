@@ -27,6 +27,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private readonly Channel<string> inbound;
     private readonly Channel<OutboundFrame> outbound = Channel.CreateUnbounded<OutboundFrame>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource lifetime;
+    private Task writing = Task.CompletedTask;
     private int queuedFrames;
     private volatile string? accountId;
     private volatile bool joined;
@@ -86,7 +87,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     {
         var token = lifetime.Token;
         Queue(EngineFrames.Open(SessionId, limits));
-        var writer = WriteLoopAsync(token);
+        var writer = writing = WriteLoopAsync(token);
         var worker = WorkLoopAsync(token);
         var heartbeat = PingLoopAsync(token);
         var joinDeadline = JoinDeadlineAsync(token);
@@ -333,15 +334,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     {
         QueueClose(status, reason);
         outbound.Writer.TryComplete();
-        using var grace = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
-        grace.CancelAfter(TimeSpan.FromSeconds(5));
-        try
-        {
-            await outbound.Reader.Completion.WaitAsync(grace.Token);
-        }
-        catch (OperationCanceledException)
-        {
-        }
+        await writing.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
     }
 
     private static string NewId() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');

@@ -12,12 +12,12 @@ public sealed class PublicEndpoint(IServer server, IOptions<ServerOptions> optio
 {
     private readonly Lazy<Uri> bound = new(() => ReadBoundAddress(server));
 
-    /// <summary>The port Kestrel actually listens on.</summary>
-    public int BoundPort => bound.Value.Port;
+    /// <summary>The address Kestrel actually listens on, http://ip:port/.</summary>
+    public Uri BoundAddress => bound.Value;
 
     /// <summary>http://host:port/ as clients see it (the configured public address, else the bound one).</summary>
     public Uri BaseAddress => string.IsNullOrWhiteSpace(options.Value.PublicBaseAddress)
-        ? bound.Value
+        ? BoundAddress
         : WithTrailingSlash(new Uri(options.Value.PublicBaseAddress));
 
     private static Uri ReadBoundAddress(IServer server)

@@ -12,21 +12,24 @@ public sealed class RunningServer : IAsyncDisposable
         this.app = app;
         var endpoint = app.Services.GetRequiredService<PublicEndpoint>();
         BaseAddress = endpoint.BaseAddress;
-        Port = endpoint.BoundPort;
+        LocalAddress = endpoint.BoundAddress;
         DataFolder = app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.DataFolder;
     }
 
     /// <summary>http://host:port/ with the trailing slash, as clients should use it.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>The address Kestrel listens on (differs from <see cref="BaseAddress"/> behind a proxy or with a configured public name).</summary>
+    public Uri LocalAddress { get; }
+
     /// <summary>The port Kestrel listens on.</summary>
-    public int Port { get; }
+    public int Port => LocalAddress.Port;
 
     /// <summary>Absolute path of the data folder.</summary>
     public string DataFolder { get; }
 
-    /// <summary>The socket address the client builds from "system/chooseServer".</summary>
-    public Uri SocketAddress => new($"ws://{BaseAddress.Host}:{BaseAddress.Port}/socket.io/?EIO=4&transport=websocket");
+    /// <summary>The socket address on this machine, as the client builds it from "system/chooseServer".</summary>
+    public Uri SocketAddress => new($"ws://{LocalAddress.Host}:{LocalAddress.Port}/socket.io/?EIO=4&transport=websocket");
 
     public IServiceProvider Services => app.Services;
 

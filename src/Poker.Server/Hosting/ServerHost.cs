@@ -61,6 +61,7 @@ public static class ServerHost
         });
 
         builder.Services.AddPokerServer(builder.Configuration);
+        settings.Services?.Invoke(builder.Services);
         var app = builder.Build();
         app.MapPokerServer();
         return app;

@@ -12,6 +12,9 @@ public sealed class ServerHostSettings
     /// <summary>Last word on the server's own options after configuration is bound.</summary>
     public Action<ServerOptions>? Configure { get; set; }
 
+    /// <summary>Extra services after the server's own (an embedding program's handlers or replacements).</summary>
+    public Action<IServiceCollection>? Services { get; set; }
+
     /// <summary>Adjusts logging (tests turn it down, the desktop app routes it to its own log).</summary>
     public Action<ILoggingBuilder>? Logging { get; set; }
 }

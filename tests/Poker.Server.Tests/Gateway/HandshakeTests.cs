@@ -34,4 +34,59 @@ public sealed class HandshakeTests
 
         Assert.Equal("""{"en":"HB","data":{}}""", answer.ToJsonString());
     }
+
+    [Fact]
+    public async Task Server_pings_are_answered_by_pong_and_a_client_ping_gets_a_pong()
+    {
+        await using var server = await TestServer.StartAsync(options => options.Gateway.PingIntervalMs = 100);
+        await using var client = await server.ConnectAsync();
+        client.AnswerPings = false;
+
+        await client.NextFrameAsync(frame => frame == "2", RawSocketClient.DefaultWait);
+        await client.SendFrameAsync("3");
+        await client.SendFrameAsync("2probe");
+
+        Assert.Equal("3probe", await client.NextFrameAsync(frame => frame.StartsWith('3'), RawSocketClient.DefaultWait));
+    }
+
+    [Fact]
+    public async Task Another_namespace_is_refused_and_events_before_joining_are_dropped()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await RawSocketClient.OpenAsync(server.SocketAddress);
+
+        await client.EmitAsync("HB", data: null);
+        await client.SendFrameAsync("40/admin,");
+        var refusal = await client.NextFrameAsync(frame => frame.StartsWith("44", StringComparison.Ordinal), RawSocketClient.DefaultWait);
+        await client.JoinNamespaceAsync();
+
+        Assert.Equal("""44/admin,{"message":"Invalid namespace"}""", refusal);
+        Assert.False(client.HasReceived("HB"));
+    }
+
+    [Fact]
+    public async Task Namespace_disconnect_ends_the_connection()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await server.ConnectAsync();
+
+        await client.SendFrameAsync("41");
+
+        Assert.True(await client.WaitForCloseAsync(RawSocketClient.DefaultWait));
+    }
+
+    [Theory]
+    [InlineData("/socket.io/?EIO=3&transport=websocket", 5)]
+    [InlineData("/socket.io/?EIO=4&transport=polling", 0)]
+    public async Task Unsupported_protocol_versions_and_transports_are_refused_with_an_engine_error(string path, int code)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var http = server.CreateHttpClient();
+
+        using var response = await http.GetAsync(path.TrimStart('/'));
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, response.StatusCode);
+        var body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        Assert.Equal(code, body["code"]!.GetValue<int>());
+    }
 }

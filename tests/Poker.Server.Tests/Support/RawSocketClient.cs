@@ -121,6 +121,32 @@ public sealed class RawSocketClient : IAsyncDisposable
         }
     }
 
+    /// <summary>The next "res" message of any code, in arrival order.</summary>
+    public async Task<JsonObject> NextResAsync(TimeSpan? wait = null, CancellationToken cancellationToken = default)
+    {
+        if (unclaimed.Count > 0)
+        {
+            var first = unclaimed[0];
+            unclaimed.RemoveAt(0);
+            return first;
+        }
+        var frame = await NextFrameAsync(text => TryReadRes(text) is not null, wait ?? DefaultWait, cancellationToken);
+        return TryReadRes(frame)!;
+    }
+
+    /// <summary>Whether a "res" with this code has arrived and was not claimed by a wait (looks only at what is already here).</summary>
+    public bool HasReceived(string code)
+    {
+        while (frames.Reader.TryRead(out var frame))
+        {
+            if (TryReadRes(frame) is { } message)
+            {
+                unclaimed.Add(message);
+            }
+        }
+        return unclaimed.Any(message => message["en"]?.GetValue<string>() == code);
+    }
+
     /// <summary>The next raw frame matching <paramref name="match"/> (frames before it are skipped).</summary>
     public async Task<string> NextFrameAsync(Func<string, bool> match, TimeSpan wait, CancellationToken cancellationToken = default)
     {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Poker.Server.Hosting;
 
@@ -18,7 +19,7 @@ public sealed class TestServer : IAsyncDisposable
     public RunningServer Server { get; }
 
     /// <summary>http://127.0.0.1:port/ with the trailing slash.</summary>
-    public Uri BaseAddress => Server.BaseAddress;
+    public Uri BaseAddress => Server.LocalAddress;
 
     /// <summary>ws://127.0.0.1:port/socket.io/?EIO=4&amp;transport=websocket</summary>
     public Uri SocketAddress => Server.SocketAddress;
@@ -28,7 +29,8 @@ public sealed class TestServer : IAsyncDisposable
     public IServiceProvider Services => Server.Services;
 
     /// <summary>Starts a server; <paramref name="configure"/> may change options, <paramref name="settings"/> adds configuration keys.</summary>
-    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <param name="services">Extra services, e.g. <see cref="ProbeHandler.Register"/>.</param>
+    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, IReadOnlyDictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "poker-test-" + Guid.NewGuid().ToString("N"));
         var hostSettings = new ServerHostSettings
@@ -41,6 +43,7 @@ public sealed class TestServer : IAsyncDisposable
                 configure?.Invoke(options);
             },
             Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            Services = services,
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
         {
@@ -57,7 +60,7 @@ public sealed class TestServer : IAsyncDisposable
         }
     }
 
-    public HttpClient CreateHttpClient() => new() { BaseAddress = BaseAddress };
+    public HttpClient CreateHttpClient() => new() { BaseAddress = Server.LocalAddress };
 
     /// <summary>A raw socket that has completed the Engine.IO handshake and joined the namespace.</summary>
     public async Task<RawSocketClient> ConnectAsync(CancellationToken cancellationToken = default)

@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using Poker.Server.Tests.Support;
+
+namespace Poker.Server.Tests.Hosting;
+
+public sealed class ServerHostTests
+{
+    [Fact]
+    public async Task ChooseServer_names_the_gateway_host_and_port_that_the_client_turns_into_a_working_socket_address()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var http = server.CreateHttpClient();
+
+        var reply = JsonNode.Parse(await http.GetStringAsync("system/chooseServer"))!;
+        var host = reply["host"]!.GetValue<string>();
+        var port = reply["port"]!.GetValue<int>();
+        await using var client = await RawSocketClient.OpenAsync(new Uri($"ws://{host}:{port}/socket.io/?EIO=4&transport=websocket"));
+
+        Assert.Equal(server.BaseAddress.Port, port);
+        Assert.False(string.IsNullOrEmpty(client.Handshake["sid"]?.GetValue<string>()));
+    }
+
+    [Fact]
+    public async Task ChooseServer_reports_the_configured_public_address()
+    {
+        await using var server = await TestServer.StartAsync(options => options.PublicBaseAddress = "http://poker.test:8123");
+        using var http = server.CreateHttpClient();
+
+        var reply = JsonNode.Parse(await http.GetStringAsync("system/chooseServer"))!;
+
+        Assert.Equal("""{"host":"poker.test","port":8123}""", reply.ToJsonString());
+        Assert.Equal(new Uri("http://poker.test:8123/"), server.Server.BaseAddress);
+    }
+
+    [Fact]
+    public async Task Ping_answers_text_containing_true()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var http = server.CreateHttpClient();
+
+        Assert.Contains("true", await http.GetStringAsync("ping"));
+    }
+
+    [Fact]
+    public async Task Two_servers_on_one_machine_get_their_own_ports_and_their_own_grains()
+    {
+        await using var first = await TestServer.StartAsync(services: ProbeHandler.Register);
+        await using var second = await TestServer.StartAsync(services: ProbeHandler.Register);
+        await using var onFirst = await first.ConnectAsync();
+        await using var onSecond = await second.ConnectAsync();
+        await using var sender = await second.ConnectAsync();
+        foreach (var socket in new[] { onFirst, onSecond, sender })
+        {
+            await socket.EmitAsync("BIND", new JsonObject { ["account"] = "same-account" });
+            await socket.WaitForResAsync("BIND");
+        }
+
+        await sender.EmitAsync("PUSH", new JsonObject { ["to"] = "same-account" });
+        await onSecond.WaitForResAsync("PUSHED");
+        await onFirst.EmitAsync("ECHO", new JsonObject());
+        await onFirst.WaitForResAsync("ECHO");
+
+        Assert.NotEqual(first.BaseAddress.Port, second.BaseAddress.Port);
+        Assert.False(onFirst.HasReceived("PUSHED"));
+    }
+}
