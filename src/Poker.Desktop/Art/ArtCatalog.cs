@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Poker.Desktop.Art.Painting;
+using Poker.Desktop.Art.Pictures;
+
+namespace Poker.Desktop.Art;
+
+/// <summary>
+/// Every picture the game draws, by the resource name screens ask for. Painting is CPU-only and
+/// each picture is independent, so the catalogue paints them in parallel at start-up.
+/// </summary>
+public static class ArtCatalog
+{
+    public const string CardBack = "cards_back";
+
+    public static string CardFace(string type, int number) => $"Images/{type}-{number.ToString(CultureInfo.InvariantCulture)}";
+
+    public static IReadOnlyList<(string Name, Func<ArtFonts, PixelCanvas> Paint)> Entries { get; } = Build();
+
+    public static IReadOnlyDictionary<string, Picture> PaintAll(ArtFonts fonts)
+    {
+        var pictures = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
+        Parallel.ForEach(Entries, entry =>
+        {
+            var canvas = entry.Paint(fonts);
+            pictures[entry.Name] = Picture.From(entry.Name, canvas.Width, canvas.Height, canvas.ToRgba32());
+        });
+        return pictures;
+    }
+
+    private static List<(string, Func<ArtFonts, PixelCanvas>)> Build()
+    {
+        var list = new List<(string, Func<ArtFonts, PixelCanvas>)>();
+        void Add(string name, Func<ArtFonts, PixelCanvas> paint) => list.Add((name, paint));
+        void AddPlain(string name, Func<PixelCanvas> paint) => list.Add((name, _ => paint()));
+
+        foreach (var (type, suit) in CardArt.Types)
+            for (int number = 2; number <= 14; number++)
+            {
+                int n = number;
+                Add(CardFace(type, n), fonts => CardArt.Face(suit, n, fonts));
+            }
+        AddPlain(CardBack, CardArt.Back);
+        AddPlain("card_highlight", () => UiArt.Highlight(CardArt.Width + 16, CardArt.Height + 16, Palette.Gold));
+
+        foreach (var (name, colour) in Palette.ChipColours) AddPlain($"chip_{name}", () => ChipArt.Chip(colour));
+        var chips = Palette.ChipColours.ToDictionary(c => c.Name, c => c.Colour);
+        AddPlain("call", () => ChipArt.Stack(chips["red"], chips["blue"]));
+        AddPlain("raise", () => ChipArt.Stack(chips["green"], chips["red"], chips["blue"]));
+        AddPlain("allin", () => ChipArt.Stack(chips["black"], chips["purple"], chips["gold"], chips["red"], chips["gold"]));
+
+        AddPlain("table_felt", TableArt.Table);
+        AddPlain("bg_table", () => TableArt.Room(1280, 720, Rgba.Hex(0x3A1E2E), Rgba.Hex(0x0D0710), seed: 3));
+        AddPlain("bg_lobby", () => TableArt.Room(1280, 720, Rgba.Hex(0x23407A), Rgba.Hex(0x0A1124), seed: 5));
+
+        foreach (var (name, colour) in Palette.ButtonColours) AddPlain($"btn_{name}", () => UiArt.Button(colour));
+        var buttons = Palette.ButtonColours.ToDictionary(c => c.Name, c => c.Colour);
+        AddPlain("btn_claim", () => UiArt.Button(buttons["green"]));
+        AddPlain("btn_claim_disable", () => UiArt.Button(buttons["gray"]));
+        AddPlain("btn_loginwithfb", () => UiArt.Button(Rgba.Hex(0x3B5998)));
+        AddPlain("btn_fblogout", () => UiArt.Button(buttons["red"]));
+        AddPlain("btn_edit", () => RoundIcon("ic_edit", buttons["blue"]));
+        AddPlain("btn_enter", () => RoundIcon("ic_tick", buttons["green"]));
+        AddPlain("Raise", () => UiArt.Button(buttons["orange"]));
+        AddPlain("Off_Raise", () => UiArt.Button(buttons["orange"]));
+        AddPlain("Off_CallAny", () => UiArt.Button(buttons["green"]));
+        AddPlain("Off_Fold", () => UiArt.Button(buttons["red"]));
+        AddPlain("ON_btn", () => UiArt.Button(buttons["gray"]));
+        AddPlain("auto_button_off", () => UiArt.CheckBox(false));
+        AddPlain("auto_button_on", () => UiArt.CheckBox(true));
+        AddPlain("toggle_on", () => UiArt.Toggle(true));
+        AddPlain("toggle_off", () => UiArt.Toggle(false));
+
+        AddPlain("slider_track", () => UiArt.Bar(Rgba.Hex(0x1A2036), sunken: true));
+        AddPlain("slider_fill", () => UiArt.Bar(Palette.Gold));
+        AddPlain("slider_knob", () => UiArt.Knob(Palette.Gold));
+        AddPlain("progressbar_bg", () => UiArt.Bar(Rgba.Hex(0x1A2036), sunken: true));
+        AddPlain("progressbar_fill_green", () => UiArt.Bar(buttons["green"]));
+        AddPlain("progressbar_fill_orange", () => UiArt.Bar(buttons["orange"]));
+        AddPlain("progressbar_fill_gray", () => UiArt.Bar(buttons["gray"]));
+        AddPlain("user_turn_timer", () => UiArt.TimerRing(Rgba.Hex(0x3CD070)));
+        AddPlain("timer_orange", () => UiArt.TimerRing(Rgba.Hex(0xF59E0B)));
+        AddPlain("timer_red", () => UiArt.TimerRing(Rgba.Hex(0xEF4444)));
+        AddPlain("dot_online", () => UiArt.Dot(Rgba.Hex(0x34C759)));
+        AddPlain("dot_offline", () => UiArt.Dot(Rgba.Hex(0x8E8E93)));
+        AddPlain("img_medal_gold", () => UiArt.Medal(Palette.Gold));
+        AddPlain("img_medal_silver", () => UiArt.Medal(Rgba.Hex(0xC9CED6)));
+        AddPlain("img_medal_bronze", () => UiArt.Medal(Rgba.Hex(0xCD7F32)));
+
+        AddPlain("panel_bg", () => UiArt.Panel(900, 560, Palette.NavyLight, Palette.Navy, Palette.Gold));
+        AddPlain("popup_bg", () => UiArt.Panel(640, 380, Palette.NavyLight, Palette.Navy, Palette.Gold));
+        AddPlain("row_bg", () => UiArt.Panel(760, 96, Rgba.Hex(0x2A3A60), Rgba.Hex(0x1D2947), Rgba.Hex(0x5B6B95)));
+        AddPlain("header_bg", () => UiArt.Panel(1280, 96, Rgba.Hex(0x22345E), Rgba.Hex(0x121C36), Rgba.Hex(0x3A4E80)));
+        AddPlain("input_bg", UiArt.InputBox);
+        AddPlain("chipBG", () => UiArt.Pill(Rgba.Black.WithAlpha(0.6f)));
+        AddPlain("name_bg", () => UiArt.Pill(Rgba.Hex(0x101624, 0.8f)));
+        AddPlain("glow", UiArt.Glow);
+        AddPlain("white", () => UiArt.Solid(Rgba.White));
+        AddPlain("winner_ring", () => UiArt.Highlight(160, 160, Palette.Gold));
+
+        for (int i = 0; i < AvatarArt.Count; i++)
+        {
+            int index = i;
+            AddPlain($"avatar_{index + 1}", () => AvatarArt.Avatar(index));
+        }
+        AddPlain("user_bg", AvatarArt.EmptySeat);
+
+        foreach (var name in IconArt.Icons.Keys) AddPlain(name, () => IconArt.Icon(name));
+        AddPlain("ic_coins", () => IconArt.Coin(true));
+        AddPlain("ic_coins_disable", () => IconArt.Coin(false));
+
+        Add("check", fonts => BadgeArt.Tag("CHECK", buttons["blue"], fonts));
+        Add("fold", fonts => BadgeArt.Tag("FOLD", buttons["gray"], fonts));
+        foreach (var (status, caption, colour) in new[]
+        {
+            ("fold", "FOLD", buttons["gray"]), ("check", "CHECK", buttons["blue"]), ("call", "CALL", buttons["green"]),
+            ("raise", "RAISE", buttons["orange"]), ("allin", "ALL IN", buttons["red"]),
+        })
+            Add($"tag_{status}", fonts => BadgeArt.Tag(caption, colour, fonts));
+        foreach (var hand in BadgeArt.HandNames) Add($"Win/{hand}", fonts => BadgeArt.HandBanner(hand, fonts));
+        Add("dealer", BadgeArt.DealerButton);
+        Add("logo", BadgeArt.Logo);
+        return list;
+    }
+
+    /// <summary>A round coloured button with a white icon, for small edit/confirm buttons.</summary>
+    private static PixelCanvas RoundIcon(string icon, Rgba colour)
+    {
+        const float c = IconArt.Size / 2f;
+        var canvas = new PixelCanvas(IconArt.Size, IconArt.Size);
+        canvas.Fill(Shapes.Circle(c, c + 3, 42), Rgba.Black.WithAlpha(0.4f), 5f);
+        canvas.Fill(Shapes.Circle(c, c, 42), Paints.Vertical(6, 90, colour.Shade(1.3f), colour.Shade(0.8f)));
+        canvas.Fill(Shapes.Scaled(IconArt.Icons[icon](), c, c, 0.55f), Rgba.White);
+        return canvas;
+    }
+}

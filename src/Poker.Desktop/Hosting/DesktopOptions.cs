@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Poker.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultScreenshotFrames = 30;
+
+    public string? ScreenshotPath { get; init; }
+    public Uri? ServerUrl { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run before quitting (or before the screenshot); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public static string Usage =>
+        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png]";
+
+    /// <summary>Parses the flags; a bad flag gives an error text instead of options.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            if (flag is "--help" or "-h") return (null, Usage);
+            if (i + 1 >= args.Count) return (null, $"{flag} needs a value\n{Usage}");
+            string value = args[++i];
+            switch (flag)
+            {
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Path.GetFullPath(value) };
+                    break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
+                        return (null, $"--server needs an http or https address, not '{value}'");
+                    options = options with { ServerUrl = url };
+                    break;
+                case "--size":
+                    var size = ParseSize(value);
+                    if (size is null) return (null, $"--size needs WIDTHxHEIGHT between 320x180 and 7680x4320, not '{value}'");
+                    options = options with { Width = size.Value.Width, Height = size.Value.Height };
+                    break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return (null, $"--frames needs a positive whole number, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                default:
+                    return (null, $"unknown flag '{flag}'\n{Usage}");
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Frames is null) options = options with { Frames = DefaultScreenshotFrames };
+        return (options, null);
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 320 and <= 7680 && h is >= 180 and <= 4320 ? (w, h) : null;
+    }
+}

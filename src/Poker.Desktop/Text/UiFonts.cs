@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Poker.Desktop.Text;
+
+/// <summary>
+/// The window's fonts: each face rasterised at a few sizes so text is drawn from an atlas at or just
+/// above its on-screen size and stays sharp at any window size. Also measures text for layout.
+/// </summary>
+public sealed class UiFonts : IDisposable
+{
+    private static readonly int[] AtlasSizes = [18, 28, 42, 64, 96];
+
+    private readonly Font[] _regular;
+    private readonly Font[] _bold;
+    private readonly bool _ownsFonts;
+
+    private UiFonts(Font[] regular, Font[] bold, bool ownsFonts)
+    {
+        _regular = regular;
+        _bold = bold;
+        _ownsFonts = ownsFonts;
+    }
+
+    public bool IsBuiltIn => !_ownsFonts;
+
+    /// <summary>Loads the faces found on the system, or raylib's built-in font when there are none.</summary>
+    public static UiFonts Load(FontFiles files, Action<string> log)
+    {
+        if (files.Regular is null)
+        {
+            var builtIn = Raylib.GetFontDefault();
+            return new UiFonts([builtIn], [builtIn], ownsFonts: false);
+        }
+        var regular = AtlasSizes.Select(size => LoadFace(files.Regular, size)).ToArray();
+        var bold = AtlasSizes.Select(size => LoadFace(files.Bold ?? files.Regular, size)).ToArray();
+        if (regular.Any(f => f.GlyphCount == 0) || bold.Any(f => f.GlyphCount == 0))
+        {
+            log("the TrueType font did not load; using the built-in font");
+            foreach (var font in regular.Concat(bold).Where(f => f.GlyphCount > 0)) Raylib.UnloadFont(font);
+            return Load(new FontFiles(null, null), log);
+        }
+        return new UiFonts(regular, bold, ownsFonts: true);
+    }
+
+    private static Font LoadFace(string path, int size)
+    {
+        var font = Raylib.LoadFontEx(path, size, GameCodepoints.All, GameCodepoints.All.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>The atlas to draw with for text that covers <paramref name="pixelSize"/> window pixels.</summary>
+    public Font Pick(float pixelSize, bool bold)
+    {
+        var faces = bold ? _bold : _regular;
+        foreach (var font in faces)
+            if (font.BaseSize >= pixelSize * 0.95f) return font;
+        return faces[^1];
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        var font = Pick(fontSize, bold);
+        float scale = fontSize / font.BaseSize;
+        float width = 0;
+        foreach (var rune in text.EnumerateRunes()) width += Advance(font, rune.Value);
+        return new Vector2(width * scale, fontSize);
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    /// <summary>The same advance raylib's text drawing steps by, so measured and drawn widths agree.</summary>
+    public static unsafe float Advance(Font font, int codepoint)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    public void Dispose()
+    {
+        if (!_ownsFonts) return;
+        foreach (var font in _regular.Concat(_bold)) Raylib.UnloadFont(font);
+    }
+}

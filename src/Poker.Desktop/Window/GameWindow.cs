@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Poker.Desktop.Window;
+
+/// <summary>
+/// The one resizable window. Each frame the canvas is drawn into an off-screen target the size of
+/// the letterboxed area (so text and art are rasterised at the real pixel size), then placed between
+/// black bars.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private RenderTexture2D _target;
+
+    public GameWindow(int width, int height, string title)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(60);
+        // Escape is the game's back key, never a way to quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Why a window cannot open here, or null when a display is available.</summary>
+    public static string? MissingDisplay()
+    {
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (x11 || wayland || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        return "No display found (DISPLAY and WAYLAND_DISPLAY are unset). Run the game on a desktop, " +
+               "or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Poker.Desktop";
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws one frame: <paramref name="drawCanvas"/> paints in canvas units (1280×720).</summary>
+    public void Present(Action drawCanvas, Color background)
+    {
+        var box = Letterbox;
+        EnsureTarget((int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(background);
+        Raylib.BeginMode2D(new Camera2D { Zoom = box.Scale, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0 });
+        drawCanvas();
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        // Render targets are stored upside down; a negative source height flips them back.
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var destination = new Rectangle(box.X, box.Y, _target.Texture.Width, _target.Texture.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes what the window shows as a PNG; call after a frame has been presented.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Poker.Desktop.Window;
+
+/// <summary>
+/// Where the fixed-aspect canvas sits inside a window of any size: as large as fits, centred,
+/// with black bars on the two sides that are left over.
+/// </summary>
+public readonly record struct Letterbox(float X, float Y, float Width, float Height, float Scale)
+{
+    public const float CanvasWidth = 1280f;
+    public const float CanvasHeight = 720f;
+
+    public static Letterbox Fit(int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Min(windowWidth / CanvasWidth, windowHeight / CanvasHeight);
+        if (scale <= 0) scale = 1e-3f;
+        float w = CanvasWidth * scale, h = CanvasHeight * scale;
+        return new Letterbox(MathF.Floor((windowWidth - w) / 2), MathF.Floor((windowHeight - h) / 2), w, h, scale);
+    }
+
+    /// <summary>A window pixel (the mouse) in canvas coordinates; points on the bars fall outside 0..1280 × 0..720.</summary>
+    public Vector2 ToCanvas(Vector2 window) => new((window.X - X) / Scale, (window.Y - Y) / Scale);
+
+    public bool Contains(Vector2 canvasPoint) =>
+        canvasPoint.X >= 0 && canvasPoint.Y >= 0 && canvasPoint.X < CanvasWidth && canvasPoint.Y < CanvasHeight;
+}
