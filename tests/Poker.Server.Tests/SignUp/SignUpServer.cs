@@ -1,0 +1,87 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using Poker.Server.Identity;
+using Poker.Server.Tests.Identity;
+using Poker.Server.Tests.Support;
+
+namespace Poker.Server.Tests.SignUp;
+
+/// <summary>One real server shared by a test class; every test signs up with its own devices and provider users.</summary>
+public sealed class SignUpServer : IAsyncLifetime
+{
+    private TestServer? _server;
+
+    public TestServer Server => _server!;
+
+    public HttpClient Http { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await TestServer.StartAsync(services: ProbeHandler.Register);
+        Http = _server.CreateHttpClient();
+    }
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+    }
+
+    public Task<ProviderGrant> AuthorizeAsync(string provider, string name = "Ada") => LocalIdentityClient.AuthorizeAsync(Http, provider, name);
+
+    /// <summary>Signs up on a new socket and returns the "SP" reply's data; the socket stays open for the caller.</summary>
+    public async Task<(RawSocketClient Socket, JsonObject Reply)> SignUpAsync(JsonObject data)
+    {
+        var socket = await Server.ConnectAsync();
+        await socket.EmitAsync("SP", data);
+        var reply = await socket.WaitForResAsync("SP");
+        return (socket, reply["data"]!.AsObject());
+    }
+
+    public async Task<JsonObject> SignUpAndCloseAsync(JsonObject data)
+    {
+        var (socket, reply) = await SignUpAsync(data);
+        await socket.DisposeAsync();
+        return reply;
+    }
+
+    /// <summary>
+    /// Sends the sign-up, then a request that needs an account, then a heartbeat. Requests are handled in
+    /// order, so the heartbeat's answer coming first means the sign-up got no reply and bound nothing.
+    /// </summary>
+    public async Task AssertRefusedAsync(JsonObject data)
+    {
+        await using var socket = await Server.ConnectAsync();
+        await socket.EmitAsync("SP", data);
+        await socket.EmitAsync("WHO", new JsonObject());
+        await socket.EmitAsync("HB", data: null);
+
+        var first = await socket.NextResAsync();
+        Assert.Equal("HB", first["en"]!.GetValue<string>());
+    }
+
+    /// <summary>An access token signed with the server's own key but by a clock two hours behind: already expired.</summary>
+    public string ExpiredAccessToken(ProviderGrant grant) =>
+        Tokens(Server.Services.GetRequiredService<SigningKey>(), new ShiftedClock(TimeSpan.FromHours(-2)))
+            .Issue(TokenUse.Access, Claims(grant), TimeSpan.FromHours(1));
+
+    /// <summary>A well-formed access token for the grant's user, signed with a key the server never had.</summary>
+    public static string ForgedAccessToken(ProviderGrant grant) =>
+        Tokens(SigningKey.FromOptions(new IdentityOptions { SigningSecret = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N") }, ""), TimeProvider.System)
+            .Issue(TokenUse.Access, Claims(grant), TimeSpan.FromHours(1));
+
+    private static TokenClaims Claims(ProviderGrant grant)
+    {
+        global::Poker.Server.Accounts.LoginTypeNames.TryParseStorage(grant.Provider, out var provider);
+        return new TokenClaims(grant.Subject, provider, grant.Name, "");
+    }
+
+    private static TokenService Tokens(SigningKey key, TimeProvider clock) =>
+        new(key, Microsoft.Extensions.Options.Options.Create(new IdentityOptions()), clock);
+}
+
+/// <summary>The system clock moved by a fixed offset.</summary>
+public sealed class ShiftedClock(TimeSpan offset) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + offset;
+}

@@ -1,0 +1,169 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Poker.Server.Tests.Identity;
+using static Poker.Server.Tests.SignUp.ClientSignUps;
+
+namespace Poker.Server.Tests.SignUp;
+
+public sealed class SignUpTests(SignUpServer server) : IClassFixture<SignUpServer>
+{
+    [Theory]
+    [InlineData("guest")]
+    [InlineData("FB")]
+    [InlineData("google")]
+    [InlineData("apple")]
+    public async Task Each_login_kind_creates_an_account_then_resumes_it(string loginType)
+    {
+        var device = NewDeviceId();
+        var (first, resumed) = loginType switch
+        {
+            "guest" => (Guest(device), Guest(device)),
+            _ => await ProviderSignUpsAsync(loginType, device),
+        };
+
+        var (socket, created) = await server.SignUpAsync(first);
+        await using (socket)
+        {
+            Assert.Equal(created["_id"]!.GetValue<string>(), await WhoAsync(socket));
+        }
+        var again = await server.SignUpAndCloseAsync(resumed);
+
+        AssertReplyShape(created, loginType);
+        Assert.Equal(10_000, created["chips"]!.GetValue<long>());
+        Assert.Equal(created["_id"]!.GetValue<string>(), again["_id"]!.GetValue<string>());
+        Assert.Equal(created["chips"]!.GetValue<long>(), again["chips"]!.GetValue<long>());
+    }
+
+    [Theory]
+    [InlineData("FB")]
+    [InlineData("google")]
+    [InlineData("apple")]
+    public async Task A_stored_login_without_a_token_resumes_only_on_the_device_that_signed_in(string loginType)
+    {
+        var device = NewDeviceId();
+        var (first, _) = await ProviderSignUpsAsync(loginType, device);
+        var created = await server.SignUpAndCloseAsync(first);
+        var id = created["_id"]!.GetValue<string>();
+
+        var reconnect = await server.SignUpAndCloseAsync(StoredLogin(device, loginType, id));
+
+        Assert.Equal(id, reconnect["_id"]!.GetValue<string>());
+        AssertReplyShape(reconnect, loginType);
+        await server.AssertRefusedAsync(StoredLogin(NewDeviceId(), loginType, id));
+        await server.AssertRefusedAsync(StoredLogin(NewDeviceId(), loginType));
+    }
+
+    [Fact]
+    public async Task A_reconnect_with_an_expired_token_resumes_on_the_remembered_device_only()
+    {
+        var device = NewDeviceId();
+        var grant = await server.AuthorizeAsync("facebook");
+        var created = await server.SignUpAndCloseAsync(Facebook(device, grant.Name, grant.Subject, grant.AccessToken));
+        var stale = server.ExpiredAccessToken(grant);
+
+        var resumed = await server.SignUpAndCloseAsync(Facebook(device, grant.Name, grant.Subject, stale));
+
+        Assert.Equal(created["_id"]!.GetValue<string>(), resumed["_id"]!.GetValue<string>());
+        await server.AssertRefusedAsync(Facebook(NewDeviceId(), grant.Name, grant.Subject, stale));
+    }
+
+    public static TheoryData<string> RefusedCases =>
+    [
+        "guest naming another player's id",
+        "unknown device naming a player's id",
+        "forged token for another player",
+        "expired token on a new device",
+        "token of another provider",
+        "token for one user claiming another",
+        "stored login naming a player from a new device",
+        "unknown login type",
+        "device id too short",
+        "device id not a string",
+        "id that is not an account id",
+    ];
+
+    [Theory]
+    [MemberData(nameof(RefusedCases))]
+    public async Task Refused_sign_ups_get_no_reply_and_bind_nothing(string refusedCase)
+    {
+        var victimDevice = NewDeviceId();
+        var victimGrant = await server.AuthorizeAsync("google", "Victim");
+        var victimGuest = (await server.SignUpAndCloseAsync(Guest(victimDevice)))["_id"]!.GetValue<string>();
+        var victimGoogle = (await server.SignUpAndCloseAsync(Google(victimDevice, victimGrant.AccessToken, victimGrant.Subject, "Victim")))["_id"]!.GetValue<string>();
+        var attacker = await server.AuthorizeAsync("google", "Mallory");
+        var attackerFacebook = await server.AuthorizeAsync("facebook", "Mallory");
+        var device = NewDeviceId();
+
+        var request = refusedCase switch
+        {
+            "guest naming another player's id" => Guest(await SignedUpGuestDeviceAsync(), victimGuest),
+            "unknown device naming a player's id" => Guest(device, victimGuest),
+            "forged token for another player" => Google(device, SignUpServer.ForgedAccessToken(victimGrant), victimGrant.Subject, "x"),
+            "expired token on a new device" => Google(device, server.ExpiredAccessToken(attacker), attacker.Subject, "x"),
+            "token of another provider" => Google(device, attackerFacebook.AccessToken, attackerFacebook.Subject, "x"),
+            "token for one user claiming another" => Google(device, attacker.AccessToken, victimGrant.Subject, "x"),
+            "stored login naming a player from a new device" => StoredLogin(device, "google", victimGoogle, victimGrant.Subject),
+            "unknown login type" => With(Guest(device), "loginType", "admin"),
+            "device id too short" => Guest("abc"),
+            "device id not a string" => With(Guest(device), "deviceId", 12345678901234567890.0),
+            "id that is not an account id" => Guest(device, "'; DROP TABLE accounts; --"),
+            _ => throw new ArgumentOutOfRangeException(nameof(refusedCase)),
+        };
+
+        await server.AssertRefusedAsync(request);
+        // The victim's accounts are untouched and still reachable by their own credentials.
+        Assert.Equal(victimGuest, (await server.SignUpAndCloseAsync(Guest(victimDevice)))["_id"]!.GetValue<string>());
+    }
+
+    private async Task<string> SignedUpGuestDeviceAsync()
+    {
+        var device = NewDeviceId();
+        await server.SignUpAndCloseAsync(Guest(device));
+        return device;
+    }
+
+    /// <summary>A first sign-up with a fresh provider user, and a later one with a renewed token from the same device.</summary>
+    private async Task<(JsonObject First, JsonObject Resumed)> ProviderSignUpsAsync(string loginType, string device)
+    {
+        var provider = loginType switch { "FB" => "facebook", "google" => "google", _ => "apple" };
+        var grant = await server.AuthorizeAsync(provider);
+        var renewed = await LocalIdentityClient.RenewAsync(server.Http, provider, grant.Credential);
+        Assert.Equal(grant.Subject, renewed.Subject);
+        return loginType switch
+        {
+            "FB" => (Facebook(device, grant.Name, grant.Subject, grant.AccessToken), Facebook(device, grant.Name, grant.Subject, renewed.AccessToken)),
+            "google" => (Google(device, grant.AccessToken, grant.Subject, grant.Name), Google(device, renewed.AccessToken, renewed.Subject, grant.Name)),
+            _ => (Apple(device, grant.Name, grant.Subject, grant.AccessToken), Apple(device, grant.Name, grant.Subject, renewed.AccessToken)),
+        };
+    }
+
+    private static async Task<string?> WhoAsync(Support.RawSocketClient socket)
+    {
+        await socket.EmitAsync("WHO", new JsonObject());
+        return (await socket.WaitForResAsync("WHO"))["data"]!["account"]?.GetValue<string>();
+    }
+
+    /// <summary>Every member the client reads, in the JSON type it parses.</summary>
+    private static void AssertReplyShape(JsonObject reply, string loginType)
+    {
+        Assert.Matches("^[0-9a-f]{24}$", reply["_id"]!.GetValue<string>());
+        Assert.Equal(JsonValueKind.String, reply["name"]!.GetValueKind());
+        Assert.False(string.IsNullOrWhiteSpace(reply["name"]!.GetValue<string>()));
+        Assert.Equal("", reply["image"]!.GetValue<string>());
+        Assert.Equal(JsonValueKind.Number, reply["chips"]!.GetValueKind());
+        Assert.Equal(loginType, reply["loginType"]!.GetValue<string>());
+        Assert.Equal(JsonValueKind.Number, reply["userReqCounter"]!.GetValueKind());
+        Assert.True(reply.TryGetPropertyValue("tbid", out var tbid));
+        Assert.Null(tbid);
+        Assert.Equal(loginType == "FB", reply.ContainsKey("fbId"));
+        Assert.Equal(loginType == "google", reply.ContainsKey("gid"));
+        Assert.Equal(JsonValueKind.String, reply["uploadToken"]!.GetValueKind());
+        Assert.DoesNotContain("deviceId", reply.Select(m => m.Key));
+    }
+
+    private static JsonObject With(JsonObject data, string member, JsonNode? value)
+    {
+        data[member] = value;
+        return data;
+    }
+}
