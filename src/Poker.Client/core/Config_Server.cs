@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Poker.Client.Fx;
+using Poker.Client.Net;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.Services;
+using Poker.Runtime.Timing;
+
+namespace Poker.Client.Core;
+
+/// <summary>
+/// Decides where the game server's socket is, either by asking its HTTP side ("system/chooseServer")
+/// or from the configured address, then hands over to the socket session. Also carries the build's
+/// settings that the sign-up requests and the connectivity watch read.
+/// </summary>
+public sealed class Config_Server : Behaviour
+{
+    public static Config_Server? Inst;
+
+    /// <summary>Pause between choose-server attempts, so an unreachable server is not hammered.</summary>
+    public const float RetrySeconds = 1f;
+
+    private const float ConfiguredAddressDelay = 0.5f;
+
+    public float Version;
+    public ServerType serverType;
+    public ConnectionType connType;
+    public string GameName = "Poker";
+    public string deviceTyp = "";
+    public string deviceTokenPushNotific = "";
+    public string REMOVEADSID = "";
+    public string[] allserver = ["", "", ""];
+    public string BaseURL = "";
+    public string S3URL = "";
+    public ServerConfig? _serverConfig;
+    public bool isCanCheckHTTPCall;
+    public string connectionTYP = "";
+    public string ServerUrl = "";
+
+    private string configuredBaseUrl = "";
+
+    /// <summary>Takes the build's settings; called by the scene that creates the component.</summary>
+    public void Configure(ClientSettings settings)
+    {
+        Version = settings.Version;
+        serverType = settings.ServerType;
+        connType = settings.ConnType;
+        allserver = [.. settings.AllServers];
+        S3URL = settings.S3URL;
+        ServerUrl = settings.ServerUrl;
+        configuredBaseUrl = settings.BaseURL;
+    }
+
+    protected override void Awake()
+    {
+        Inst = this;
+        BaseURL = configuredBaseUrl;
+        SetDeviceType();
+        connectionTYP = connType == ConnectionType.Websocket ? "Local" : "Dev";
+    }
+
+    protected override void Start()
+    {
+        _serverConfig = new ServerConfig();
+        StartCoroutine(CheckHTTPCall());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+            Inst = null;
+    }
+
+    public void SetDeviceType() =>
+        deviceTyp = RequireEngine().Services.Device.Platform == PlatformKind.IPhone ? "ios" : "android";
+
+    public IEnumerator CheckHTTPCall()
+    {
+        var engine = RequireEngine();
+        if (connectionTYP != "Dev")
+        {
+            yield return new WaitForSecondsRealtime(ConfiguredAddressDelay);
+            SocketHandler.Inst?.Create();
+            yield break;
+        }
+        var url = BaseURL + "system/chooseServer";
+        while (true)
+        {
+            engine.Log.Info("URL >>>>>>>>> " + url);
+            var request = engine.Services.Http.GetText(url);
+            yield return request;
+            if (!request.Succeeded)
+            {
+                engine.Log.Warning("Error >>>>>>>>> " + request.Error);
+            }
+            else if (SocketAddress(request.Text) is not { } address)
+            {
+                engine.Log.Warning("Error >>>>>>>>> the server named no usable host and port: " + Shorten(request.Text));
+            }
+            else
+            {
+                ServerUrl = address;
+                engine.Log.Info("server url:" + ServerUrl);
+                if (SoundManager.Inst is { } sound)
+                    sound.PlaySound(sound.Splash);
+                SocketHandler.Inst?.Create();
+                yield break;
+            }
+            yield return new WaitForSecondsRealtime(RetrySeconds);
+        }
+    }
+
+    /// <summary>
+    /// The socket address named by a choose-server reply {"host":..,"port":..}, or null when the reply
+    /// is not such an object or names something that is not a host and port.
+    /// </summary>
+    public string? SocketAddress(string reply)
+    {
+        JsonNode? body;
+        try
+        {
+            body = JsonNode.Parse(reply);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        string host, port;
+        try
+        {
+            host = BasicStuff.Field(body, "host");
+            port = BasicStuff.Field(body, "port");
+        }
+        catch (MessageFieldException)
+        {
+            return null;
+        }
+        if (Uri.CheckHostName(host) == UriHostNameType.Unknown || !ushort.TryParse(port, out var portNumber) || portNumber == 0)
+            return null;
+        if (Uri.CheckHostName(host) == UriHostNameType.IPv6 && !host.StartsWith('['))
+            host = "[" + host + "]";
+        // A server reached over TLS keeps its socket on TLS too.
+        var scheme = BaseURL.StartsWith("https://", StringComparison.OrdinalIgnoreCase) ? "wss" : "ws";
+        return $"{scheme}://{host}:{portNumber}/socket.io/?EIO=4&transport=websocket";
+    }
+
+    private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "…";
+}

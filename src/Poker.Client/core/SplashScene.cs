@@ -1,0 +1,99 @@
+using System.Numerics;
+using Poker.Client.Fx;
+using Poker.Client.Net;
+using Poker.Client.SignIn;
+using Poker.Runtime.Core;
+using Poker.Runtime.Fonts;
+using Poker.Runtime.Rendering;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+
+namespace Poker.Client.Core;
+
+/// <summary>
+/// The start-up screen: the game's logo over the lobby backdrop with a filling progress bar, and the
+/// persistent object that carries the session, the socket, the sign-in and the loading overlay.
+/// </summary>
+public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
+{
+    public const string SceneName = "Splash";
+
+    /// <summary>Name of the object that survives every scene load.</summary>
+    public const string PersistentName = "GameManager";
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        var root = scene.Root;
+        Picture(root.CreateChild("BG").Stretch(), "bg_lobby");
+        Picture(root.CreateChild("Logo").Place(0, 110, 640, 200), "logo");
+
+        var tagline = Label(root.CreateChild("Tagline").Place(0, -10, 900, 40), "TEXAS HOLD'EM  •  CASH TABLES  •  SIT-N-GO", 24);
+        tagline.Color = new Color(0.96f, 0.85f, 0.55f, 0.9f);
+
+        var bar = root.CreateChild("LoadingBarBG").Place(0, -200, 560, 30);
+        Picture(bar, "progressbar_bg");
+        var fill = Picture(bar.CreateChild("Fill").Stretch(), "progressbar_fill_green");
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.Node.AddComponent<LoadingBar>();
+
+        Label(root.CreateChild("LoadingText").Place(0, -245, 560, 36), "Loading...", 22).Alignment = TextAnchor.MiddleCenter;
+        var version = Label(root.CreateChild("Version").Anchor(Vector2.UnitX, Vector2.UnitX, Vector2.UnitX).Place(-20, 16, 200, 30),
+            "v" + settings.Version.ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture), 18);
+        version.Alignment = TextAnchor.MiddleRight;
+        version.Color = new Color(1, 1, 1, 0.6f);
+
+        SoundManager.AddTo(root);
+
+        // Loading the start-up scene again must not make a second session.
+        if (Dont_Destroy_onload.Inst is null)
+            BuildPersistentObject(root);
+    }
+
+    private void BuildPersistentObject(Node root)
+    {
+        var keeper = root.CreateChild(PersistentName).Stretch();
+        keeper.AddComponent<Dont_Destroy_onload>();
+        keeper.AddComponent<GS>();
+        keeper.AddComponent<Config_Server>().Configure(settings);
+        keeper.AddComponent<SocketHandler>();
+        keeper.AddComponent<SocketEventManager>();
+        keeper.AddComponent<SocketEventReceiver>();
+        keeper.CreateChild("NetworkCheck").AddComponent<NetworkCheck>();
+        keeper.AddComponent<LoginProccess>();
+        BuildLoadingOverlay(keeper).OpenScreenFromDashboard = settings.OpenScreenFromDashboard;
+    }
+
+    /// <summary>The "Please wait.." overlay: a dimmed screen that swallows clicks, a turning chip and the message.</summary>
+    private static VuzeLoading BuildLoadingOverlay(Node parent)
+    {
+        var overlay = parent.CreateChild("VuzeLoading").Stretch();
+        overlay.AddComponent<Image>().Color = new Color(0, 0, 0, 0.65f);
+        Picture(overlay.CreateChild("Loader").Place(0, 30, 96, 96), "chip_gold");
+        var message = Label(overlay.CreateChild("Text").Place(0, -60, 600, 44), "Please wait..", 30);
+        message.Alignment = TextAnchor.MiddleCenter;
+        overlay.Scale = Vector2.Zero;
+        return overlay.AddComponent<VuzeLoading>();
+    }
+
+    private static Image Picture(Node node, string sprite)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = node.Engine?.Resources.Sprite(sprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Node node, string content, float size)
+    {
+        var text = node.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        return text;
+    }
+}
