@@ -6,9 +6,14 @@ using Poker.Server.Tests.Support;
 
 namespace Poker.Server.Tests.SignUp;
 
-/// <summary>One real server shared by a test class; every test signs up with its own devices and provider users.</summary>
+/// <summary>
+/// One real server shared by a test class; every test signs up with its own devices and provider users.
+/// Pictures are limited to <see cref="MaxPictureBytes"/> so size limits are tested with small bodies.
+/// </summary>
 public sealed class SignUpServer : IAsyncLifetime
 {
+    public const int MaxPictureBytes = 64 * 1024;
+
     private TestServer? _server;
 
     public TestServer Server => _server!;
@@ -17,7 +22,9 @@ public sealed class SignUpServer : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await TestServer.StartAsync(services: ProbeHandler.Register);
+        _server = await TestServer.StartAsync(
+            settings: new Dictionary<string, string?> { ["Poker:Uploads:MaxPictureBytes"] = MaxPictureBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            services: ProbeHandler.Register);
         Http = _server.CreateHttpClient();
     }
 
