@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace Poker.LoadDriver;
+
+/// <summary>Command line of the load driver.</summary>
+internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, int Parallelism, TimeSpan HeartbeatEvery, bool SignUp)
+{
+    public const string Usage = """
+        Poker.LoadDriver [--sockets N] [--duration SECONDS] [--parallel N] [--heartbeat SECONDS] [--no-sign-up] [--url http://host:port/]
+
+          --sockets     sockets to open (default 1000)
+          --duration    how long heartbeats run once all sockets are up (default 30)
+          --parallel    connection attempts in flight while connecting (default 200)
+          --heartbeat   seconds between one socket's heartbeats (default 5, as the game client)
+          --no-sign-up  skip the guest sign-up, measure transport and heartbeat only
+          --url         target a running server instead of starting one; memory is then not measured
+
+        Without --url the driver starts the server in a child process (its own SQLite file in a
+        temporary folder, per-address limit raised to fit N) so that its memory is measured apart
+        from the driver's. Each socket needs a file descriptor on both sides: for 10,000 sockets
+        `ulimit -n` must be above 10,100 (raise it with `ulimit -n 20000` in the shell first).
+        """;
+
+    public static DriverOptions Parse(string[] args)
+    {
+        var options = new DriverOptions(1000, TimeSpan.FromSeconds(30), null, 200, TimeSpan.FromSeconds(5), SignUp: true);
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            options = args[i] switch
+            {
+                "--sockets" => options with { Sockets = PositiveInt(Next()) },
+                "--duration" => options with { Duration = TimeSpan.FromSeconds(PositiveInt(Next())) },
+                "--parallel" => options with { Parallelism = PositiveInt(Next()) },
+                "--heartbeat" => options with { HeartbeatEvery = TimeSpan.FromSeconds(PositiveInt(Next())) },
+                "--no-sign-up" => options with { SignUp = false },
+                "--url" => options with { Url = new Uri(Next()) },
+                _ => throw new ArgumentException($"unknown argument {args[i]}"),
+            };
+        }
+        return options;
+    }
+
+    private static int PositiveInt(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new ArgumentException($"'{text}' is not a positive whole number");
+}

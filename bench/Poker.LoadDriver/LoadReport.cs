@@ -1,0 +1,36 @@
+namespace Poker.LoadDriver;
+
+/// <summary>The figures of one run, printed as aligned lines.</summary>
+internal sealed record LoadReport(
+    int Sockets,
+    int Connected,
+    int Failed,
+    string? FirstFailure,
+    TimeSpan ConnectTime,
+    int HeartbeatsAnswered,
+    int HeartbeatsUnanswered,
+    double RoundTripP50Ms,
+    double RoundTripP99Ms,
+    double RoundTripMaxMs,
+    (long WorkingSet, long GcHeap)? IdleMemory,
+    (long WorkingSet, long GcHeap)? LoadedMemory)
+{
+    public void Print(TextWriter output)
+    {
+        output.WriteLine($"sockets                {Sockets}");
+        output.WriteLine($"connected + signed up  {Connected} ({Failed} failed{(FirstFailure is null ? "" : ", first: " + FirstFailure)})");
+        output.WriteLine($"connect time           {ConnectTime.TotalSeconds:F2} s");
+        output.WriteLine($"connect rate           {Connected / ConnectTime.TotalSeconds:F0} sockets/s");
+        output.WriteLine($"heartbeats             {HeartbeatsAnswered} answered, {HeartbeatsUnanswered} unanswered");
+        output.WriteLine($"HB round trip          p50 {RoundTripP50Ms:F2} ms, p99 {RoundTripP99Ms:F2} ms, max {RoundTripMaxMs:F2} ms");
+        if (IdleMemory is { } idle && LoadedMemory is { } loaded && Connected > 0)
+        {
+            output.WriteLine($"server working set     {Mib(idle.WorkingSet)} -> {Mib(loaded.WorkingSet)}, {Kib((loaded.WorkingSet - idle.WorkingSet) / (double)Connected)} per connection");
+            output.WriteLine($"server GC heap         {Mib(idle.GcHeap)} -> {Mib(loaded.GcHeap)}, {Kib((loaded.GcHeap - idle.GcHeap) / (double)Connected)} per connection");
+        }
+    }
+
+    private static string Mib(long bytes) => $"{bytes / 1048576.0:F1} MiB";
+
+    private static string Kib(double bytes) => $"{bytes / 1024.0:F1} KiB";
+}

@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Poker.LoadDriver;
+
+/// <summary>One measured run: connect and sign up N sockets, keep their heartbeats going, read the server's memory.</summary>
+internal static class LoadRun
+{
+    public static async Task<LoadReport> RunAsync(DriverOptions options, ServerProcess? server)
+    {
+        var baseAddress = options.Url ?? server!.BaseAddress;
+        var socketAddress = new Uri($"ws://{baseAddress.Host}:{baseAddress.Port}/socket.io/?EIO=4&transport=websocket");
+        using var stopping = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stopping.Cancel();
+        };
+
+        (long WorkingSet, long GcHeap)? idle = null;
+        if (server is not null)
+        {
+            // One full cycle first so start-up work (JIT, the first grain, the database) is not billed to the sockets.
+            await using (var warmUp = new LoadSocket())
+            {
+                await warmUp.ConnectAsync(socketAddress, options.SignUp, stopping.Token);
+            }
+            idle = await server.MeasureAsync();
+        }
+
+        var sockets = new ConcurrentBag<LoadSocket>();
+        var failures = new ConcurrentBag<string>();
+        var connecting = Stopwatch.StartNew();
+        await Parallel.ForAsync(0, options.Sockets, new ParallelOptions { MaxDegreeOfParallelism = options.Parallelism, CancellationToken = stopping.Token }, async (_, token) =>
+        {
+            var socket = new LoadSocket();
+            try
+            {
+                await socket.ConnectAsync(socketAddress, options.SignUp, token);
+                sockets.Add(socket);
+            }
+            catch (Exception error) when (error is not OperationCanceledException || !token.IsCancellationRequested)
+            {
+                failures.Add(error.GetType().Name + ": " + error.Message);
+                await socket.DisposeAsync();
+            }
+        });
+        var connectTime = connecting.Elapsed;
+        Console.Error.WriteLine($"{sockets.Count} sockets up in {connectTime.TotalSeconds:F1} s; heartbeats for {options.Duration.TotalSeconds:F0} s");
+
+        var latencies = new LatencyRecorder();
+        using (var beating = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
+        {
+            beating.CancelAfter(options.Duration);
+            // Spread the first heartbeats over one interval, as players who connected at different moments would.
+            await Task.WhenAll(sockets.Select(socket => socket.HeartbeatAsync(
+                options.HeartbeatEvery,
+                TimeSpan.FromMilliseconds(Random.Shared.NextDouble() * options.HeartbeatEvery.TotalMilliseconds),
+                latencies,
+                beating.Token)));
+        }
+        var loaded = server is null ? ((long, long)?)null : await server.MeasureAsync();
+
+        var report = new LoadReport(
+            options.Sockets,
+            sockets.Count,
+            failures.Count,
+            failures.FirstOrDefault(),
+            connectTime,
+            latencies.Count,
+            sockets.Sum(socket => socket.Unanswered),
+            latencies.Percentile(0.50),
+            latencies.Percentile(0.99),
+            latencies.Percentile(1.0),
+            idle,
+            loaded);
+        await Task.WhenAll(sockets.Select(socket => socket.DisposeAsync().AsTask()));
+        return report;
+    }
+}

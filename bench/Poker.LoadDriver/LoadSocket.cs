@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Poker.LoadDriver;
+
+/// <summary>
+/// One simulated player: a raw Engine.IO/Socket.IO socket that joins, signs up as a new guest and
+/// then sends the heartbeat on the game client's schedule, timing each answer.
+/// </summary>
+internal sealed class LoadSocket : IAsyncDisposable
+{
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly ClientWebSocket socket = new();
+    private readonly SemaphoreSlim sending = new(1, 1);
+    private readonly byte[] buffer = new byte[4096];
+    private long heartbeatSentAt;
+
+    public int Unanswered { get; private set; }
+
+    public async Task ConnectAsync(Uri socketAddress, bool signUp, CancellationToken stopping)
+    {
+        using var step = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        step.CancelAfter(StepTimeout);
+        var cancellationToken = step.Token;
+        socket.Options.KeepAliveInterval = Timeout.InfiniteTimeSpan;
+        await socket.ConnectAsync(socketAddress, cancellationToken);
+        var open = await ReceiveAsync(cancellationToken);
+        if (open is null || !open.StartsWith('0'))
+        {
+            throw new InvalidOperationException("no Engine.IO open packet");
+        }
+        await SendAsync("40", cancellationToken);
+        var joined = await ReceiveAsync(cancellationToken);
+        if (joined is null || !joined.StartsWith("40", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("namespace not joined");
+        }
+        if (signUp)
+        {
+            await SendAsync("42" + new JsonArray("req", GuestSignUp()).ToJsonString(), cancellationToken);
+            while (await ReceiveAsync(cancellationToken) is { } frame)
+            {
+                if (frame.StartsWith("42[\"res\",{\"en\":\"SP\"", StringComparison.Ordinal))
+                {
+                    return;
+                }
+                await AnswerPingAsync(frame, cancellationToken);
+            }
+            throw new InvalidOperationException("closed before the sign-up reply");
+        }
+    }
+
+    /// <summary>Heartbeats until <paramref name="cancellationToken"/> fires; answered ones go to <paramref name="latencies"/>.</summary>
+    public async Task HeartbeatAsync(TimeSpan every, TimeSpan firstAfter, LatencyRecorder latencies, CancellationToken cancellationToken)
+    {
+        var reader = ReadLoopAsync(latencies, cancellationToken);
+        try
+        {
+            await Task.Delay(firstAfter, cancellationToken);
+            while (!cancellationToken.IsCancellationRequested)
+            {
+                if (Interlocked.Exchange(ref heartbeatSentAt, Stopwatch.GetTimestamp()) != 0)
+                {
+                    Unanswered++;
+                }
+                await SendAsync("42[\"req\",{\"en\":\"HB\"}]", cancellationToken);
+                await Task.Delay(every, cancellationToken);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+        {
+        }
+        await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            if (socket.State == WebSocketState.Open)
+            {
+                using var quick = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, quick.Token);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+        {
+        }
+        socket.Dispose();
+        sending.Dispose();
+    }
+
+    private async Task ReadLoopAsync(LatencyRecorder latencies, CancellationToken cancellationToken)
+    {
+        while (await ReceiveAsync(cancellationToken) is { } frame)
+        {
+            if (frame.StartsWith("42[\"res\",{\"en\":\"HB\"", StringComparison.Ordinal))
+            {
+                var sentAt = Interlocked.Exchange(ref heartbeatSentAt, 0);
+                if (sentAt != 0)
+                {
+                    latencies.Add(Stopwatch.GetElapsedTime(sentAt));
+                }
+                continue;
+            }
+            await AnswerPingAsync(frame, cancellationToken);
+        }
+    }
+
+    private Task AnswerPingAsync(string frame, CancellationToken cancellationToken) =>
+        frame == "2" ? SendAsync("3", cancellationToken) : Task.CompletedTask;
+
+    private async Task SendAsync(string frame, CancellationToken cancellationToken)
+    {
+        await sending.WaitAsync(cancellationToken);
+        try
+        {
+            await socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, endOfMessage: true, cancellationToken);
+        }
+        finally
+        {
+            sending.Release();
+        }
+    }
+
+    private async Task<string?> ReceiveAsync(CancellationToken cancellationToken)
+    {
+        var length = 0;
+        while (true)
+        {
+            var result = await socket.ReceiveAsync(buffer.AsMemory(length), cancellationToken);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                return null;
+            }
+            length += result.Count;
+            if (result.EndOfMessage)
+            {
+                return Encoding.UTF8.GetString(buffer, 0, length);
+            }
+            if (length == buffer.Length)
+            {
+                throw new InvalidOperationException("frame larger than the driver's buffer");
+            }
+        }
+    }
+
+    /// <summary>The guest sign-up the game client sends on its first start, with a fresh device secret.</summary>
+    private static JsonObject GuestSignUp() => new()
+    {
+        ["en"] = "SP",
+        ["data"] = new JsonObject
+        {
+            ["deviceType"] = "android",
+            ["deviceId"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
+            ["os"] = "Load driver",
+            ["deviceToken"] = "",
+            ["av"] = 1.0,
+            ["speed"] = 1,
+            ["dc"] = "LoadDriver Desktop",
+            ["nwt"] = "",
+            ["serialNumber"] = "",
+            ["name"] = "",
+            ["_id"] = "",
+            ["image"] = "",
+            ["iv"] = "",
+            ["fid"] = "",
+            ["from_upload"] = false,
+            ["contact"] = "",
+            ["countryCode"] = "",
+            ["gid"] = "",
+            ["oft"] = "",
+            ["password"] = "",
+            ["type"] = "signup",
+            ["ue"] = "",
+            ["mobile_no"] = "",
+            ["loginType"] = "guest",
+            ["rfc"] = "",
+            ["tb_id"] = "",
+        },
+    };
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Poker.Server.Hosting;
+
+namespace Poker.LoadDriver;
+
+/// <summary>The child side of <see cref="ServerProcess"/>: an embedded server on free ports with a temporary data folder.</summary>
+internal static class ServeMode
+{
+    public static async Task<int> RunAsync(int connectionsPerAddress)
+    {
+        var dataFolder = Path.Combine(Path.GetTempPath(), "poker-load-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var server = await ServerHost.StartAsync(new ServerHostSettings
+            {
+                Configure = options =>
+                {
+                    options.Port = 0;
+                    options.DataFolder = dataFolder;
+                    // Every simulated player comes from 127.0.0.1.
+                    options.Gateway.ConnectionsPerAddress = connectionsPerAddress;
+                },
+                Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            }))
+            {
+                Console.WriteLine(ServerProcess.ReadyPrefix + server.LocalAddress);
+                while (await Console.In.ReadLineAsync() is { } command)
+                {
+                    if (command == ServerProcess.StatsCommand)
+                    {
+                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                        GC.WaitForPendingFinalizers();
+                        using var self = Process.GetCurrentProcess();
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ServerProcess.StatsPrefix}{self.WorkingSet64} {GC.GetTotalMemory(forceFullCollection: true)}"));
+                    }
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+    }
+}
