@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+using Poker.Client.Core;
+using Poker.Client.SignIn.Identity;
+using Poker.Runtime;
+
+namespace Poker.Client.Net;
+
+/// <summary>
+/// The services a phone would supply from outside the game (the socket connection, the identity
+/// provider, the provider's consent screen), chosen per engine. The defaults are the real ones;
+/// tests replace them before the client starts.
+/// </summary>
+public sealed class OutsideServices
+{
+    static readonly ConditionalWeakTable<Engine, OutsideServices> PerEngine = new();
+
+    public Func<Engine, ISocketClient> Socket { get; set; } = engine => new SocketIoConnection(engine.Dispatcher, engine.Log);
+
+    public Func<Engine, IIdentityProvider> Identity { get; set; } =
+        engine => new LocalIdentityProvider(engine.Dispatcher, () => Config_Server.Inst?.BaseURL ?? "");
+
+    public Func<Engine, IConsentPrompt> Consent { get; set; } = engine => new ConsentDialog(engine);
+
+    public static OutsideServices For(Engine engine) => PerEngine.GetValue(engine, static _ => new OutsideServices());
+}

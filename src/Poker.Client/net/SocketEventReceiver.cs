@@ -1,0 +1,147 @@
+using System.Text.Json.Nodes;
+using Poker.Client.Core;
+using Poker.Client.SignIn;
+using Poker.Runtime.Scenes;
+
+namespace Poker.Client.Net;
+
+/// <summary>
+/// Routes every server message to the controller that handles it, by its code and the active scene,
+/// and handles the session-wide codes itself: the sign-up reply, chips and picture updates, the
+/// purchase confirmation and the heartbeat answer.
+/// </summary>
+public sealed class SocketEventReceiver : Behaviour
+{
+    /// <summary>The only codes handled while a table rejoin is pending.</summary>
+    public static readonly IReadOnlySet<string> RejoinCodes = new HashSet<string>(StringComparer.Ordinal) { "HB", "SP", "RJT", "SRJT" };
+
+    public static SocketEventReceiver? Inst;
+
+    public JsonObject User_check = [];
+    public bool isLTSend;
+    public bool isCN;
+
+    /// <summary>Every code this client handles; each area of the client adds its rows in <see cref="ClientRoutes"/>.</summary>
+    public EventRoutes Routes { get; } = new();
+
+    protected override void Awake()
+    {
+        if (Inst is not null && Inst != this)
+            return;
+        Inst = this;
+        Routes
+            .On("HB", (_, _) => SocketHandler.Inst?.onReceiveHB())
+            .On("SP", (data, _) => OnReceiveSP(data))
+            .On("order", (data, _) => OnReceiveOrder(data))
+            .On("UC", (data, _) => OnReceiveUC(data))
+            .On("UP", (data, _) => OnReceiveUP(data));
+        ClientRoutes.AddTo(Routes);
+        SocketHandler.OnSocketResponse.Add(ReceiveData);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst != this)
+            return;
+        Inst = null;
+        SocketHandler.OnSocketResponse.Remove(ReceiveData);
+    }
+
+    public void ReceiveData(JsonObject e)
+    {
+        string code;
+        try
+        {
+            code = BasicStuff.Field(e, "en");
+        }
+        catch (MessageFieldException)
+        {
+            return;
+        }
+        if (GS.Inst is { isCanRejoin: true } && !RejoinCodes.Contains(code))
+        {
+            Engine?.Log.Error("EVENT REURM_____" + code);
+            return;
+        }
+        var data = e["data"] as JsonObject ?? [];
+        var scene = Engine?.Scenes.ActiveSceneName ?? "";
+        foreach (var handle in Routes.HandlersFor(code, scene))
+        {
+            try
+            {
+                handle(data, e);
+            }
+            catch (MessageFieldException problem)
+            {
+                Engine?.Log.Warning($"\"{code}\" dropped: {problem.Message}");
+            }
+            catch (Exception problem) when (problem is not OutOfMemoryException)
+            {
+                Engine?.Log.Error($"\"{code}\" handler failed: {problem}");
+            }
+        }
+    }
+
+    /// <summary>The sign-up reply: fills the session record, then opens the lobby or rejoins a running table.</summary>
+    void OnReceiveSP(JsonObject data)
+    {
+        var gs = GS.Inst!;
+        var prefs = RequireEngine().Services.Preferences;
+        var tbid = BasicStuff.Field(data, "tbid");
+        isLTSend = false;
+
+        gs.userinfo.ID = BasicStuff.Field(data, "_id");
+        gs.userinfo.Ult = BasicStuff.Field(data, "loginType");
+        gs.userinfo.Chips = BasicStuff.DoubleField(data, "chips");
+        gs.userinfo.Name = BasicStuff.Field(data, "name");
+        gs.userinfo.PicUrl = BasicStuff.Field(data, "image");
+        gs.NotificationCounter = BasicStuff.IntField(data, "userReqCounter");
+        gs.userinfo.Player_Seat = -1;
+
+        prefs.SetString("ULT", gs.userinfo.Ult);
+        if (gs.userinfo.Ult == "FB")
+            prefs.SetString("FID", BasicStuff.Field(data, "fbId"));
+        else if (gs.userinfo.Ult == "google")
+            prefs.SetString("GID", BasicStuff.Field(data, "gid"));
+
+        if (LoginProccess.Inst is { } login)
+            login.Ult = prefs.GetString("ULT");
+
+        Engine?.Log.Info($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString("APP_PAUSE")}");
+
+        if (tbid != "null")
+        {
+            gs.isCanRejoin = true;
+            gs.userinfo.Current_Table_ID = tbid;
+            gs.userinfo.ID = BasicStuff.Field(data, "_id");
+            if (prefs.GetString("APP_PAUSE") == "F")
+            {
+                Engine!.Scenes.LoadSceneAsync("Playing");
+                VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+                return;
+            }
+            isLTSend = true;
+            gs.isCanRejoin = false;
+        }
+        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        Engine!.Scenes.LoadSceneAsync("DashBoard");
+    }
+
+    /// <summary>A confirmed purchase: sign up again so the reply brings the new chip count.</summary>
+    void OnReceiveOrder(JsonObject data)
+    {
+        if (BasicStuff.Field(data, "msg") != "success")
+            return;
+        var login = LoginProccess.Inst;
+        SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", login?.ID ?? "", "", "", "", "", login?.Ult ?? "", GS.Inst!.isPhotoPic));
+        VuzeLoading.Inst?.CloseLoadingScreen();
+    }
+
+    static void OnReceiveUC(JsonObject data) => GS.Inst!.userinfo.Chips = BasicStuff.DoubleField(data, "chips");
+
+    static void OnReceiveUP(JsonObject data)
+    {
+        GS.Inst!.userinfo.PicUrl = (Config_Server.Inst?.BaseURL ?? "") + BasicStuff.Field(data, "path");
+        GS.ProfileUpdate();
+    }
+}

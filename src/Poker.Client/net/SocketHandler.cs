@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Poker.Client.Core;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.Timing;
+
+namespace Poker.Client.Net;
+
+/// <summary>
+/// Owns the one connection to the game server: sends every request as "req", hands every "res"
+/// to the dispatcher, keeps the heartbeat going, closes a connection whose heartbeats go
+/// unanswered and reconnects after every close.
+/// </summary>
+public sealed class SocketHandler : Behaviour
+{
+    /// <summary>A server message larger than this is dropped unread.</summary>
+    public const int MaxMessageChars = 1 << 20;
+
+    public static SocketHandler? Inst;
+
+    /// <summary>Receivers of every incoming message (the dispatcher adds itself once).</summary>
+    public static readonly List<Action<JsonObject>> OnSocketResponse = [];
+
+    /// <summary>Called after every re-open (the sign-in component adds its re-sign-up once).</summary>
+    public static readonly List<Action> OnSocketOpenCustomCall = [];
+
+    public ISocketClient? socket;
+    public bool isCanSendRLR;
+    public SocketState socketState = SocketState.None;
+    public bool isPongReceived;
+    public int pingMissCounter;
+    public bool isSocketClosed;
+    public bool App_Pause;
+    public bool SocketClosed;
+    public bool socketopen;
+
+    bool initialised;
+    Coroutine? watchdog;
+
+    protected override void Awake()
+    {
+        Inst = this;
+        isCanSendRLR = false;
+        socketState = SocketState.None;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst != this)
+            return;
+        Inst = null;
+        OnSocketResponse.Clear();
+        OnSocketOpenCustomCall.Clear();
+        socket?.Close();
+    }
+
+    /// <summary>Sets up the connection for the chosen address once the device has a network; retried every second until then.</summary>
+    public void Create()
+    {
+        var url = Config_Server.Inst?.ServerUrl ?? "";
+        Log("Create method invok function...>>>>>>>>>>" + url);
+        if (!NetworkCheck.IsInternetConnection())
+        {
+            Invoke(nameof(Create), 1f);
+            return;
+        }
+        socketState = SocketState.None;
+        socket ??= OutsideServices.For(RequireEngine()).Socket(RequireEngine());
+        socket.SetAddress(url);
+        Invoke(nameof(Init), 1f);
+    }
+
+    public void Init()
+    {
+        // A second Create() (a new address) keeps the handlers and timers already running.
+        if (initialised || socket is null)
+            return;
+        initialised = true;
+        socket.On("open", TestOpen);
+        socket.On("error", TestError);
+        socket.On("close", TestClose);
+        socket.On("res", TestResponse);
+        socket.On("hb", OnReceivePong);
+        StartCoroutine(CheckPingTimeOut());
+        Invoke(nameof(Connect), 1f);
+        InvokeRepeating(nameof(CloseAndReConnectCheck), 1f, 2f);
+    }
+
+    public void SendData(JsonObject obj)
+    {
+        if (ReadCode(obj) != "HB")
+            Log("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture));
+        // Sent whatever the state: while disconnected the socket client decides what becomes of it.
+        socket?.Emit("req", obj);
+    }
+
+    public bool IsConnected() => socketState.IsConnected();
+
+    public void Connect()
+    {
+        if (IsConnected() || socket is null)
+            return;
+        Log("Socket connect >>>>>>>>");
+        socket.Connect();
+    }
+
+    public void Close()
+    {
+        if (!IsConnected())
+            return;
+        socket?.Close();
+    }
+
+    public void onReceiveHB()
+    {
+        isPongReceived = true;
+        socketState = SocketState.Running;
+    }
+
+    public JsonObject CS() => new() { ["en"] = "ping", ["data"] = new JsonObject() };
+
+    void TestOpen(string _)
+    {
+        Log("socket open");
+        socketopen = true;
+        socketState = SocketState.Open;
+    }
+
+    void TestError(string error)
+    {
+        Log("socket error___________" + error);
+        socketState = SocketState.Error;
+    }
+
+    void TestClose(string _)
+    {
+        Log("socket close");
+        isSocketClosed = true;
+        isCanSendRLR = true;
+        socketState = SocketState.Close;
+    }
+
+    void TestResponse(string payload)
+    {
+        socketState = SocketState.Running;
+        if (ParseMessage(payload) is not { } message)
+            return;
+        if (ReadCode(message) != "HB")
+            Log("<color=blue>RECEIVE : </color>" + LogMask.Masked(message));
+        foreach (var receiver in OnSocketResponse.ToArray())
+            receiver(message);
+    }
+
+    void OnReceivePong(string _)
+    {
+        isPongReceived = true;
+        socketState = SocketState.Running;
+    }
+
+    /// <summary>The payload as a JSON object, or null for anything else (a string holding an object is unwrapped).</summary>
+    static JsonObject? ParseMessage(string payload)
+    {
+        if (payload.Length > MaxMessageChars)
+            return null;
+        try
+        {
+            var node = JsonNode.Parse(payload);
+            if (node is JsonValue value && value.TryGetValue<string>(out var inner))
+                node = JsonNode.Parse(inner.Trim(BasicStuff.trim_char_arry));
+            return node as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    static string? ReadCode(JsonObject message) =>
+        message.TryGetPropertyValue("en", out var en) ? BasicStuff.FieldText(en) : null;
+
+    IEnumerator CheckPingTimeOut()
+    {
+        yield return new WaitForSecondsRealtime(5f);
+        while (true)
+        {
+            if (!IsConnected())
+            {
+                yield return new WaitForSecondsRealtime(1f);
+                continue;
+            }
+            isPongReceived = false;
+            SendData(new JsonObject { ["en"] = "HB" });
+            yield return new WaitForSecondsRealtime(5f);
+            if (isPongReceived)
+            {
+                pingMissCounter = 0;
+                continue;
+            }
+            pingMissCounter++;
+            Log("<Color=red>Ping server call missing>></Color>" + pingMissCounter);
+            if (pingMissCounter > 1)
+            {
+                pingMissCounter = 0;
+                Close();
+            }
+        }
+    }
+
+    public void CloseAndReConnectCheck()
+    {
+        if (!isSocketClosed)
+            return;
+        isSocketClosed = false;
+        // One watchdog repairs every later close as well.
+        if (watchdog is not { IsRunning: true })
+            watchdog = StartCoroutine(CheckAndReConnectSocket());
+    }
+
+    IEnumerator CheckAndReConnectSocket()
+    {
+        while (true)
+        {
+            if (!socketState.IsBroken())
+            {
+                yield return new WaitForSecondsRealtime(1f);
+                continue;
+            }
+            if (Config_Server.Inst?._serverConfig?.m_Mode == true)
+            {
+                yield return new WaitForSecondsRealtime(1f);
+                continue;
+            }
+            yield return new WaitForSecondsRealtime(0.5f);
+            if (NetworkCheck.IsInternetConnection())
+            {
+                isCanSendRLR = true;
+                Log("Chack and reconnect socket >>>>>>>>>>>");
+                socketState = SocketState.Connecting;
+                Connect();
+            }
+            yield return new WaitForSecondsRealtime(2f);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (socketopen)
+        {
+            socketopen = false;
+            if (isCanSendRLR)
+                HandleReopen();
+        }
+        if (SocketClosed)
+            SocketClosed = false;
+    }
+
+    void HandleReopen()
+    {
+        var scene = Engine?.Scenes.ActiveSceneName ?? "";
+        var prefs = RequireEngine().Services.Preferences;
+        if (scene is not ("Splace" or "Login" or "GameSelection") && prefs.GetString("APP_PAUSE") == "T")
+            prefs.SetString("APP_PAUSE", "F");
+        isCanSendRLR = false;
+        foreach (var call in OnSocketOpenCustomCall.ToArray())
+            call();
+    }
+
+    void Log(string text) => Engine?.Log.Info(text);
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Poker.Client.Core;
+using Poker.Client.Fx;
+using Poker.Client.Net;
+using Poker.Runtime.Scenes;
+
+namespace Poker.Client.SignIn;
+
+/// <summary>The sign-in screen's buttons.</summary>
+public sealed partial class Login : Behaviour
+{
+    public static Login? Inst;
+
+    /// <summary>Stand-ins for the fixed guest details the server expects; settings of the build.</summary>
+    public GuestPlaceholders Guest = new();
+
+    /// <summary>The notice shown while the device has no network.</summary>
+    public Node? NoInternet;
+
+    protected override void Awake() => Inst = this;
+
+    protected override void Update()
+    {
+        if (NoInternet is not null)
+            NoInternet.Scale = NetworkCheck.IsInternetConnection() ? Vector2.Zero : Vector2.One;
+    }
+
+    protected override void Start() => VuzeLoading.Inst?.CloseLoadingScreen();
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+            Inst = null;
+    }
+
+    public void LoginAction(string login)
+    {
+        if (SoundManager.Inst is { } sound)
+            sound.PlaySound(sound.ButtonCLick);
+        switch (login)
+        {
+            case "FB":
+                VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+                LoginProccess.Inst?.LoginFB();
+                break;
+            case "GUEST":
+                var gs = GS.Inst!;
+                SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Guest.Password, "signup", Guest.MobileNo, Guest.Email, "guest", gs.isPhotoPic));
+                VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+                break;
+            case "Apple":
+                MainMenu.Inst?.SignInWithApple();
+                break;
+            case "network":
+                RequireEngine().Services.Device.Quit();
+                break;
+            case "Google":
+                GoogleLogin("GOOGLE");
+                break;
+        }
+    }
+}
+
+/// <summary>The guest sign-up's fixed password, mobile number and e-mail address.</summary>
+public sealed record GuestPlaceholders
+{
+    public string Password { get; init; } = "1234";
+    public string MobileNo { get; init; } = "0000000000000";
+    public string Email { get; init; } = "guest@localhost";
+}

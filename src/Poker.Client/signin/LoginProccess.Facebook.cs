@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Poker.Client.Core;
+using Poker.Client.Net;
+using Poker.Client.SignIn.Identity;
+
+namespace Poker.Client.SignIn;
+
+public sealed partial class LoginProccess
+{
+    public FacebookSdk Facebook = null!;
+
+    void StartFacebook()
+    {
+        var engine = RequireEngine();
+        var outside = OutsideServices.For(engine);
+        Facebook = new FacebookSdk(outside.Identity(engine), outside.Consent(engine), secrets);
+        Facebook.Init(InitCallback);
+    }
+
+    public void InitCallback()
+    {
+        // A kept Facebook sign-in that the provider no longer accepts ends in a log-out.
+        if (Ult == "FB" && Facebook.SignInRevoked)
+        {
+            Log("In validate Access Token");
+            LogOut();
+        }
+    }
+
+    public void LoginFB()
+    {
+        Log("FB login call new >>>>>>");
+        if (Facebook.IsLoggedIn)
+        {
+            Log("Already login >>>>>>>>>");
+            GetUserDetail();
+            return;
+        }
+        Log("Not FB login call new >>>>>>");
+        Facebook.LogInWithReadPermissions(["public_profile", "email"], AuthCallback);
+    }
+
+    public void AuthCallback(FacebookResult result)
+    {
+        if (result.Error is { } error)
+        {
+            Log("Login Error" + error);
+            return;
+        }
+        if (Facebook.CurrentAccessToken is { } token)
+        {
+            Permissions = string.Join(",", token.Permissions);
+            prefs.SetString("PER", Permissions);
+            secrets.SetString("AT", token.TokenString);
+            GS.Inst!.AT = token.TokenString;
+            GetUserDetail();
+            return;
+        }
+        Log("Login Cancelled You have cancelled Facebook login.");
+        RequireEngine().Scenes.LoadSceneAsync("Login");
+    }
+
+    public void GetUserDetail() => Facebook.API("me?fields=id,name,email,picture", UserDetailCallback);
+
+    public void UserDetailCallback(FacebookResult result)
+    {
+        if (result.RawResult.Length == 0)
+        {
+            Facebook.LogInWithReadPermissions(["public_profile", "email"], AuthCallback);
+            return;
+        }
+        Log("Rsult>>" + result.RawResult);
+        try
+        {
+            var profile = JsonNode.Parse(result.RawResult);
+            ID = BasicStuff.Field(profile, "id");
+            Name = BasicStuff.Field(profile, "name");
+            if (profile is JsonObject o && o.ContainsKey("email"))
+            {
+                EmailID = BasicStuff.Field(profile, "email").Replace("\\u0040", "@", StringComparison.Ordinal);
+                prefs.SetString("Email", EmailID);
+            }
+            LastCallFB = true;
+            Ult = "FB";
+            Picurl = BasicStuff.Field(profile?["picture"]?["data"], "url");
+            Log("Pic URL>>>" + Picurl);
+            SendFacebookSignUp();
+        }
+        catch (Exception e) when (e is JsonException or MessageFieldException)
+        {
+            Log("Facebook profile unreadable: " + e.Message);
+        }
+    }
+
+    void SendFacebookSignUp() =>
+        Send(SocketEventManager.Inst!.FBSignUp(Name, ID, EmailID, "FB", false, Picurl, "signup"));
+
+    bool IsFacebookSignedIn() => Facebook.IsLoggedIn;
+
+    void SignOutOfFacebook() => Facebook.LogOut();
+}

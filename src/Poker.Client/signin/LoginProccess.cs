@@ -1,0 +1,167 @@
+using System.Collections;
+using Poker.Client.Core;
+using Poker.Client.Net;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.Services;
+using Poker.Runtime.Timing;
+
+namespace Poker.Client.SignIn;
+
+/// <summary>
+/// Signs the player in: automatically at start with the stored login type, through Facebook,
+/// again after every reconnect, and out again at log-out.
+/// </summary>
+public sealed partial class LoginProccess : Behaviour
+{
+    public static LoginProccess? Inst;
+
+    public string ID = "";
+    public string Ult = "";
+    public string Name = "";
+    public string EmailID = "";
+    public string AT = "";
+    public string Permissions = "";
+    public bool LastCallFB;
+    public string Picurl = "";
+
+    IPreferences prefs = null!;
+    IProtectedStorage secrets = null!;
+
+    protected override void Awake()
+    {
+        if (Inst is not null && Inst != this)
+        {
+            Node.Destroy();
+            return;
+        }
+        Inst = this;
+        var services = RequireEngine().Services;
+        prefs = services.Preferences;
+        secrets = services.ProtectedStorage;
+        ID = prefs.GetString("UID");
+        Ult = prefs.GetString("ULT");
+        AT = secrets.GetString("AT");
+        Permissions = prefs.GetString("PER");
+
+        InvokeRepeating(nameof(CheckAndLogin), 0f, 1f);
+        SocketHandler.OnSocketOpenCustomCall.Add(OnGetCallFromSocketOpen);
+        StartFacebook();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst != this)
+            return;
+        Inst = null;
+        SocketHandler.OnSocketOpenCustomCall.Remove(OnGetCallFromSocketOpen);
+    }
+
+    /// <summary>Polled every second until the socket is up, then signs in once with the stored login type.</summary>
+    public void CheckAndLogin()
+    {
+        Log("check and login____" + Ult);
+        if (!NetworkCheck.IsInternetConnection() || SocketHandler.Inst?.IsConnected() != true)
+            return;
+        if (Ult != "FB")
+            LoginGuest();
+        else
+            LoginFB();
+        CancelInvoke(nameof(CheckAndLogin));
+    }
+
+    public void LoginGuest()
+    {
+        if (Ult.Length == 0)
+        {
+            Log("FIRSTT LOGIN::::>>>>>>.");
+            VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+            RequireEngine().Scenes.LoadSceneAsync("Login");
+            return;
+        }
+        Log("ALREDY LOGIN::::>>>>>>." + ID + " " + Ult);
+        Send(SocketEventManager.Inst!.SignUp("", ID, "", "", "", "", Ult, GS.Inst!.isPhotoPic));
+    }
+
+    /// <summary>Called on every re-open of the socket.</summary>
+    public void OnGetCallFromSocketOpen() => StartCoroutine(setSP());
+
+    IEnumerator setSP()
+    {
+        Log("ULT_________________________________" + Ult);
+        if (Ult.Length == 0)
+        {
+            CheckAndLogin();
+            yield break;
+        }
+        yield return new WaitForSeconds(2f);
+
+        var user = GS.Inst!.userinfo;
+        switch (RequireEngine().Scenes.ActiveSceneName)
+        {
+            case "Splash":
+                break;
+            case "Login":
+                ForcedLogOut();
+                break;
+            case "Playing" when Ult is "FB" or "google":
+                // Token sign-ins resume at the table through their own sign-up below, or not at all.
+                break;
+            default:
+                Send(SocketEventManager.Inst!.SignUp("", user.ID, user.Password, "signup", user.MobileNo, user.Email, user.Ult, GS.Inst.isPhotoPic));
+                break;
+        }
+        if (Ult == "FB")
+            SendFacebookSignUp();
+    }
+
+    /// <summary>Forgets the player: every stored key, the session's identity, and the connection (which the watchdog reopens).</summary>
+    public void LogOut()
+    {
+        Ult = "";
+        EraseStoredKeys();
+        ClearSessionIdentity();
+        WriteSignedOutKeys();
+        prefs.SetInt("NewLogin", 0);
+        if (IsFacebookSignedIn())
+        {
+            prefs.SetString("Email", "");
+            SignOutOfFacebook();
+        }
+        SocketHandler.Inst?.Close();
+    }
+
+    /// <summary>A reconnect found the sign-in screen with a login still stored: start over from a clean slate.</summary>
+    void ForcedLogOut()
+    {
+        EraseStoredKeys();
+        LogOut();
+        ClearSessionIdentity();
+        WriteSignedOutKeys();
+        RequireEngine().Scenes.LoadSceneAsync("Login");
+    }
+
+    void EraseStoredKeys()
+    {
+        prefs.DeleteAll();
+        secrets.DeleteKey("AT");
+    }
+
+    static void ClearSessionIdentity()
+    {
+        var user = GS.Inst!.userinfo;
+        user.ID = user.Ult = user.MobileNo = user.Email = user.Password = "";
+    }
+
+    void WriteSignedOutKeys()
+    {
+        prefs.SetString("SIGNOUT", "true");
+        prefs.SetString("SSN", "");
+        prefs.SetString("ULT", "");
+    }
+
+    public void loadScene(string sceneName) => RequireEngine().Scenes.LoadSceneAsync(sceneName);
+
+    void Send(System.Text.Json.Nodes.JsonObject message) => SocketHandler.Inst?.SendData(message);
+
+    void Log(string text) => Engine?.Log.Info(text);
+}

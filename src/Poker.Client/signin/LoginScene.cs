@@ -1,0 +1,63 @@
+using System.Numerics;
+using Poker.Client.Net;
+using Poker.Runtime.Core;
+using Poker.Runtime.Scenes;
+
+namespace Poker.Client.SignIn;
+
+/// <summary>
+/// The sign-in screen: the game's logo over the lobby backdrop, a card with the four ways in,
+/// and the notice shown while the device has no network.
+/// </summary>
+public sealed class LoginScene : ISceneBuilder
+{
+    public const string SceneName = "Login";
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        var root = scene.Root;
+        SignInWidgets.Picture(root.CreateChild("BG").Stretch(), "bg_lobby");
+        SignInWidgets.Picture(root.CreateChild("logo").Place(0, 228, 440, 140), "logo");
+
+        var login = root.AddComponent<Login>();
+        root.AddComponent<MainMenu>();
+        root.CreateChild("GoogleLoginListener").AddComponent<GoogleLoginListener>();
+
+        var card = root.CreateChild("LoginPanel").Place(0, -62, 600, 440);
+        SignInWidgets.Picture(card, "panel_bg", catchesClicks: true);
+        SignInWidgets.Label(card.CreateChild("Title").Place(0, 172, 520, 46), "Sign in to play", 32, SignInWidgets.Gold, bold: true);
+
+        (string Name, string Sprite, string Caption, string Icon)[] ways =
+        [
+            ("GUEST", "btn_green", "Play as Guest", "ic_user"),
+            ("FB", "btn_loginwithfb", "Continue with Facebook", "ic_friends"),
+            ("Google", "btn_red", "Sign in with Google", "ic_star"),
+            ("Apple", "btn_gray", "Sign in with Apple", "ic_info"),
+        ];
+        for (var i = 0; i < ways.Length; i++)
+        {
+            var (name, sprite, caption, icon) = ways[i];
+            var button = SignInWidgets.Button(card, name, sprite, caption, 0, 92 - i * 80, 440, 64, icon);
+            button.OnClick.AddListener(() => login.LoginAction(name));
+        }
+        SignInWidgets.Label(card.CreateChild("Note").Place(0, -196, 540, 30),
+            "Guest chips stay on this device. Sign in to keep them anywhere.", 17, SignInWidgets.Muted);
+
+        BuildNoNetworkNotice(root, login);
+    }
+
+    static void BuildNoNetworkNotice(Node root, Login login)
+    {
+        var panel = root.CreateChild("NoInternet").Stretch();
+        SignInWidgets.Picture(panel, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.7f);
+        var box = panel.CreateChild("BG").Place(0, 0, 560, 300);
+        SignInWidgets.Picture(box, "popup_bg", catchesClicks: true);
+        SignInWidgets.Label(box.CreateChild("Title").Place(0, 90, 500, 46), "No internet connection", 30, SignInWidgets.Gold, bold: true);
+        SignInWidgets.Label(box.CreateChild("Message").Place(0, 28, 480, 60), "Connect to a network to play. The game signs you in as soon as it can reach the tables.", 20, SignInWidgets.Muted);
+        SignInWidgets.Button(box, "network", "btn_red", "Quit", 0, -88, 220, 64).OnClick.AddListener(() => login.LoginAction("network"));
+        panel.Scale = Vector2.Zero;
+        login.NoInternet = panel;
+    }
+}
