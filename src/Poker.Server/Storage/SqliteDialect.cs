@@ -14,6 +14,7 @@ public sealed class SqliteDialect : SqlDialect
     public SqliteDialect(string filePath, int busyTimeoutMilliseconds)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+        CreateOwnerOnly(filePath);
         _busyTimeoutMilliseconds = busyTimeoutMilliseconds;
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -26,6 +27,26 @@ public sealed class SqliteDialect : SqlDialect
     }
 
     public override string Name => "SQLite";
+
+    // The file holds e-mail addresses and credential hashes; SQLite gives its journal files the same mode.
+    private static void CreateOwnerOnly(string filePath)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(filePath))
+            return;
+        try
+        {
+            using var _ = new FileStream(filePath, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(filePath))
+        {
+            // Another server on the same data folder created it first.
+        }
+    }
 
     public override IReadOnlyList<Migration> Migrations => SqliteMigrations.All;
 

@@ -37,20 +37,9 @@ public sealed class SignUpServer : IAsyncLifetime
     public Task<ProviderGrant> AuthorizeAsync(string provider, string name = "Ada") => LocalIdentityClient.AuthorizeAsync(Http, provider, name);
 
     /// <summary>Signs up on a new socket and returns the "SP" reply's data; the socket stays open for the caller.</summary>
-    public async Task<(RawSocketClient Socket, JsonObject Reply)> SignUpAsync(JsonObject data)
-    {
-        var socket = await Server.ConnectAsync();
-        await socket.EmitAsync("SP", data);
-        var reply = await socket.WaitForResAsync("SP");
-        return (socket, reply["data"]!.AsObject());
-    }
+    public Task<(RawSocketClient Socket, JsonObject Reply)> SignUpAsync(JsonObject data) => Server.SignUpAsync(data);
 
-    public async Task<JsonObject> SignUpAndCloseAsync(JsonObject data)
-    {
-        var (socket, reply) = await SignUpAsync(data);
-        await socket.DisposeAsync();
-        return reply;
-    }
+    public Task<JsonObject> SignUpAndCloseAsync(JsonObject data) => Server.SignUpAndCloseAsync(data);
 
     /// <summary>
     /// Sends the sign-up, then a request that needs an account, then a heartbeat. Requests are handled in

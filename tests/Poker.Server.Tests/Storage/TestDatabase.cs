@@ -16,15 +16,19 @@ public sealed class TestDatabase : IAsyncDisposable
 
     private readonly Func<Task> _drop;
 
-    private TestDatabase(SqlDialect dialect, Func<Task> drop)
+    private TestDatabase(SqlDialect dialect, Func<Task> drop, string? postgresConnectionString = null)
     {
         Dialect = dialect;
         _drop = drop;
+        PostgresConnectionString = postgresConnectionString;
     }
 
     public static TheoryData<string> Kinds => [Sqlite, Postgres];
 
     public SqlDialect Dialect { get; }
+
+    /// <summary>The database's own connection string when it is a PostgreSQL one.</summary>
+    public string? PostgresConnectionString { get; }
 
     public SqlAccountStore Accounts(TimeProvider? clock = null) => new(Dialect, clock ?? TimeProvider.System);
 
@@ -70,7 +74,7 @@ public sealed class TestDatabase : IAsyncDisposable
         var name = "poker_test_" + Guid.NewGuid().ToString("N");
         await ExecuteAsync(admin!, $"CREATE DATABASE {name}");
         var own = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
-        return new TestDatabase(new PostgresDialect(own), () => ExecuteAsync(admin!, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)"));
+        return new TestDatabase(new PostgresDialect(own), () => ExecuteAsync(admin!, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)"), own);
     }
 
     // Database names cannot be parameters; this one is generated above from a GUID.

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -119,21 +118,8 @@ public sealed class PictureUploadTests(SignUpServer server) : IClassFixture<Sign
     private Task<HttpResponseMessage> UploadAsync(JsonObject player, byte[] picture, string fileName) =>
         PostAsync(player["uploadToken"]!.GetValue<string>(), player["_id"]!.GetValue<string>(), picture, fileName);
 
-    /// <summary>The client's form: "id" and the picture as "file1".</summary>
-    private async Task<HttpResponseMessage> PostAsync(string? token, string id, byte[]? picture, string fileName)
-    {
-        using var form = new MultipartFormDataContent { { new StringContent(id), "id" } };
-        if (picture is not null)
-        {
-            var file = new ByteArrayContent(picture);
-            file.Headers.ContentType = new MediaTypeHeaderValue("image/png");
-            form.Add(file, "file1", fileName);
-        }
-        using var request = new HttpRequestMessage(HttpMethod.Post, "fileUpload1") { Content = form };
-        if (token is not null)
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        return await server.Http.SendAsync(request);
-    }
+    private Task<HttpResponseMessage> PostAsync(string? token, string id, byte[]? picture, string fileName) =>
+        UploadClient.PostAsync(server.Http, token, id, picture, fileName);
 
     private static string ForgedUploadToken(string genuine)
     {
