@@ -23,6 +23,9 @@ public sealed class Coroutine : IYieldInstruction
     /// <summary>A routine this one started by yielding an enumerator, and waits for.</summary>
     internal Coroutine? Child;
 
+    /// <summary>The routine that yielded this one and resumes when it ends.</summary>
+    internal Coroutine? Parent;
+
     public bool IsRunning { get; private set; } = true;
 
     public bool KeepWaiting => IsRunning;

@@ -6,8 +6,6 @@ namespace Poker.Runtime.Timing;
 /// <summary>Calls scheduled by method name after a delay or at an interval, on game time.</summary>
 internal sealed class InvokeScheduler(IClock clock, ILog log)
 {
-    private const double TimeTolerance = 1e-9;
-
     private sealed class Invocation(Behaviour owner, string name, Action call, double due, double interval)
     {
         public Behaviour Owner { get; } = owner;
@@ -52,7 +50,7 @@ internal sealed class InvokeScheduler(IClock clock, ILog log)
     /// <summary>Fires due calls earliest first; a repeating call fires at most once per frame and catches up on later frames.</summary>
     public void Step()
     {
-        var now = clock.Time + TimeTolerance;
+        var now = clock.Time + TimeTolerance.Seconds;
         var frame = clock.FrameCount;
         while (NextDue(now, frame) is { } invocation)
         {

@@ -7,9 +7,6 @@ namespace Poker.Runtime.Timing;
 /// <summary>Steps every running routine once per frame, after the behaviours' updates.</summary>
 internal sealed class RoutineRunner(IClock clock, ILog log)
 {
-    // Floating sums of frame lengths land a hair short of round figures; a wait of 0.5 s must end on the frame at 0.5 s.
-    private const double TimeTolerance = 1e-9;
-
     private readonly List<Coroutine> _running = [];
 
     public int Count => _running.Count;
@@ -79,32 +76,56 @@ internal sealed class RoutineRunner(IClock clock, ILog log)
     {
         null => true,
         WaitForSeconds or WaitForSecondsRealtime =>
-            (routine.ResumeOnRealTime ? clock.RealTime : clock.Time) + TimeTolerance >= routine.ResumeAt,
+            (routine.ResumeOnRealTime ? clock.RealTime : clock.Time) + TimeTolerance.Seconds >= routine.ResumeAt,
         IYieldInstruction instruction => !instruction.KeepWaiting,
         _ => true,
     };
 
-    /// <summary>Resumes the routine until its next yield; false when it has ended.</summary>
+    /// <summary>
+    /// Resumes the routine until its next yield; false when it has ended. A yielded enumerator runs at
+    /// once as a child routine; when it ends, on this frame or a later one, its parent carries on at once.
+    /// </summary>
     private bool Advance(Coroutine routine)
     {
-        routine.Child = null;
-        bool more;
-        try
+        while (true)
         {
-            more = routine.Body.MoveNext();
+            routine.Child = null;
+            bool more;
+            try
+            {
+                more = routine.Body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                log.Error($"Routine of {routine.Owner.GetType().Name} on \"{routine.Owner.Node.Name}\" failed: {e}");
+                more = false;
+            }
+            if (!more || !routine.IsRunning)
+            {
+                routine.Finish();
+                if (routine.Parent is { IsRunning: true } parent && parent.Waiting == routine)
+                {
+                    Advance(parent);
+                }
+                return false;
+            }
+            var yielded = routine.Body.Current;
+            if (yielded is IEnumerator nested)
+            {
+                var child = new Coroutine(routine.Owner, nested);
+                routine.Child = child;
+                routine.Waiting = child;
+                if (!Advance(child))
+                {
+                    continue;
+                }
+                child.Parent = routine;
+                _running.Add(child);
+                return true;
+            }
+            Await(routine, yielded);
+            return true;
         }
-        catch (Exception e)
-        {
-            log.Error($"Routine of {routine.Owner.GetType().Name} on \"{routine.Owner.Node.Name}\" failed: {e}");
-            more = false;
-        }
-        if (!more || !routine.IsRunning)
-        {
-            routine.Finish();
-            return false;
-        }
-        Await(routine, routine.Body.Current);
-        return true;
     }
 
     private void Await(Coroutine routine, object? yielded)
@@ -119,11 +140,6 @@ internal sealed class RoutineRunner(IClock clock, ILog log)
             case WaitForSecondsRealtime wait:
                 routine.ResumeOnRealTime = true;
                 routine.ResumeAt = clock.RealTime + wait.Seconds;
-                break;
-            case IEnumerator nested:
-                var child = Start(routine.Owner, nested);
-                routine.Child = child;
-                routine.Waiting = child;
                 break;
         }
     }

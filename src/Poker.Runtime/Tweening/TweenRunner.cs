@@ -99,7 +99,7 @@ public sealed class TweenRunner
                 continue;
             }
             tween.Elapsed += dt;
-            if (tween.Elapsed < tween.Delay)
+            if (tween.Elapsed + TimeTolerance.Seconds < tween.Delay)
             {
                 continue;
             }
@@ -108,7 +108,8 @@ public sealed class TweenRunner
                 tween.Started = true;
                 Begin(tween);
             }
-            var progress = tween.Duration <= 0 ? 1 : Math.Min(1, (tween.Elapsed - tween.Delay) / tween.Duration);
+            var running = tween.Elapsed - tween.Delay;
+            var progress = tween.Duration <= 0 || running + TimeTolerance.Seconds >= tween.Duration ? 1f : (float)(running / tween.Duration);
             Apply(tween, progress >= 1 ? 1 : tween.Eased(progress));
             if (progress >= 1 && tween.IsAlive)
             {

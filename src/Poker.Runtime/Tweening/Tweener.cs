@@ -35,7 +35,7 @@ public sealed class Tweener
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
     internal long CreatedOnFrame { get; }
-    internal float Elapsed;
+    internal double Elapsed;
     internal bool Started;
     internal Vector3 From;
     internal Vector3 To;
