@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Numerics;
 using Poker.Desktop.Art.Painting;
 using Poker.Desktop.Art.Pictures;
 
@@ -16,6 +17,28 @@ public static class ArtCatalog
     public static string CardFace(string type, int number) => $"Images/{type}-{number.ToString(CultureInfo.InvariantCulture)}";
 
     public static IReadOnlyList<(string Name, Func<ArtFonts, PixelCanvas> Paint)> Entries { get; } = Build();
+
+    /// <summary>
+    /// The nine-slice border (left, bottom, right, top, in picture pixels) of pictures that stretch
+    /// to any size without distorting their rounded corners; null for pictures that only scale.
+    /// </summary>
+    public static Vector4? SliceBorder(string name)
+    {
+        if (name.StartsWith("btn_", StringComparison.Ordinal) && name is not ("btn_edit" or "btn_enter")
+            || name is "Raise" or "Off_Raise" or "Off_CallAny" or "Off_Fold" or "ON_btn")
+            return new Vector4(30, 34, 30, 30);
+        return name switch
+        {
+            "panel_bg" or "popup_bg" or "header_bg" => new Vector4(40, 44, 40, 40),
+            "row_bg" => new Vector4(30, 34, 30, 30),
+            "input_bg" => new Vector4(18, 18, 18, 18),
+            "chipBG" or "name_bg" => new Vector4(24, 24, 24, 24),
+            "card_highlight" or "winner_ring" => new Vector4(26, 26, 26, 26),
+            _ when name.StartsWith("slider_", StringComparison.Ordinal) && name != "slider_knob"
+                || name.StartsWith("progressbar_", StringComparison.Ordinal) => new Vector4(16, 16, 16, 16),
+            _ => null,
+        };
+    }
 
     public static IReadOnlyDictionary<string, Picture> PaintAll(ArtFonts fonts)
     {

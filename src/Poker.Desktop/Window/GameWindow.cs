@@ -63,6 +63,8 @@ public sealed class GameWindow : IDisposable
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         var image = Raylib.LoadImageFromScreen();
+        // The screen has no meaningful alpha; keep only colour so viewers do not show it see-through.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return ok;

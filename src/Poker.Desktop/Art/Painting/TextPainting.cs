@@ -1,4 +1,4 @@
-using Poker.Desktop.Text;
+using Poker.Desktop.Typography;
 
 namespace Poker.Desktop.Art.Painting;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Poker.Desktop.Text;
+namespace Poker.Desktop.Typography;
 
 /// <summary>The TrueType files found for the regular and bold faces; null where none was found.</summary>
 public sealed record FontFiles(string? Regular, string? Bold);

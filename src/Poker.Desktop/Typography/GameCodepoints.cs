@@ -1,4 +1,4 @@
-namespace Poker.Desktop.Text;
+namespace Poker.Desktop.Typography;
 
 /// <summary>Every character the game's texts can contain; anything else would draw as '?'.</summary>
 public static class GameCodepoints

@@ -1,14 +1,14 @@
 using System.Numerics;
-using System.Text;
+using Poker.Runtime.Fonts;
 using Raylib_cs;
 
-namespace Poker.Desktop.Text;
+namespace Poker.Desktop.Typography;
 
 /// <summary>
 /// The window's fonts: each face rasterised at a few sizes so text is drawn from an atlas at or just
 /// above its on-screen size and stays sharp at any window size. Also measures text for layout.
 /// </summary>
-public sealed class UiFonts : IDisposable
+public sealed class UiFonts : ITextMeasurer, IDisposable
 {
     private static readonly int[] AtlasSizes = [18, 28, 42, 64, 96];
 

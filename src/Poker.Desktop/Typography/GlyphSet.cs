@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Poker.Desktop.Text;
+namespace Poker.Desktop.Typography;
 
 /// <summary>One rasterised glyph: a coverage mask and where it sits on the line.</summary>
 public sealed record Glyph(byte[] Mask, int Width, int Height, int OffsetX, int OffsetY, int Advance);

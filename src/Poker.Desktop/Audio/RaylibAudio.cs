@@ -1,0 +1,119 @@
+using Poker.Runtime.Services;
+using Raylib_cs;
+
+namespace Poker.Desktop.Audio;
+
+/// <summary>
+/// The game's channels over the sound bank. Each channel owns its own voices (sound aliases), so
+/// the same clip can sound on two channels at once and a new clip on a channel cuts the old one.
+/// </summary>
+public sealed class RaylibAudio(SoundBank bank) : IAudio, IDisposable
+{
+    private readonly Dictionary<string, Voice> _channels = new(StringComparer.Ordinal);
+    private float _masterVolume = 1f;
+
+    public IAudioChannel Music => Channel("Music");
+
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+            if (bank.DeviceReady) Raylib.SetMasterVolume(_masterVolume);
+        }
+    }
+
+    public IAudioChannel Channel(string name)
+    {
+        if (!_channels.TryGetValue(name, out var channel)) _channels[name] = channel = new Voice(name, bank);
+        return channel;
+    }
+
+    /// <summary>Called once a frame: restarts looping clips that have run out.</summary>
+    public void Update()
+    {
+        foreach (var channel in _channels.Values) channel.Update();
+    }
+
+    public void Dispose()
+    {
+        foreach (var channel in _channels.Values) channel.Dispose();
+        _channels.Clear();
+    }
+
+    private sealed class Voice(string name, SoundBank bank) : IAudioChannel, IDisposable
+    {
+        private readonly Dictionary<string, Sound> _voices = new(StringComparer.Ordinal);
+        private Sound? _current;
+        private float _volume = 1f;
+        private bool _enabled = true;
+
+        public string Name { get; } = name;
+        public string? Clip { get; private set; }
+        public bool IsPlaying => _current is { } s && Raylib.IsSoundPlaying(s);
+        public bool Loop { get; set; }
+
+        public float Volume
+        {
+            get => _volume;
+            set
+            {
+                _volume = Math.Clamp(value, 0f, 1f);
+                if (_current is { } s) Raylib.SetSoundVolume(s, _volume);
+            }
+        }
+
+        public bool Enabled
+        {
+            get => _enabled;
+            set
+            {
+                if (_enabled == value) return;
+                _enabled = value;
+                if (!value && _current is { } s) Raylib.StopSound(s);
+                // A looping channel picks its clip up again when switched back on.
+                if (value && Loop && _current is { } again) Raylib.PlaySound(again);
+            }
+        }
+
+        public void Play(string clip)
+        {
+            Stop();
+            Clip = clip;
+            _current = AliasOf(clip);
+            if (_current is { } s && _enabled)
+            {
+                Raylib.SetSoundVolume(s, _volume);
+                Raylib.PlaySound(s);
+            }
+        }
+
+        public void Stop()
+        {
+            if (_current is { } s) Raylib.StopSound(s);
+            _current = null;
+        }
+
+        public void Update()
+        {
+            if (Loop && _enabled && _current is { } s && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
+        }
+
+        private Sound? AliasOf(string clip)
+        {
+            if (_voices.TryGetValue(clip, out var voice)) return voice;
+            if (!bank.TryGet(clip, out var source)) return null;
+            voice = Raylib.LoadSoundAlias(source);
+            _voices[clip] = voice;
+            return voice;
+        }
+
+        public void Dispose()
+        {
+            Stop();
+            foreach (var voice in _voices.Values) Raylib.UnloadSoundAlias(voice);
+            _voices.Clear();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Poker.Desktop.Window;
+using Poker.Runtime.Input;
+using Raylib_cs;
+
+namespace Poker.Desktop.Input;
+
+/// <summary>
+/// Reads raylib's mouse, wheel and keyboard once a frame and reports them to the runtime in canvas
+/// coordinates; the runtime does the hit testing. Escape is reported as the back key.
+/// </summary>
+public sealed class InputRouter(InputSystem input)
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
+    ];
+
+    private Vector2 _lastPointer = new(float.NaN);
+
+    public void Poll(Letterbox letterbox)
+    {
+        var pointer = letterbox.ToCanvas(Raylib.GetMousePosition());
+        if (pointer != _lastPointer)
+        {
+            input.PointerMove(pointer);
+            _lastPointer = pointer;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pointer);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pointer);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Wheel(wheel);
+
+        var modifiers = Modifiers();
+        foreach (var (key, game) in Keys)
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) input.KeyDown(game, modifiers);
+
+        // Typed text arrives after keyboard layout; with Control held the letters are shortcuts, not text.
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+            if ((modifiers & KeyModifiers.Control) == 0) input.TypeCodepoint(codepoint);
+    }
+
+    private static KeyModifiers Modifiers()
+    {
+        var m = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
+    }
+}
