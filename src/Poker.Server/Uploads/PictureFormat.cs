@@ -15,8 +15,6 @@ public sealed record PictureFormat(PictureKind Kind, int Width, int Height)
 
     public string Extension => Kind == PictureKind.Png ? ".png" : ".jpg";
 
-    public string ContentType => Kind == PictureKind.Png ? "image/png" : "image/jpeg";
-
     /// <summary>The format of a PNG or JPEG whose header is intact, or null for anything else, whatever its name says.</summary>
     public static PictureFormat? Sniff(ReadOnlySpan<byte> bytes)
     {
