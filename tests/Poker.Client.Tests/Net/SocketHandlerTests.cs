@@ -1,0 +1,127 @@
+using Poker.Client.Net;
+
+namespace Poker.Client.Tests.Net;
+
+[Collection(ClientStatics.Name)]
+public sealed class SocketHandlerTests : IDisposable
+{
+    readonly ClientHarness client = new();
+
+    public void Dispose() => client.Dispose();
+
+    SocketHandler Handler => SocketHandler.Inst!;
+
+    int Heartbeats => client.Socket.SentWith("HB").Count();
+
+    [Fact]
+    public void Connects_to_the_configured_address_and_the_first_open_calls_no_reopen_handler()
+    {
+        var reopens = 0;
+        SocketHandler.OnSocketOpenCustomCall.Add(() => reopens++);
+        client.Started();
+        Assert.Equal(ClientHarness.SocketUrl, client.Socket.Address);
+        Assert.Equal(1, client.Socket.ConnectCalls);
+        Assert.Equal(SocketState.Open, Handler.socketState);
+        Assert.Equal(0, reopens);
+    }
+
+    [Fact]
+    public void One_missed_heartbeat_followed_by_an_answer_resets_the_count_and_two_in_a_row_close()
+    {
+        client.Started();
+        client.Run(5);               // the first heartbeat goes out 5 s after start-up
+        Assert.Equal(1, Heartbeats);
+        client.Run(5);               // ... and is not answered
+        Assert.Equal(1, Handler.pingMissCounter);
+        Assert.True(client.Socket.IsOpen);
+
+        client.Socket.Receive("HB"); // the second one is
+        client.Run(5);
+        Assert.Equal(0, Handler.pingMissCounter);
+
+        client.Socket.AutoOpen = false;
+        client.Run(5);               // two unanswered in a row
+        client.Run(5);
+        Assert.False(client.Socket.IsOpen);
+        Assert.Equal(1, client.Socket.CloseCalls);
+        Assert.Equal(0, Handler.pingMissCounter);
+    }
+
+    [Fact]
+    public void A_server_that_answers_every_heartbeat_keeps_the_connection()
+    {
+        client.Started();
+        client.Socket.AnswerHeartbeats = true;
+        client.Run(50);
+        Assert.True(Heartbeats >= 9);
+        Assert.Equal(0, Handler.pingMissCounter);
+        Assert.Equal(0, client.Socket.CloseCalls);
+    }
+
+    [Fact]
+    public void Heartbeats_are_never_logged_and_other_requests_are_logged_with_secrets_masked()
+    {
+        client.Started();
+        client.Run(6);
+        Handler.SendData(SocketEventManager.Inst!.GoogleSignUp("secret-token", "g1", "a@x.io", "google", false, "signup", "Ada", ""));
+        var sent = client.Log.Entries.Select(e => e.Message).Where(m => m.Contains("SEND", StringComparison.Ordinal)).ToList();
+        Assert.Single(sent);
+        Assert.DoesNotContain("secret-token", sent[0], StringComparison.Ordinal);
+        Assert.DoesNotContain(client.Device.DeviceId, sent[0], StringComparison.Ordinal);
+        Assert.Contains("Time => ", sent[0], StringComparison.Ordinal);
+        Assert.DoesNotContain(client.Log.Entries, e => e.Message.Contains(client.Device.DeviceId, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_every_close_the_watchdog_reconnects_and_each_reopen_signs_up_again_exactly_once()
+    {
+        client.Socket.AnswerHeartbeats = true;
+        client.Started();
+        client.ReplySignUp();
+        client.Run(1);
+        Assert.Equal("DashBoard", client.Scene);
+        var signUps = client.Socket.SentWith("SP").Count();
+
+        for (var round = 1; round <= 2; round++)
+        {
+            client.Socket.Drop();
+            client.Run(2.6);         // close check within 2 s, reconnect 0.5 s after it
+            Assert.True(client.Socket.IsOpen);
+            Assert.Equal(1 + round, client.Socket.ConnectCalls);
+            client.Run(2.5);         // the re-sign-up waits 2 s after the re-open
+            Assert.Equal(signUps + round, client.Socket.SentWith("SP").Count());
+            client.Run(5);
+            Assert.Equal(signUps + round, client.Socket.SentWith("SP").Count());
+        }
+    }
+
+    [Fact]
+    public void Close_and_connect_only_act_from_the_states_where_they_make_sense()
+    {
+        client.Started();
+        Handler.Connect();
+        Assert.Equal(1, client.Socket.ConnectCalls);
+
+        client.Socket.AutoOpen = false;
+        client.Socket.Drop();
+        Handler.Close();
+        Assert.Equal(0, client.Socket.CloseCalls);
+        Handler.socketState = SocketState.Connecting;
+        Handler.Close();
+        Assert.Equal(0, client.Socket.CloseCalls);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"data\":{}}")]
+    [InlineData("\"{\\\"en\\\":\\\"UC\\\"}\"")]
+    public void Unreadable_messages_are_dropped_and_still_count_as_traffic(string payload)
+    {
+        client.Started();
+        client.Socket.ReceiveRaw(payload);
+        client.Run(0.1);
+        Assert.Equal(SocketState.Running, Handler.socketState);
+        Assert.Empty(client.Log.Errors);
+    }
+}
