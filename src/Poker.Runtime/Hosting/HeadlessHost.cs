@@ -14,7 +14,7 @@ namespace Poker.Runtime.Hosting;
 
 /// <summary>
 /// Runs an engine without a window on a manual clock, with in-memory preferences and storage, recording
-/// audio and log, a fake device and real HTTP. Tests step frames and drive input through it.
+/// audio and log, a fake device and real HTTP unless the test plays the server. Tests step frames and drive input through it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly HttpClient _httpClient;
 
-    public HeadlessHost(IPreferences? preferences = null, IProtectedStorage? protectedStorage = null)
+    public HeadlessHost(IPreferences? preferences = null, IProtectedStorage? protectedStorage = null, IHttp? http = null)
     {
         Clock = new ManualClock { FrameSeconds = DefaultFrameSeconds };
         Log = new RecordingLog();
@@ -37,7 +37,7 @@ public sealed class HeadlessHost : IDisposable
             preferences ?? Storage.Preferences.InMemory(),
             protectedStorage ?? Storage.ProtectedStorage.InMemory(),
             Device,
-            new HttpService(_httpClient, dispatcher, Log),
+            http ?? new HttpService(_httpClient, dispatcher, Log),
             Audio,
             new CultureNumberFormat(),
             Clipboard);
