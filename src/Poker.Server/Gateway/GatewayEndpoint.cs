@@ -45,9 +45,13 @@ internal sealed class GatewayEndpoint
         }
 
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (!connections.TryEnter(address, limits.ConnectionsPerAddress))
+        var admission = connections.TryEnter(address, limits.ConnectionsPerAddress);
+        if (admission != Admission.Admitted)
         {
-            logger.LogWarning("Refused a socket from {Address}: {Limit} already open", address, limits.ConnectionsPerAddress);
+            if (admission == Admission.RefusedFirst)
+            {
+                logger.LogWarning("Refusing sockets from {Address}: {Limit} already open", address, limits.ConnectionsPerAddress);
+            }
             await RefuseAsync(context, StatusCodes.Status429TooManyRequests, 3, "Too many connections");
             return;
         }

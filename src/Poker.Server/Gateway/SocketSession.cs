@@ -18,6 +18,7 @@ namespace Poker.Server.Gateway;
 internal sealed class SocketSession : IClientSession, IPlayerObserver
 {
     private const int ReceiveChunkBytes = 1024;
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     private readonly WebSocket socket;
     private readonly GatewayOptions limits;
@@ -220,10 +221,18 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
 
     private async Task WorkLoopAsync(CancellationToken token)
     {
-        await foreach (var payload in inbound.Reader.ReadAllAsync(token))
+        try
         {
-            await router.RouteAsync(this, IncomingRequest.Read(payload, limits), token);
-            await FollowAccountAsync();
+            await foreach (var payload in inbound.Reader.ReadAllAsync(token))
+            {
+                await router.RouteAsync(this, IncomingRequest.Read(payload, limits), token);
+                await FollowAccountAsync();
+            }
+        }
+        finally
+        {
+            // Without its worker a socket would only queue requests it never answers.
+            lifetime.Cancel();
         }
     }
 
@@ -329,12 +338,28 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         }
     }
 
-    /// <summary>Sends the close frame after what is already queued, then lets the read loop end.</summary>
+    /// <summary>
+    /// Sends the close frame after what is already queued, then reads (and discards) until the client's
+    /// close or a short grace: dropping the connection with unread data would reset it and the client
+    /// would never learn why it was closed.
+    /// </summary>
     private async Task CloseAndWaitAsync(WebSocketCloseStatus status, string reason)
     {
         QueueClose(status, reason);
         outbound.Writer.TryComplete();
-        await writing.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        using var grace = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
+        grace.CancelAfter(CloseGrace);
+        await writing.WaitAsync(grace.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        var discard = new byte[ReceiveChunkBytes];
+        try
+        {
+            while ((await socket.ReceiveAsync(discard.AsMemory(), grace.Token)).MessageType != WebSocketMessageType.Close)
+            {
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+        {
+        }
     }
 
     private static string NewId() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');

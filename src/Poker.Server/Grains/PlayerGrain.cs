@@ -10,7 +10,7 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
     {
         sessions[sessionId] = observer;
         // Observers live only in memory: an online player's grain must not be collected while its sockets are open.
-        DelayDeactivation(TimeSpan.FromDays(1));
+        DelayDeactivation(Timeout.InfiniteTimeSpan);
         return Task.CompletedTask;
     }
 

@@ -48,6 +48,8 @@ public static class ServerHost
         {
             builder.Configuration.AddInMemoryCollection(settings.Configuration);
         }
+        // The silo reports every start-up step at Information; operators need its warnings only.
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         settings.Logging?.Invoke(builder.Logging);
 
         var options = ResolveOptions(builder, settings, defaultPort);
@@ -82,7 +84,9 @@ public static class ServerHost
         {
             options.Grains.GatewayPort = FreePorts.Pick(options.Port, options.Grains.SiloPort);
         }
-        options.DataFolder = Path.GetFullPath(options.DataFolder, Environment.CurrentDirectory);
+        options.DataFolder = string.IsNullOrWhiteSpace(options.DataFolder)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "poker-server")
+            : Path.GetFullPath(options.DataFolder, Environment.CurrentDirectory);
         Directory.CreateDirectory(options.DataFolder);
         return options;
     }

@@ -14,8 +14,11 @@ public sealed class ServerOptions
     /// <summary>Base address clients use to reach this server (http://host:port/); empty means the address Kestrel bound.</summary>
     public string? PublicBaseAddress { get; set; }
 
-    /// <summary>Folder for the database file and stored pictures; relative paths are resolved against the working directory.</summary>
-    public string DataFolder { get; set; } = "data";
+    /// <summary>
+    /// Folder for the database file and stored pictures. Empty means "poker-server" in the user's local
+    /// data folder (~/.local/share on Linux); a relative path is resolved against the working directory.
+    /// </summary>
+    public string DataFolder { get; set; } = "";
 
     public GatewayOptions Gateway { get; set; } = new();
 

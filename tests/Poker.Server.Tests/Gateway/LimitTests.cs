@@ -25,7 +25,7 @@ public sealed class LimitTests
             {
                 await flooder.EmitAsync("HB", data: null);
             }
-            catch (WebSocketException)
+            catch (Exception error) when (error is WebSocketException or OperationCanceledException or IOException)
             {
                 break;
             }
