@@ -26,6 +26,7 @@ public static class AccountsComposition
         services.AddHostedService<SchemaMigrationService>();
         services.AddSingleton<IAccountStore, SqlAccountStore>();
         services.AddSingleton<IChipsLedger, SqlChipsLedger>();
+        services.AddSingleton<ChipsService>();
 
         services.AddSingleton(provider => SigningKey.FromOptions(
             provider.GetRequiredService<IOptions<IdentityOptions>>().Value, DataFolder(provider)));
