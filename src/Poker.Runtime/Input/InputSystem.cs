@@ -48,12 +48,20 @@ public sealed class InputSystem
 
     // ---- what the head reports ----
 
-    public void PointerMove(Vector2 canvas) => _queue.Add(new QueuedEvent(EventKind.Move, canvas, 0, default, default, 0));
-    public void PointerDown(Vector2 canvas) => _queue.Add(new QueuedEvent(EventKind.Down, canvas, 0, default, default, 0));
-    public void PointerUp(Vector2 canvas) => _queue.Add(new QueuedEvent(EventKind.Up, canvas, 0, default, default, 0));
+    public void PointerMove(Vector2 canvas) => Report(EventKind.Move, canvas);
+    public void PointerDown(Vector2 canvas) => Report(EventKind.Down, canvas);
+    public void PointerUp(Vector2 canvas) => Report(EventKind.Up, canvas);
 
-    /// <summary>Wheel notches at the pointer's position; positive scrolls up.</summary>
-    public void Wheel(float notches) => _queue.Add(new QueuedEvent(EventKind.Wheel, PointerPosition, notches, default, default, 0));
+    /// <summary>Wheel notches at the last reported pointer position; positive scrolls up.</summary>
+    public void Wheel(float notches) => _queue.Add(new QueuedEvent(EventKind.Wheel, _reportedPointer, notches, default, default, 0));
+
+    private Vector2 _reportedPointer;
+
+    private void Report(EventKind kind, Vector2 canvas)
+    {
+        _reportedPointer = canvas;
+        _queue.Add(new QueuedEvent(kind, canvas, 0, default, default, 0));
+    }
 
     public void KeyDown(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
         _queue.Add(new QueuedEvent(EventKind.Key, default, 0, key, modifiers, 0));
