@@ -33,7 +33,7 @@ public sealed class AppleAuth(Engine engine)
             success(CredentialState.NotFound);
             return;
         }
-        Identity.Renew(Provider, credential).Completed += call =>
+        Identity.Renew(Provider, credential).Then(call =>
         {
             if (call.Grant is { } grant)
                 success(grant.Subject == userId ? CredentialState.Authorized : CredentialState.NotFound);
@@ -45,7 +45,7 @@ public sealed class AppleAuth(Engine engine)
             }
             else
                 error(call.Error ?? "no answer");
-        };
+        });
     }
 
     /// <summary>Signs in again without asking when this device kept an Apple sign-in; no e-mail or name comes back.</summary>
@@ -57,7 +57,7 @@ public sealed class AppleAuth(Engine engine)
             error("no earlier sign-in");
             return;
         }
-        Identity.Renew(Provider, credential).Completed += call => Finish(call, firstSignIn: false, success, error);
+        Identity.Renew(Provider, credential).Then(call => Finish(call, firstSignIn: false, success, error));
     }
 
     /// <summary>Asks the player, then signs in as a new Apple user, sharing the e-mail and full name once.</summary>
@@ -69,7 +69,7 @@ public sealed class AppleAuth(Engine engine)
                 error("cancelled");
                 return;
             }
-            Identity.Authorize(Provider, consent.Name, consent.Email).Completed += call => Finish(call, firstSignIn: true, success, error);
+            Identity.Authorize(Provider, consent.Name, consent.Email).Then(call => Finish(call, firstSignIn: true, success, error));
         });
 
     void Finish(IdentityCall call, bool firstSignIn, Action<AppleIdCredential> success, Action<string> error)

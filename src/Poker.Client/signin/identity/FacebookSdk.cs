@@ -41,7 +41,7 @@ public sealed class FacebookSdk(IIdentityProvider provider, IConsentPrompt conse
             onInit();
             return;
         }
-        provider.Renew(Provider, credential).Completed += call =>
+        provider.Renew(Provider, credential).Then(call =>
         {
             if (call.Grant is { } renewed)
                 Keep(renewed, ["public_profile", "email"]);
@@ -52,7 +52,7 @@ public sealed class FacebookSdk(IIdentityProvider provider, IConsentPrompt conse
             }
             IsInitialized = true;
             onInit();
-        };
+        });
     }
 
     public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<FacebookResult> callback) =>
@@ -63,7 +63,7 @@ public sealed class FacebookSdk(IIdentityProvider provider, IConsentPrompt conse
                 callback(new FacebookResult(Cancelled: true));
                 return;
             }
-            provider.Authorize(Provider, answer.Name, answer.Email).Completed += call =>
+            provider.Authorize(Provider, answer.Name, answer.Email).Then(call =>
             {
                 if (call.Grant is { } fresh)
                 {
@@ -72,7 +72,7 @@ public sealed class FacebookSdk(IIdentityProvider provider, IConsentPrompt conse
                 }
                 else
                     callback(new FacebookResult(Error: call.Error ?? "sign-in failed"));
-            };
+            });
         });
 
     /// <summary>Answers the profile request "me?fields=id,name,email,picture" from the signed-in grant.</summary>

@@ -30,7 +30,16 @@ public sealed class IdentityCall : IYieldInstruction
 
     public bool KeepWaiting => !IsDone;
 
-    public event Action<IdentityCall>? Completed;
+    Action<IdentityCall>? then;
+
+    /// <summary>Runs <paramref name="next"/> when the call completes, or at once when it already has.</summary>
+    public void Then(Action<IdentityCall> next)
+    {
+        if (IsDone)
+            next(this);
+        else
+            then += next;
+    }
 
     public void Succeed(IdentityGrant grant) => Finish(grant, refused: false, error: null);
 
@@ -44,6 +53,6 @@ public sealed class IdentityCall : IYieldInstruction
         Refused = refused;
         Error = error;
         IsDone = true;
-        Completed?.Invoke(this);
+        then?.Invoke(this);
     }
 }

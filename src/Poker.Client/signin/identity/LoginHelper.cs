@@ -28,7 +28,7 @@ public sealed class LoginHelper(Engine engine)
                 Answer(receiver, error, "cancelled");
                 return;
             }
-            outside.Identity(activity).Authorize(Provider, consent.Name, consent.Email).Completed += call => Reply(call, receiver, success, error);
+            outside.Identity(activity).Authorize(Provider, consent.Name, consent.Email).Then(call => Reply(call, receiver, success, error));
         });
     }
 
@@ -41,7 +41,7 @@ public sealed class LoginHelper(Engine engine)
             Answer(receiver, error, "no earlier sign-in");
             return;
         }
-        OutsideServices.For(activity).Identity(activity).Renew(Provider, credential).Completed += call => Reply(call, receiver, success, error);
+        OutsideServices.For(activity).Identity(activity).Renew(Provider, credential).Then(call => Reply(call, receiver, success, error));
     }
 
     void Reply(IdentityCall call, string receiver, string success, string error)
