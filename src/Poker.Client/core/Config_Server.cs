@@ -94,7 +94,7 @@ public sealed class Config_Server : Behaviour
             {
                 engine.Log.Warning("Error >>>>>>>>> " + request.Error);
             }
-            else if (SocketAddress(request.Text) is not { } address)
+            else if (SocketAddress(BaseURL, request.Text) is not { } address)
             {
                 engine.Log.Warning("Error >>>>>>>>> the server named no usable host and port: " + Shorten(request.Text));
             }
@@ -112,10 +112,11 @@ public sealed class Config_Server : Behaviour
     }
 
     /// <summary>
-    /// The socket address named by a choose-server reply {"host":..,"port":..}, or null when the reply
-    /// is not such an object or names something that is not a host and port.
+    /// The socket address named by a choose-server reply {"host":..,"port":..} to a request made under
+    /// <paramref name="baseUrl"/>, or null when the reply is not such an object or names something
+    /// that is not a host and port.
     /// </summary>
-    public string? SocketAddress(string reply)
+    public static string? SocketAddress(string baseUrl, string reply)
     {
         JsonNode? body;
         try
@@ -136,12 +137,13 @@ public sealed class Config_Server : Behaviour
         {
             return null;
         }
-        if (Uri.CheckHostName(host) == UriHostNameType.Unknown || !ushort.TryParse(port, out var portNumber) || portNumber == 0)
+        // A JSON null reads as the text "null", which is no host either.
+        if (host == "null" || Uri.CheckHostName(host) == UriHostNameType.Unknown || !ushort.TryParse(port, out var portNumber) || portNumber == 0)
             return null;
         if (Uri.CheckHostName(host) == UriHostNameType.IPv6 && !host.StartsWith('['))
             host = "[" + host + "]";
         // A server reached over TLS keeps its socket on TLS too.
-        var scheme = BaseURL.StartsWith("https://", StringComparison.OrdinalIgnoreCase) ? "wss" : "ws";
+        var scheme = baseUrl.StartsWith("https://", StringComparison.OrdinalIgnoreCase) ? "wss" : "ws";
         return $"{scheme}://{host}:{portNumber}/socket.io/?EIO=4&transport=websocket";
     }
 
