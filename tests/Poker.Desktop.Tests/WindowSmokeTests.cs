@@ -1,0 +1,102 @@
+using System.Numerics;
+using Poker.Desktop.Scenes;
+using Poker.Desktop.Tests.Support;
+using Poker.Desktop.Window;
+using Layout = Poker.Desktop.Scenes.GalleryScene.Layout;
+
+namespace Poker.Desktop.Tests;
+
+/// <summary>
+/// Starts the real game window on the gallery scene, lets it write a screenshot and checks what is
+/// on screen where the table, cards, text, buttons and slider should be.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly DesktopProcess _game = new();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 720)] // wider than the canvas: black bars left and right
+    [InlineData(960, 720)]  // taller: bars above and below
+    public async Task Gallery_screenshot_shows_table_cards_text_and_controls(int width, int height)
+    {
+        string png = Path.Combine(_game.Folder, "gallery.png");
+        var result = await _game.RunAsync("--scene", GalleryScene.SceneName, "--size", $"{width}x{height}", "--screenshot", png);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var shot = new Screenshot(PngImage.Load(png), Letterbox.Fit(width, height));
+        Assert.Equal((width, height), (shot.Image.Width, shot.Image.Height));
+
+        var felt = shot.At(Layout.FeltSpot);
+        Assert.True(felt.G > felt.R + 40 && felt.G > felt.B + 30, $"felt should be green, was {felt}");
+
+        var ace = Layout.BoardCard(0);
+        var paper = shot.At(new Vector2(ace.XMax - 14, ace.Y + 14));
+        Assert.True(paper.R > 225 && paper.G > 225 && paper.B > 225, $"card face should be white, was {paper}");
+        var heart = shot.At(ace.Center);
+        Assert.True(heart.R > 150 && heart.G < 90 && heart.B < 100, $"the ace's heart should be red, was {heart}");
+
+        var (bright, dark) = shot.CountContrast(Layout.Title);
+        Assert.True(bright > 150 && dark > 1000, $"title text should stand out from the wall: {bright} bright, {dark} dark pixels");
+
+        var fold = Layout.FoldButton;
+        var button = shot.At(new Vector2(fold.X + 16, fold.Y + fold.Height / 2));
+        Assert.True(button.R > button.G + 60 && button.R > button.B + 60, $"the fold button should be red, was {button}");
+
+        var slider = Layout.Slider;
+        var filled = shot.At(new Vector2(slider.X + slider.Width * 0.25f, slider.Y + slider.Height / 2));
+        Assert.True(filled.R > 170 && filled.G > 120 && filled.B < 110, $"the slider's filled part should be gold, was {filled}");
+        var empty = shot.At(new Vector2(slider.X + slider.Width * 0.92f, slider.Y + slider.Height / 2));
+        Assert.True(Luminance(empty) < 70, $"the slider's empty part should be dark, was {empty}");
+
+        foreach (var bar in shot.BarPoints())
+            Assert.Equal((byte)0, Math.Max(shot.Image[bar.X, bar.Y].R, Math.Max(shot.Image[bar.X, bar.Y].G, shot.Image[bar.X, bar.Y].B)));
+    }
+
+    [Fact]
+    public async Task Unknown_scene_is_refused_with_a_message()
+    {
+        var result = await _game.RunAsync("--scene", "NoSuchScene", "--frames", "2");
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("NoSuchScene", result.Output);
+    }
+
+    private static int Luminance((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
+    public void Dispose() => _game.Dispose();
+
+    private sealed record Screenshot(PngImage Image, Letterbox Box)
+    {
+        public (byte R, byte G, byte B) At(Vector2 canvas)
+        {
+            var p = ToWindow(canvas);
+            return Image[p.X, p.Y];
+        }
+
+        public (int Bright, int Dark) CountContrast(Poker.Runtime.Core.RectF canvasRect)
+        {
+            var a = ToWindow(canvasRect.Min);
+            var b = ToWindow(new Vector2(canvasRect.XMax, canvasRect.YMax));
+            int bright = 0, dark = 0;
+            for (int y = a.Y; y < b.Y; y++)
+                for (int x = a.X; x < b.X; x++)
+                {
+                    int l = Luminance(Image[x, y]);
+                    if (l > 200) bright++;
+                    else if (l < 90) dark++;
+                }
+            return (bright, dark);
+        }
+
+        /// <summary>Points in the middle of the black bars, if the window has any.</summary>
+        public IEnumerable<(int X, int Y)> BarPoints()
+        {
+            if (Box.X >= 4) yield return ((int)(Box.X / 2), Image.Height / 2);
+            if (Box.Y >= 4) yield return (Image.Width / 2, (int)(Box.Y / 2));
+        }
+
+        private (int X, int Y) ToWindow(Vector2 canvas) =>
+            ((int)(Box.X + canvas.X * Box.Scale), (int)(Box.Y + canvas.Y * Box.Scale));
+    }
+}
