@@ -1,0 +1,106 @@
+using Microsoft.Extensions.Logging;
+using Poker.Client;
+using Poker.Client.Core;
+using Poker.Runtime.Hosting;
+using Poker.Runtime.Services;
+using Poker.Runtime.Services.Storage;
+using Poker.Server.Hosting;
+
+namespace Poker.EndToEnd.Tests.SignIn;
+
+/// <summary>The real client, headless, against the real server over loopback.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ClientAgainstServer
+{
+    public const string Name = "client against server";
+}
+
+[Collection(ClientAgainstServer.Name)]
+public sealed class SignInEndToEndTests : IAsyncLifetime
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    readonly string dataFolder = Path.Combine(Path.GetTempPath(), "poker-e2e-" + Guid.NewGuid().ToString("N"));
+    readonly IPreferences prefs = Preferences.InMemory();
+    readonly IProtectedStorage secrets = ProtectedStorage.InMemory();
+    RunningServer server = null!;
+
+    public async Task InitializeAsync() => server = await StartServer(port: 0);
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held by the stopped server; the temp folder is cleaned by the system.
+        }
+    }
+
+    Task<RunningServer> StartServer(int port) => ServerHost.StartAsync(new ServerHostSettings
+    {
+        Configure = options =>
+        {
+            options.Port = port;
+            options.BindAddress = "127.0.0.1";
+            options.DataFolder = dataFolder;
+        },
+        Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+    });
+
+    HeadlessHost Launch()
+    {
+        var host = new HeadlessHost(prefs, secrets);
+        // The lobby is another screen's business; arriving there is what counts here.
+        host.Scenes.Register("DashBoard", _ => { });
+        ClientApp.Start(host.Engine, ClientSettings.ForServer(server.LocalAddress.ToString()));
+        return host;
+    }
+
+    [Fact]
+    public async Task A_fresh_launch_signs_in_as_a_guest_and_a_relaunch_signs_in_by_itself()
+    {
+        double chips;
+        string id;
+        using (var first = Launch())
+        {
+            Assert.True(await first.RunUntilAsync(() => first.Scenes.ActiveSceneName == "Login", Patience), "the sign-in screen should appear");
+            first.Click("LoginPanel/GUEST");
+            Assert.True(await first.RunUntilAsync(() => first.Scenes.ActiveSceneName == "DashBoard", Patience), "a guest should land in the lobby");
+            chips = GS.Inst!.userinfo.Chips;
+            id = GS.Inst.userinfo.ID;
+            Assert.True(chips > 0);
+            Assert.Matches("^[0-9a-f]{24}$", id);
+            Assert.Equal("guest", prefs.GetString("ULT"));
+        }
+
+        using var again = Launch();
+        Assert.True(await again.RunUntilAsync(() => again.Scenes.ActiveSceneName == "DashBoard", Patience), "a returning guest should go straight to the lobby");
+        Assert.Equal(id, GS.Inst!.userinfo.ID);
+        Assert.Equal(chips, GS.Inst.userinfo.Chips);
+        Assert.DoesNotContain(again.Log.Entries, e => e.Message.Contains(again.Device.DeviceId, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_server_restart_mid_session_reconnects_and_signs_up_again_without_a_click()
+    {
+        using var client = Launch();
+        Assert.True(await client.RunUntilAsync(() => client.Scenes.ActiveSceneName == "Login", Patience));
+        client.Click("LoginPanel/GUEST");
+        Assert.True(await client.RunUntilAsync(() => client.Scenes.ActiveSceneName == "DashBoard", Patience));
+        var id = GS.Inst!.userinfo.ID;
+
+        var port = server.Port;
+        await server.DisposeAsync();
+        var seen = client.Log.Entries.Count;
+        server = await StartServer(port);
+
+        bool SignedUpAgain() => client.Log.Entries.Skip(seen).Any(e => e.Message.StartsWith("<color=blue>RECEIVE : </color>{\"en\":\"SP\"", StringComparison.Ordinal));
+        Assert.True(await client.RunUntilAsync(SignedUpAgain, Patience), "the client should reconnect and sign up again by itself");
+        Assert.True(await client.RunUntilAsync(() => client.Scenes.ActiveSceneName == "DashBoard", Patience));
+        Assert.Equal(id, GS.Inst!.userinfo.ID);
+    }
+}
