@@ -33,8 +33,7 @@ public sealed class LimitTests
 
         Assert.True(await flooder.WaitForCloseAsync(CloseWait));
         Assert.Equal(WebSocketCloseStatus.PolicyViolation, flooder.CloseStatus);
-        await neighbour.EmitAsync("HB", data: null);
-        await neighbour.WaitForResAsync("HB");
+        await neighbour.RoundTripAsync();
     }
 
     [Fact]
@@ -48,8 +47,7 @@ public sealed class LimitTests
         Assert.True(await client.WaitForCloseAsync(CloseWait));
         Assert.Equal(WebSocketCloseStatus.MessageTooBig, client.CloseStatus);
         await using var next = await server.ConnectAsync();
-        await next.EmitAsync("HB", data: null);
-        await next.WaitForResAsync("HB");
+        await next.RoundTripAsync();
     }
 
     [Fact]
@@ -64,8 +62,7 @@ public sealed class LimitTests
 
         await first.DisposeAsync();
         await using var third = await ConnectWhenAdmittedAsync(server);
-        await third.EmitAsync("HB", data: null);
-        await third.WaitForResAsync("HB");
+        await third.RoundTripAsync();
     }
 
     [Fact]

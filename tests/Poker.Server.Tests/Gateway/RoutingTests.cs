@@ -101,8 +101,7 @@ public sealed class RoutingTests
             var pushed = await socket.WaitForResAsync("PUSHED");
             Assert.Equal("bob", pushed["data"]!["from"]!.GetValue<string>());
         }
-        await other.EmitAsync("ECHO", new JsonObject());
-        await other.WaitForResAsync("ECHO");
+        await other.RoundTripAsync();
         Assert.False(other.HasReceived("PUSHED"));
     }
 
@@ -120,8 +119,7 @@ public sealed class RoutingTests
 
         var pushed = await socket.WaitForResAsync("PUSHED");
         Assert.Equal("carol", pushed["data"]!["from"]!.GetValue<string>());
-        await socket.EmitAsync("ECHO", new JsonObject());
-        await socket.WaitForResAsync("ECHO");
+        await socket.RoundTripAsync();
         Assert.False(socket.HasReceived("PUSHED"));
     }
 

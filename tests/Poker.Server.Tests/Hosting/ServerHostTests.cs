@@ -57,10 +57,21 @@ public sealed class ServerHostTests
 
         await sender.EmitAsync("PUSH", new JsonObject { ["to"] = "same-account" });
         await onSecond.WaitForResAsync("PUSHED");
-        await onFirst.EmitAsync("ECHO", new JsonObject());
-        await onFirst.WaitForResAsync("ECHO");
+        await onFirst.RoundTripAsync();
 
         Assert.NotEqual(first.BaseAddress.Port, second.BaseAddress.Port);
         Assert.False(onFirst.HasReceived("PUSHED"));
+    }
+
+    [Fact]
+    public async Task Stopping_the_server_closes_open_sockets_as_going_away()
+    {
+        var server = await TestServer.StartAsync();
+        await using var client = await server.ConnectAsync();
+
+        await server.DisposeAsync();
+
+        Assert.True(await client.WaitForCloseAsync(RawSocketClient.DefaultWait));
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, client.CloseStatus);
     }
 }

@@ -134,6 +134,16 @@ public sealed class RawSocketClient : IAsyncDisposable
         return TryReadRes(frame)!;
     }
 
+    /// <summary>
+    /// Sends a heartbeat and waits for its answer. The server answers a socket's requests in order, so
+    /// afterwards everything it sent before has arrived: <see cref="HasReceived"/> can then tell what did not.
+    /// </summary>
+    public async Task RoundTripAsync(CancellationToken cancellationToken = default)
+    {
+        await EmitAsync("HB", data: null, cancellationToken);
+        await WaitForResAsync("HB", cancellationToken: cancellationToken);
+    }
+
     /// <summary>Whether a "res" with this code has arrived and was not claimed by a wait (looks only at what is already here).</summary>
     public bool HasReceived(string code)
     {

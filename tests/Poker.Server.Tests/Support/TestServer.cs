@@ -30,7 +30,12 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>Starts a server; <paramref name="configure"/> may change options, <paramref name="settings"/> adds configuration keys.</summary>
     /// <param name="services">Extra services, e.g. <see cref="ProbeHandler.Register"/>.</param>
-    public static async Task<TestServer> StartAsync(Action<ServerOptions>? configure = null, IReadOnlyDictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
+    /// <param name="logging">Extra logging set-up after the default (warnings and above), e.g. <see cref="CapturedLog.AddTo"/>.</param>
+    public static async Task<TestServer> StartAsync(
+        Action<ServerOptions>? configure = null,
+        IReadOnlyDictionary<string, string?>? settings = null,
+        Action<IServiceCollection>? services = null,
+        Action<ILoggingBuilder>? logging = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "poker-test-" + Guid.NewGuid().ToString("N"));
         var hostSettings = new ServerHostSettings
@@ -42,7 +47,11 @@ public sealed class TestServer : IAsyncDisposable
                 options.DataFolder = dataFolder;
                 configure?.Invoke(options);
             },
-            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            Logging = builder =>
+            {
+                builder.SetMinimumLevel(LogLevel.Warning);
+                logging?.Invoke(builder);
+            },
             Services = services,
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())

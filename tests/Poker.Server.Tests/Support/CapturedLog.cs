@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+
+namespace Poker.Server.Tests.Support;
+
+/// <summary>Keeps every log line the server writes (from categories under <c>prefix</c>), to check what reaches the log.</summary>
+public sealed class CapturedLog(string prefix) : ILoggerProvider
+{
+    private readonly ConcurrentQueue<(LogLevel Level, string Text)> lines = new();
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines => [.. lines];
+
+    public void AddTo(ILoggingBuilder logging)
+    {
+        logging.AddProvider(this);
+        logging.AddFilter<CapturedLog>(prefix, LogLevel.Trace);
+    }
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName.StartsWith(prefix, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class Logger(CapturedLog log, bool captured) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => captured;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (captured)
+            {
+                log.lines.Enqueue((logLevel, formatter(state, exception)));
+            }
+        }
+    }
+}
