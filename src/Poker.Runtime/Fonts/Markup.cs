@@ -62,8 +62,9 @@ public static class Markup
             inner = inner[1..];
         }
         var eq = inner.IndexOf('=');
-        var name = (eq >= 0 ? inner[..eq] : inner).Trim();
-        value = eq >= 0 ? inner[(eq + 1)..].Trim().Trim('"').ToString() : "";
+        // A tag name follows the bracket directly, so "a < b > c" stays text.
+        var name = eq >= 0 ? inner[..eq] : inner;
+        value = eq >= 0 ? inner[(eq + 1)..].Trim('"').ToString() : "";
         tag = name.ToString().ToLowerInvariant();
         return tag is "color" or "b" or "i" or "size";
     }
