@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Microsoft.Extensions.Logging;
 
 namespace Poker.Server.Storage;
@@ -20,16 +19,16 @@ public sealed class SchemaMigrator(SqlDialect dialect, ILogger<SchemaMigrator> l
     /// <summary>Applies every step newer than the database's version; returns the version reached.</summary>
     public async Task<int> MigrateAsync(CancellationToken cancellationToken)
     {
-        await using var connection = await dialect.OpenAsync(cancellationToken);
         var reached = 0;
         foreach (var migration in dialect.Migrations.OrderBy(m => m.Version))
-            reached = await ApplyAsync(connection, migration, cancellationToken);
+            reached = await ApplyAsync(migration, cancellationToken);
         return reached;
     }
 
-    private async Task<int> ApplyAsync(DbConnection connection, Migration migration, CancellationToken cancellationToken)
+    private async Task<int> ApplyAsync(Migration migration, CancellationToken cancellationToken)
     {
-        await using var transaction = await dialect.BeginWriteAsync(connection, cancellationToken);
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        var (connection, transaction) = (scope.Connection, scope.Transaction);
         await dialect.LockMigrationsAsync(connection, transaction, cancellationToken);
         await using (var create = connection.Command(transaction, CreateVersionTable))
             await create.ExecuteNonQueryAsync(cancellationToken);
@@ -49,7 +48,7 @@ public sealed class SchemaMigrator(SqlDialect dialect, ILogger<SchemaMigrator> l
         {
             await record.ExecuteNonQueryAsync(cancellationToken);
         }
-        await transaction.CommitAsync(cancellationToken);
+        await scope.CommitAsync(cancellationToken);
         logger.LogInformation("{Database} schema migrated to version {Version}: {Name}", dialect.Name, migration.Version, migration.Name);
         return migration.Version;
     }

@@ -23,14 +23,14 @@ public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IA
     public async Task<AccountCreation> CreateAsync(NewAccount account, long startingChips, CancellationToken cancellationToken)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(startingChips);
-        await using var connection = await dialect.OpenAsync(cancellationToken);
         try
         {
-            return await CreateOnceAsync(connection, account, startingChips, cancellationToken);
+            return await CreateOnceAsync(account, startingChips, cancellationToken);
         }
         catch (DbException e) when (dialect.IsUniqueViolation(e))
         {
             // The identity got its account from a concurrent first sign-up; that one wins.
+            await using var connection = await dialect.OpenAsync(cancellationToken);
             var existing = await FindByIdentityAsync(connection, null, account.LoginType, account.IdentitySubject, cancellationToken)
                 ?? throw new InvalidOperationException("An identity conflicted but has no account.", e);
             return new AccountCreation(existing, Created: false);
@@ -74,8 +74,8 @@ public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IA
 
     public async Task<string?> SetPictureAsync(string accountId, string picture, CancellationToken cancellationToken)
     {
-        await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var transaction = await dialect.BeginWriteAsync(connection, cancellationToken);
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        var (connection, transaction) = (scope.Connection, scope.Transaction);
         string? previous;
         await using (var read = connection.Command(transaction,
             "SELECT picture FROM accounts WHERE id = @id" + dialect.LockRowSuffix, ("@id", accountId)))
@@ -89,15 +89,16 @@ public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IA
         {
             await update.ExecuteNonQueryAsync(cancellationToken);
         }
-        await transaction.CommitAsync(cancellationToken);
+        await scope.CommitAsync(cancellationToken);
         return previous;
     }
 
-    private async Task<AccountCreation> CreateOnceAsync(DbConnection connection, NewAccount account, long startingChips, CancellationToken cancellationToken)
+    private async Task<AccountCreation> CreateOnceAsync(NewAccount account, long startingChips, CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow();
         var id = AccountIds.New();
-        await using var transaction = await dialect.BeginWriteAsync(connection, cancellationToken);
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        var (connection, transaction) = (scope.Connection, scope.Transaction);
 
         // Checked inside the write transaction so a returning identity never gets a second account.
         var existing = await FindByIdentityAsync(connection, transaction, account.LoginType, account.IdentitySubject, cancellationToken);
@@ -127,7 +128,7 @@ public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IA
         }
         var created = await ReadAccountAsync(connection, transaction, $"SELECT {AccountColumns} FROM accounts a WHERE a.id = @id",
             cancellationToken, ("@id", id));
-        await transaction.CommitAsync(cancellationToken);
+        await scope.CommitAsync(cancellationToken);
         return new AccountCreation(created!, Created: true);
     }
 

@@ -37,13 +37,10 @@ public sealed class SqlChipsLedger(SqlDialect dialect, TimeProvider clock) : ICh
 
     private async Task<LedgerResult> PostOnceAsync(ChipsMovement movement, CancellationToken cancellationToken)
     {
-        await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var transaction = await dialect.BeginWriteAsync(connection, cancellationToken);
-        var result = await LedgerPosting.PostAsync(dialect, connection, transaction, movement, clock.GetUtcNow(), cancellationToken);
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        var result = await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, movement, clock.GetUtcNow(), cancellationToken);
         if (result.Outcome == LedgerOutcome.Applied)
-            await transaction.CommitAsync(cancellationToken);
-        else
-            await transaction.RollbackAsync(cancellationToken);
+            await scope.CommitAsync(cancellationToken);
         return result;
     }
 

@@ -15,8 +15,8 @@ public abstract class SqlDialect : IAsyncDisposable
 
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
-    /// <summary>Starts a transaction that already holds the right to write, so two writers never both read stale rows.</summary>
-    public abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellationToken);
+    /// <summary>Opens a connection with a transaction that already holds the right to write, so two writers never both read stale rows.</summary>
+    public abstract Task<WriteScope> BeginWriteAsync(CancellationToken cancellationToken);
 
     /// <summary>Keeps two processes from migrating the same database at once.</summary>
     public abstract Task LockMigrationsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken);

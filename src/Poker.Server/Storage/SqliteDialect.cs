@@ -10,6 +10,7 @@ public sealed class SqliteDialect : SqlDialect
     private const int ConstraintError = 19;
     private readonly string _connectionString;
     private readonly int _busyTimeoutMilliseconds;
+    private readonly SemaphoreSlim _writers = new(1, 1);
 
     public SqliteDialect(string filePath, int busyTimeoutMilliseconds)
     {
@@ -63,9 +64,37 @@ public sealed class SqliteDialect : SqlDialect
         return connection;
     }
 
-    // BEGIN IMMEDIATE: take the write lock up front instead of failing on upgrade from a read lock.
-    public override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellationToken) =>
-        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+    // Writers of this process queue here instead of in SQLite's busy handler, whose sleeps stretch the
+    // waits of a busy file to tens of milliseconds; BEGIN IMMEDIATE still guards against other processes.
+    public override async Task<WriteScope> BeginWriteAsync(CancellationToken cancellationToken)
+    {
+        await _writers.WaitAsync(cancellationToken);
+        var permit = new WriterPermit(_writers);
+        DbConnection? connection = null;
+        try
+        {
+            connection = await OpenAsync(cancellationToken);
+            return new WriteScope(connection, ((SqliteConnection)connection).BeginTransaction(deferred: false), permit);
+        }
+        catch
+        {
+            if (connection is not null)
+                await connection.DisposeAsync();
+            permit.Dispose();
+            throw;
+        }
+    }
+
+    private sealed class WriterPermit(SemaphoreSlim writers) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0)
+                writers.Release();
+        }
+    }
 
     public override Task LockMigrationsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
         Task.CompletedTask;
