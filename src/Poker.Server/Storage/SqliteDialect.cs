@@ -59,7 +59,7 @@ public sealed class SqliteDialect : SqlDialect
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA busy_timeout = {_busyTimeoutMilliseconds}; PRAGMA synchronous = NORMAL;";
+        pragma.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA busy_timeout = {_busyTimeoutMilliseconds};";
         await pragma.ExecuteNonQueryAsync(cancellationToken);
         return connection;
     }
