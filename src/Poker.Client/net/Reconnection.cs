@@ -1,0 +1,57 @@
+using Poker.Client.Core;
+using Poker.Runtime.Scenes;
+
+namespace Poker.Client.Net;
+
+/// <summary>
+/// Reacts to the game going to the background and coming back. At the table the connection is
+/// dropped on pause, so that on return the reconnect, the re-sign-up and its reply bring the
+/// player back into the running hand.
+/// </summary>
+public sealed class Reconnection : Behaviour
+{
+    public static Reconnection? Inst;
+
+    protected override void Awake()
+    {
+        Inst = this;
+        RequireEngine().Services.Device.RunInBackground = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+            Inst = null;
+    }
+
+    /// <summary>Called by the platform: true when the game goes to the background, false when it comes back.</summary>
+    public void OnApplicationPause(bool pause)
+    {
+        var engine = RequireEngine();
+        var prefs = engine.Services.Preferences;
+        var scene = engine.Scenes.ActiveSceneName;
+        var gs = GS.Inst;
+        if (pause)
+        {
+            prefs.SetString("APP_PAUSE", "T");
+            engine.Log.Info("APP_PAUSE : " + prefs.GetString("APP_PAUSE"));
+            // Closed underneath the session, whatever state it believes it is in; its close notice starts the watchdog.
+            if (scene == "Playing" && gs is { OnPurchaseProduct: false })
+                SocketHandler.Inst?.socket?.Close();
+            return;
+        }
+
+        engine.Log.Info("APP_PAUSE : " + prefs.GetString("APP_PAUSE"));
+        if (scene is "Splash" or "Login")
+            return;
+        if (prefs.GetString("APP_PAUSE") == "T")
+            prefs.SetString("APP_PAUSE", "F");
+        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        if (scene == "Playing")
+            return;
+        if (scene == "DashBoard" && gs is { OnPurchaseProduct: false })
+            VuzeLoading.Inst?.CloseLoadingScreen();
+        if (gs is not null)
+            gs.OnPurchaseProduct = false;
+    }
+}
