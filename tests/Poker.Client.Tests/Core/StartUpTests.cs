@@ -159,6 +159,18 @@ public sealed class StartUpTests : IDisposable
         Assert.False(first.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("", true, "pictures/a.png", "pictures/a.png")]
+    [InlineData("http://cdn.game.test/", true, "pictures/a.png", "http://cdn.game.test/pictures/a.png")]
+    [InlineData("http://cdn.game.test/", false, "pictures/a.png", "pictures/a.png")]
+    [InlineData("http://cdn.game.test/", true, "http://game.test/pictures/a.png", "http://game.test/pictures/a.png")]
+    public void Picture_addresses_take_the_picture_host_only_while_a_network_is_present(string s3Url, bool online, string url, string expected)
+    {
+        client.Launch(new ClientSettings { BaseURL = Base, S3URL = s3Url });
+        client.Host.Device.IsNetworkReachable = online;
+        Assert.Equal(expected, GS.Inst!.CheckURLContain(url));
+    }
+
     [Fact]
     public void The_start_up_bar_fills_at_half_a_bar_per_second()
     {
