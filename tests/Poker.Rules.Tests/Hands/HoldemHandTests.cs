@@ -38,7 +38,7 @@ public class HoldemHandTests
         Assert.Equal([1002, 995, 1003], hand.Stacks.ToArray());
         Assert.Equal("Royal Flush", hand.HandOf(2).Name);
         Assert.Equal(hand.HandOf(0), hand.HandOf(2));
-        Assert.Equal(hand.Board.ToArray().Order(), hand.BestFiveOf(0).ToArray().Order());
+        Assert.Equal(hand.Board.ToArray().OrderBy(c => c.Value), hand.BestFiveOf(0).ToArray().OrderBy(c => c.Value));
         Assert.Equal([2, 0], hand.ShowdownOrder.ToArray());
     }
 
