@@ -103,4 +103,30 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
         Assert.True(await client.RunUntilAsync(() => client.Scenes.ActiveSceneName == "DashBoard", Patience));
         Assert.Equal(id, GS.Inst!.userinfo.ID);
     }
+
+    [Theory]
+    [InlineData("FB", "FB")]
+    [InlineData("Google", "google")]
+    [InlineData("Apple", "apple")]
+    public async Task A_provider_sign_in_goes_through_the_consent_dialog_and_a_relaunch_resumes_it(string button, string loginType)
+    {
+        string id;
+        using (var first = Launch())
+        {
+            Assert.True(await first.RunUntilAsync(() => first.Scenes.ActiveSceneName == "Login", Patience));
+            first.Click("LoginPanel/" + button);
+            first.Click("ConsentDialog/BG/Name");
+            first.Type("Ada");
+            first.Click("ConsentDialog/BG/Continue");
+            Assert.True(await first.RunUntilAsync(() => first.Scenes.ActiveSceneName == "DashBoard", Patience), "the provider sign-in should reach the lobby");
+            Assert.Equal(loginType, GS.Inst!.userinfo.Ult);
+            Assert.Equal("Ada", GS.Inst.userinfo.Name);
+            id = GS.Inst.userinfo.ID;
+            Assert.DoesNotContain(first.Log.Entries, e => e.Message.Contains("eyJ", StringComparison.Ordinal));
+        }
+
+        using var again = Launch();
+        Assert.True(await again.RunUntilAsync(() => again.Scenes.ActiveSceneName == "DashBoard", Patience), "a returning player should go straight to the lobby");
+        Assert.Equal(id, GS.Inst!.userinfo.ID);
+    }
 }
