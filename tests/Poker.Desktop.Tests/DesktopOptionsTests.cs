@@ -1,0 +1,51 @@
+using Poker.Desktop.Hosting;
+
+namespace Poker.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Flags_are_read_and_a_screenshot_run_stops_after_the_first_frames()
+    {
+        var (options, error) = DesktopOptions.Parse(
+            ["--server", "http://127.0.0.1:5000", "--size", "1600x900", "--scene", "Gallery", "--screenshot", "shot.png"]);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(new Uri("http://127.0.0.1:5000"), options.ServerUrl);
+        Assert.Equal((1600, 900), (options.Width, options.Height));
+        Assert.Equal("Gallery", options.Scene);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, options.Frames);
+    }
+
+    [Fact]
+    public void Without_flags_the_game_runs_until_closed_on_the_embedded_server()
+    {
+        var (options, _) = DesktopOptions.Parse([]);
+
+        Assert.NotNull(options);
+        Assert.Null(options.ServerUrl);
+        Assert.Null(options.Frames);
+        Assert.Equal((1280, 720), (options.Width, options.Height));
+    }
+
+    [Theory]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "12x7")]
+    [InlineData("--size", "99999x720")]
+    [InlineData("--size", "-1280x720")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--server", "ftp://host")]
+    [InlineData("--server", "not a url")]
+    [InlineData("--colour", "blue")]
+    [InlineData("--scene")]
+    public void Bad_flags_give_an_error_instead_of_options(params string[] args)
+    {
+        var (options, error) = DesktopOptions.Parse(args);
+
+        Assert.Null(options);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
