@@ -10,9 +10,13 @@ namespace Poker.Client;
 /// </summary>
 public static class ClientApp
 {
-    /// <summary>Registers every client scene and loads the start-up scene.</summary>
-    public static void Start(Engine engine, ClientSettings settings)
+    /// <summary>
+    /// Registers every client scene and loads the start-up scene. <paramref name="pictures"/> turns
+    /// downloaded player pictures into sprites; without it players keep their stock avatars.
+    /// </summary>
+    public static void Start(Engine engine, ClientSettings settings, IPictureDecoder? pictures = null)
     {
+        PictureCache.For(engine).Decoder = pictures;
         RegisterScenes(engine.Scenes, settings);
         engine.Scenes.LoadSceneAsync(SplashScene.SceneName);
     }
