@@ -40,10 +40,10 @@ public sealed class SoundManager : Behaviour
         return player;
     }
 
-    protected override void Awake() => Inst = this;
-
-    protected override void Start()
+    // The channel is taken on creation, so a controller may play a sound from its own first frame.
+    protected override void Awake()
     {
+        Inst = this;
         var audio = RequireEngine().Services.Audio;
         ThisAudio ??= audio.Channel(EffectsChannel);
         if (lobbyMusic is null)

@@ -17,9 +17,11 @@ public sealed class WinningSound : Behaviour
 
     public static WinningSound AddTo(Node parent) => parent.CreateChild("WinningSound").AddComponent<WinningSound>();
 
-    protected override void Awake() => Inst = this;
-
-    protected override void Start() => ThisAudio = RequireEngine().Services.Audio.Channel(JinglesChannel);
+    protected override void Awake()
+    {
+        Inst = this;
+        ThisAudio = RequireEngine().Services.Audio.Channel(JinglesChannel);
+    }
 
     protected override void OnDestroy()
     {
