@@ -34,6 +34,8 @@ public sealed partial class LoginProccess
         if (Facebook.IsLoggedIn)
         {
             Log("Already login >>>>>>>>>");
+            // A kept sign-in was renewed at start: sign up with its fresh token, not the one stored last time.
+            KeepAccessToken(Facebook.CurrentAccessToken!);
             GetUserDetail();
             return;
         }
@@ -50,15 +52,21 @@ public sealed partial class LoginProccess
         }
         if (Facebook.CurrentAccessToken is { } token)
         {
-            Permissions = string.Join(",", token.Permissions);
-            prefs.SetString("PER", Permissions);
-            secrets.SetString("AT", token.TokenString);
-            GS.Inst!.AT = token.TokenString;
+            KeepAccessToken(token);
             GetUserDetail();
             return;
         }
         Log("Login Cancelled You have cancelled Facebook login.");
         RequireEngine().Scenes.LoadSceneAsync("Login");
+    }
+
+    void KeepAccessToken(AccessToken token)
+    {
+        Permissions = string.Join(",", token.Permissions);
+        prefs.SetString("PER", Permissions);
+        secrets.SetString("AT", token.TokenString);
+        AT = token.TokenString;
+        GS.Inst!.AT = token.TokenString;
     }
 
     public void GetUserDetail() => Facebook.API("me?fields=id,name,email,picture", UserDetailCallback);

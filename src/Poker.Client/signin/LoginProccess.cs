@@ -62,6 +62,9 @@ public sealed partial class LoginProccess : Behaviour
         Log("check and login____" + Ult);
         if (!NetworkCheck.IsInternetConnection() || SocketHandler.Inst?.IsConnected() != true)
             return;
+        // A kept Facebook sign-in is still being renewed; asking the player again would be premature.
+        if (Ult == "FB" && !Facebook.IsInitialized)
+            return;
         if (Ult != "FB")
             LoginGuest();
         else

@@ -155,4 +155,32 @@ public sealed class LoginProccessTests
         Assert.Equal("Ada", quick["name"]!.GetValue<string>());
         Assert.Equal("ada\\u0040example.org", quick["ue"]!.GetValue<string>());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_returning_Facebook_player_signs_up_with_the_renewed_token_unless_the_provider_revoked_it(bool revoked)
+    {
+        var prefs = Preferences.InMemory();
+        var secrets = ProtectedStorage.InMemory();
+        prefs.SetString("ULT", "FB");
+        secrets.SetString(Poker.Client.SignIn.Identity.FacebookSdk.CredentialKey, "kept");
+        using var client = new ClientHarness(prefs, secrets);
+        client.Identity.RefuseRenewals = revoked;
+        client.Started();
+        client.Run(0.5);
+
+        Assert.Empty(client.Consent.Asked);
+        if (revoked)
+        {
+            Assert.Empty(client.Socket.SentWith("SP"));
+            Assert.Equal("", client.Prefs.GetString("ULT"));
+            Assert.False(client.Secrets.HasKey(Poker.Client.SignIn.Identity.FacebookSdk.CredentialKey));
+            Assert.Equal("Login", client.Scene);
+            return;
+        }
+        var signUp = Assert.Single(client.Socket.SentWith("SP"))["data"]!;
+        Assert.Equal("facebook-access", signUp["oft"]!.GetValue<string>());
+        Assert.Equal("FB", signUp["loginType"]!.GetValue<string>());
+    }
 }
