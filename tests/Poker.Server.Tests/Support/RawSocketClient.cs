@@ -192,17 +192,24 @@ public sealed class RawSocketClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await stop.CancelAsync();
-        if (socket.State == WebSocketState.Open)
+        // Close first (one send at a time, the reader may be answering a ping), then stop the reader.
+        await sending.WaitAsync();
+        try
         {
-            try
+            if (socket.State == WebSocketState.Open)
             {
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None);
-            }
-            catch (WebSocketException)
-            {
+                using var quick = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", quick.Token);
             }
         }
+        catch (Exception error) when (error is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+        finally
+        {
+            sending.Release();
+        }
+        await stop.CancelAsync();
         socket.Abort();
         await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         socket.Dispose();
