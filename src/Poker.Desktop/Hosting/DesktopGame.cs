@@ -6,6 +6,8 @@ using Poker.Desktop.Rendering;
 using Poker.Desktop.Scenes;
 using Poker.Desktop.Typography;
 using Poker.Desktop.Window;
+using Poker.Client;
+using Poker.Client.Core;
 using Poker.Runtime;
 using Poker.Runtime.Services;
 using Poker.Runtime.Timing;
@@ -34,6 +36,8 @@ public sealed class DesktopGame : IDisposable
     private readonly Engine _engine;
     private readonly InputRouter _input;
     private readonly DrawListRenderer _renderer;
+    private EmbeddedServer? _server;
+    private bool _clientStarted;
 
     private DesktopGame(DesktopOptions options, ILog log)
     {
@@ -62,6 +66,7 @@ public sealed class DesktopGame : IDisposable
         _input = new InputRouter(_engine.Input);
         _renderer = new DrawListRenderer(_textures, _fonts);
         _engine.Scenes.Register(new GalleryScene());
+        _engine.Scenes.Register(new BootScene());
     }
 
     public static int Run(DesktopOptions options, ILog log)
@@ -88,20 +93,14 @@ public sealed class DesktopGame : IDisposable
 
     private int Loop()
     {
-        string scene = _options.Scene ?? GalleryScene.SceneName;
-        if (!_engine.Scenes.IsRegistered(scene))
-        {
-            _log.Error($"there is no scene named \"{scene}\"");
-            return 4;
-        }
-        _engine.Scenes.LoadSceneAsync(scene);
-
+        if (!Launch()) return 4;
         var stats = new FrameStats();
         var frameTimer = Stopwatch.StartNew();
         int frames = 0;
         while (!_window.CloseRequested && !_engine.Services.Device.QuitRequested)
         {
             var letterbox = _window.Letterbox;
+            StartClientOnceServerIsUp();
             _input.Poll(letterbox);
             _engine.Tick();
             _audio.Update();
@@ -125,9 +124,68 @@ public sealed class DesktopGame : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Opens the first scene: the gallery on its own; otherwise the client against the given server, or
+    /// the boot screen while the embedded server starts.
+    /// </summary>
+    private bool Launch()
+    {
+        string? scene = _options.Scene;
+        if (scene == GalleryScene.SceneName)
+        {
+            _engine.Scenes.LoadSceneAsync(scene);
+            return true;
+        }
+        if (_options.ServerUrl is { } url)
+        {
+            return StartClient(ClientSettings.ForServer(url.ToString()));
+        }
+        _server = EmbeddedServer.Start(_log);
+        _engine.Scenes.LoadSceneAsync(BootScene.SceneName);
+        return true;
+    }
+
+    private void StartClientOnceServerIsUp()
+    {
+        if (_clientStarted || _server is not { Starting.IsCompleted: true } server) return;
+        _clientStarted = true;
+        if (server.Starting.IsCompletedSuccessfully)
+        {
+            var address = server.Starting.Result.BaseAddress;
+            _log.Info($"embedded game server at {address}");
+            if (!StartClient(ClientSettings.ForServer(address.ToString()))) _engine.Services.Device.Quit();
+            return;
+        }
+        var reason = server.Starting.Exception?.GetBaseException().Message ?? "it was stopped";
+        _log.Error($"the embedded game server did not start: {server.Starting.Exception}");
+        if (_engine.Scenes.ActiveScene is { } boot) BootScene.ShowStatus(boot, $"The game server could not start: {reason}");
+    }
+
+    /// <summary>Registers the client's scenes and opens the one asked for, or the client's own start.</summary>
+    private bool StartClient(ClientSettings settings)
+    {
+        _clientStarted = true;
+        var decoder = new PictureDecoder(_textures);
+        if (_options.Scene is not { } scene)
+        {
+            ClientApp.Start(_engine, settings, decoder);
+            return true;
+        }
+        ClientApp.RegisterScenes(_engine.Scenes, settings);
+        PictureCache.For(_engine).Decoder = decoder;
+        if (!_engine.Scenes.IsRegistered(scene))
+        {
+            _log.Error($"there is no scene named \"{scene}\"");
+            return false;
+        }
+        _engine.Scenes.LoadSceneAsync(scene);
+        return true;
+    }
+
     public void Dispose()
     {
         _engine.Shutdown();
+        _server?.Stop(_log);
         _audio.Dispose();
         _sounds.Dispose();
         _fonts.Dispose();

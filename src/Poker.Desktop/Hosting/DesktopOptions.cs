@@ -35,8 +35,8 @@ public sealed record DesktopOptions
                     options = options with { ScreenshotPath = Path.GetFullPath(value) };
                     break;
                 case "--server":
-                    if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
-                        return (null, $"--server needs an http or https address, not '{value}'");
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https" or "ws" or "wss"))
+                        return (null, $"--server needs an http(s) or ws(s) address, not '{value}'");
                     options = options with { ServerUrl = url };
                     break;
                 case "--size":

@@ -15,7 +15,6 @@ public sealed class TextureStore : IDisposable
     /// <summary>Uploads a picture; small ones get mipmaps and trilinear filtering so they stay smooth when drawn small.</summary>
     public unsafe int Upload(Picture picture)
     {
-        Texture2D texture;
         fixed (byte* data = picture.Upload)
         {
             var image = new Image
@@ -26,9 +25,23 @@ public sealed class TextureStore : IDisposable
                 Mipmaps = picture.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            return Add(Raylib.LoadTextureFromImage(image), picture.Levels > 1);
         }
-        Raylib.SetTextureFilter(texture, picture.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    /// <summary>Uploads a decoded image as it is (a downloaded picture), with a smoothing filter.</summary>
+    public int Upload(Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageMipmaps(ref copy);
+        int id = Add(Raylib.LoadTextureFromImage(copy), copy.Mipmaps > 1);
+        Raylib.UnloadImage(copy);
+        return id;
+    }
+
+    private int Add(Texture2D texture, bool mipmapped)
+    {
+        Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures.Add(texture);
         return _textures.Count - 1;

@@ -1,0 +1,35 @@
+using Microsoft.Extensions.Logging;
+using Poker.Runtime.Services;
+using Poker.Server.Hosting;
+
+namespace Poker.Desktop.Hosting;
+
+/// <summary>
+/// The game server run inside the game's own process on free loopback ports, started in the
+/// background while the window comes up. The frame loop only looks at the task, never waits on it.
+/// </summary>
+public sealed class EmbeddedServer
+{
+    private EmbeddedServer(Task<RunningServer> starting) => Starting = starting;
+
+    public Task<RunningServer> Starting { get; }
+
+    public static EmbeddedServer Start(ILog log)
+    {
+        var settings = new ServerHostSettings
+        {
+            // The server's own chatter stays out of the game's console; its warnings and errors do not.
+            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+        };
+        log.Info("starting the embedded game server");
+        return new EmbeddedServer(Task.Run(() => ServerHost.StartAsync(settings)));
+    }
+
+    /// <summary>Stops the server after the window has closed, giving it a few seconds to save.</summary>
+    public void Stop(ILog log)
+    {
+        if (!Starting.IsCompletedSuccessfully) return;
+        var stopping = Task.Run(async () => await Starting.Result.DisposeAsync());
+        if (!stopping.Wait(TimeSpan.FromSeconds(10))) log.Warning("the embedded game server did not stop within 10 s");
+    }
+}
