@@ -29,6 +29,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private readonly Channel<OutboundFrame> outbound = Channel.CreateUnbounded<OutboundFrame>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource lifetime;
     private Task writing = Task.CompletedTask;
+    private Task presenceUpdate = Task.CompletedTask;
     private int queuedFrames;
     private volatile string? accountId;
     private volatile bool joined;
@@ -56,12 +57,45 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
 
     public SessionLog Log { get; }
 
-    public void BindAccount(string accountId) => this.accountId = accountId;
+    /// <summary>Binds the socket and starts registering it with the player grain; answers wait for that (see <see cref="SendAsync"/>).</summary>
+    public void BindAccount(string accountId)
+    {
+        this.accountId = accountId;
+        presenceUpdate = FollowAfterAsync(presenceUpdate, accountId);
+    }
 
     public ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default)
     {
-        Queue(EngineFrames.Response(code, data));
+        var frame = EngineFrames.Response(code, data);
+        if (!presenceUpdate.IsCompleted)
+        {
+            return QueueAfterPresenceAsync(frame);
+        }
+        Queue(frame);
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>
+    /// The sign-up reply must not reach the client before the grain knows the socket: the client may act
+    /// on it at once (and others may push to it), and a push in that gap would be lost.
+    /// </summary>
+    private async ValueTask QueueAfterPresenceAsync(string frame)
+    {
+        await presenceUpdate;
+        Queue(frame);
+    }
+
+    private async Task FollowAfterAsync(Task previous, string? account)
+    {
+        await previous;
+        try
+        {
+            await presence.FollowAsync(account);
+        }
+        catch (Exception error)
+        {
+            Log.FailedOnce("presence update", error);
+        }
     }
 
     Task IPlayerObserver.ReceiveAsync(string code, string? dataJson)
@@ -226,7 +260,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
             await foreach (var payload in inbound.Reader.ReadAllAsync(token))
             {
                 await router.RouteAsync(this, IncomingRequest.Read(payload, limits), token);
-                await FollowAccountAsync();
+                await presenceUpdate;
             }
         }
         finally
@@ -236,23 +270,11 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         }
     }
 
-    /// <summary>A sign-up may have bound or rebound the socket; the grain must know before the next request can push to it.</summary>
-    private async Task FollowAccountAsync()
-    {
-        try
-        {
-            await presence.FollowAsync(accountId);
-        }
-        catch (Exception error)
-        {
-            Log.FailedOnce("presence update", error);
-        }
-    }
-
     private async Task EndPresenceAsync()
     {
         try
         {
+            await presenceUpdate;
             await presence.EndAsync();
         }
         catch (Exception error)
