@@ -24,6 +24,6 @@ public static class ClientApp
     public static void RegisterScenes(SceneManager scenes, ClientSettings settings)
     {
         scenes.Register(new SplashScene(settings));
-        scenes.Register(new SignIn.LoginScene());
+        scenes.Register(new SignIn.LoginScene(settings.SignIn));
     }
 }

@@ -24,6 +24,9 @@ public sealed record ClientSettings
     /// <summary>Base addresses of the development, (unused) and live servers, in that order.</summary>
     public IReadOnlyList<string> AllServers { get; init; } = ["http://127.0.0.1:3000/", "", ""];
 
+    /// <summary>The guest placeholders and provider configuration of the sign-in screen.</summary>
+    public SignIn.SignInSettings SignIn { get; init; } = new();
+
     /// <summary>Whether the loading overlay opens by itself as soon as it exists.</summary>
     public bool OpenScreenFromDashboard { get; init; }
 

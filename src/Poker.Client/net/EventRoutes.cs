@@ -38,8 +38,6 @@ public sealed class EventRoutes
         return this;
     }
 
-    public bool Knows(string code) => rows.ContainsKey(code);
-
     /// <summary>The handlers that <paramref name="code"/> reaches in <paramref name="scene"/>; none for an unknown code.</summary>
     public IEnumerable<Handler> HandlersFor(string code, string scene) =>
         rows.TryGetValue(code, out var list)

@@ -5,9 +5,6 @@ namespace Poker.Client.SignIn;
 
 public sealed partial class Login
 {
-    /// <summary>The Google configuration handed to the sign-in helper; settings of the build.</summary>
-    public GoogleConfig Google = new();
-
     public void GoogleLogin(string ActionName)
     {
         Engine?.Log.Info("<Color><b> Action Call </b></Color>" + ActionName);
@@ -26,12 +23,12 @@ public sealed partial class Login
 
     public JsonObject Google_Data() => new()
     {
-        ["appId"] = Google.AppId,
-        ["api_key"] = Google.ApiKey,
-        ["firebase_url"] = Google.FirebaseUrl,
-        ["project_id"] = Google.ProjectId,
-        ["storage_bucket"] = Google.StorageBucket,
-        ["googleWebAppId"] = Google.WebAppId,
+        ["appId"] = Settings.Google.AppId,
+        ["api_key"] = Settings.Google.ApiKey,
+        ["firebase_url"] = Settings.Google.FirebaseUrl,
+        ["project_id"] = Settings.Google.ProjectId,
+        ["storage_bucket"] = Settings.Google.StorageBucket,
+        ["googleWebAppId"] = Settings.Google.WebAppId,
     };
 }
 

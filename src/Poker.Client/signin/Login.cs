@@ -11,8 +11,8 @@ public sealed partial class Login : Behaviour
 {
     public static Login? Inst;
 
-    /// <summary>Stand-ins for the fixed guest details the server expects; settings of the build.</summary>
-    public GuestPlaceholders Guest = new();
+    /// <summary>The guest placeholders and the Google configuration of the build.</summary>
+    public SignInSettings Settings = new();
 
     /// <summary>The notice shown while the device has no network.</summary>
     public Node? NoInternet;
@@ -45,7 +45,7 @@ public sealed partial class Login : Behaviour
                 break;
             case "GUEST":
                 var gs = GS.Inst!;
-                SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Guest.Password, "signup", Guest.MobileNo, Guest.Email, "guest", gs.isPhotoPic));
+                SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Settings.Guest.Password, "signup", Settings.Guest.MobileNo, Settings.Guest.Email, "guest", gs.isPhotoPic));
                 VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
                 break;
             case "Apple":
@@ -59,6 +59,13 @@ public sealed partial class Login : Behaviour
                 break;
         }
     }
+}
+
+/// <summary>The sign-in screen's settings of the build.</summary>
+public sealed record SignInSettings
+{
+    public GuestPlaceholders Guest { get; init; } = new();
+    public GoogleConfig Google { get; init; } = new();
 }
 
 /// <summary>The guest sign-up's fixed password, mobile number and e-mail address.</summary>

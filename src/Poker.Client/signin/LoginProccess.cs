@@ -162,8 +162,6 @@ public sealed partial class LoginProccess : Behaviour
         prefs.SetString("ULT", "");
     }
 
-    public void loadScene(string sceneName) => RequireEngine().Scenes.LoadSceneAsync(sceneName);
-
     void Send(System.Text.Json.Nodes.JsonObject message) => SocketHandler.Inst?.SendData(message);
 
     void Log(string text) => Engine?.Log.Info(text);

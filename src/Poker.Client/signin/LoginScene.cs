@@ -9,7 +9,7 @@ namespace Poker.Client.SignIn;
 /// The sign-in screen: the game's logo over the lobby backdrop, a card with the four ways in,
 /// and the notice shown while the device has no network.
 /// </summary>
-public sealed class LoginScene : ISceneBuilder
+public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
 {
     public const string SceneName = "Login";
 
@@ -22,6 +22,7 @@ public sealed class LoginScene : ISceneBuilder
         SignInWidgets.Picture(root.CreateChild("logo").Place(0, 228, 440, 140), "logo");
 
         var login = root.AddComponent<Login>();
+        login.Settings = settings;
         root.AddComponent<MainMenu>();
         root.CreateChild("GoogleLoginListener").AddComponent<GoogleLoginListener>();
 
