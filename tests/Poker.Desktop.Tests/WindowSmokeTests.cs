@@ -54,9 +54,10 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public async Task Unknown_scene_is_refused_with_a_message()
+    public async Task Unknown_scene_is_refused_once_the_embedded_server_is_up()
     {
-        var result = await _game.RunAsync("--scene", "NoSuchScene", "--frames", "2");
+        // Client scenes are known only when the client starts, after the embedded server answers.
+        var result = await _game.RunAsync("--scene", "NoSuchScene");
 
         Assert.NotEqual(0, result.ExitCode);
         Assert.Contains("NoSuchScene", result.Output);

@@ -38,6 +38,7 @@ public sealed class DesktopGame : IDisposable
     private readonly DrawListRenderer _renderer;
     private EmbeddedServer? _server;
     private bool _clientStarted;
+    private int _exitCode;
 
     private DesktopGame(DesktopOptions options, ILog log)
     {
@@ -121,7 +122,7 @@ public sealed class DesktopGame : IDisposable
             }
             _log.Info($"screenshot written to {path}");
         }
-        return 0;
+        return _exitCode;
     }
 
     /// <summary>
@@ -153,7 +154,11 @@ public sealed class DesktopGame : IDisposable
         {
             var address = server.Starting.Result.BaseAddress;
             _log.Info($"embedded game server at {address}");
-            if (!StartClient(ClientSettings.ForServer(address.ToString()))) _engine.Services.Device.Quit();
+            if (!StartClient(ClientSettings.ForServer(address.ToString())))
+            {
+                _exitCode = 4;
+                _engine.Services.Device.Quit();
+            }
             return;
         }
         var reason = server.Starting.Exception?.GetBaseException().Message ?? "it was stopped";
