@@ -19,28 +19,28 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
     {
         var root = scene.Root;
         SignInWidgets.Picture(root.CreateChild("BG").Stretch(), "bg_lobby");
-        SignInWidgets.Picture(root.CreateChild("logo").Place(0, 228, 440, 140), "logo");
+        SignInWidgets.Picture(root.CreateChild("logo").Place(0, 244, 420, 130), "logo");
 
         var login = root.AddComponent<Login>();
         login.Settings = settings;
         root.AddComponent<MainMenu>();
         root.CreateChild("GoogleLoginListener").AddComponent<GoogleLoginListener>();
 
-        var card = root.CreateChild("LoginPanel").Place(0, -62, 600, 440);
+        var card = root.CreateChild("LoginPanel").Place(0, -72, 600, 470);
         SignInWidgets.Picture(card, "panel_bg", catchesClicks: true);
-        SignInWidgets.Label(card.CreateChild("Title").Place(0, 172, 520, 46), "Sign in to play", 32, SignInWidgets.Gold, bold: true);
+        SignInWidgets.Label(card.CreateChild("Title").Place(0, 186, 520, 46), "Sign in to play", 32, SignInWidgets.Gold, bold: true);
 
-        (string Name, string Sprite, string Caption, string Icon)[] ways =
+        (string Name, string Sprite, string Caption, string? Icon)[] ways =
         [
             ("GUEST", "btn_green", "Play as Guest", "ic_user"),
-            ("FB", "btn_loginwithfb", "Continue with Facebook", "ic_friends"),
-            ("Google", "btn_red", "Sign in with Google", "ic_star"),
-            ("Apple", "btn_gray", "Sign in with Apple", "ic_info"),
+            ("FB", "btn_loginwithfb", "Continue with Facebook", null),
+            ("Google", "btn_red", "Sign in with Google", null),
+            ("Apple", "btn_gray", "Sign in with Apple", null),
         ];
         for (var i = 0; i < ways.Length; i++)
         {
             var (name, sprite, caption, icon) = ways[i];
-            var button = SignInWidgets.Button(card, name, sprite, caption, 0, 92 - i * 80, 440, 64, icon);
+            var button = SignInWidgets.Button(card, name, sprite, caption, 0, 106 - i * 78, 440, 62, icon);
             button.OnClick.AddListener(() => login.LoginAction(name));
         }
         SignInWidgets.Label(card.CreateChild("Note").Place(0, -196, 540, 30),

@@ -25,7 +25,7 @@ public sealed class ConsentDialog(Engine engine) : IConsentPrompt
 
         var box = root.CreateChild("BG").Place(0, 0, 620, 430);
         SignInWidgets.Picture(box, "popup_bg", catchesClicks: true);
-        SignInWidgets.Label(box.CreateChild("Title").Place(0, 170, 560, 50), "Continue with " + providerTitle, 32, SignInWidgets.Gold, bold: true);
+        SignInWidgets.Label(box.CreateChild("Title").Place(0, 160, 560, 50), "Continue with " + providerTitle, 32, SignInWidgets.Gold, bold: true);
         SignInWidgets.Label(box.CreateChild("Message").Place(0, 118, 540, 44),
             providerTitle + " will share your name and, if you give it, your e-mail address with Hold'em.", 19, SignInWidgets.Muted);
 
