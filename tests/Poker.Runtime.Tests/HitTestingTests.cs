@@ -111,8 +111,8 @@ public sealed class HitTestingTests : IDisposable
         Assert.Empty(_clicks);
     }
 
-    [Fact]
-    public void Dragging_a_list_scrolls_it_instead_of_clicking_the_row_under_the_finger()
+    /// <summary>A 300×200 scroll view at the canvas centre whose content, pinned to its top, is <paramref name="height"/> tall.</summary>
+    private (ScrollView Scroll, Node Content) List(float height, int rows)
     {
         ScrollView? scroll = null;
         Node? content = null;
@@ -123,11 +123,14 @@ public sealed class HitTestingTests : IDisposable
             view.AddComponent<Image>();
             content = view.CreateChild("Content");
             content.Anchor(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
-            content.SizeDelta = new Vector2(0, 1000);
+            content.SizeDelta = new Vector2(0, height);
             scroll = view.AddComponent<ScrollView>();
             scroll.Content = content;
-            var rows = content.AddComponent<LayoutGroup>();
-            for (var i = 0; i < 10; i++)
+            if (rows > 0)
+            {
+                content.AddComponent<LayoutGroup>();
+            }
+            for (var i = 0; i < rows; i++)
             {
                 var row = content.AddButton("row" + i, Vector2.Zero, new Vector2(300, 100), _clicks);
                 row.Anchor(new Vector2(0, 1), new Vector2(1, 1));
@@ -135,7 +138,14 @@ public sealed class HitTestingTests : IDisposable
             }
         });
         _host.Step();
-        var start = content!.Position;
+        return (scroll!, content!);
+    }
+
+    [Fact]
+    public void Dragging_a_list_scrolls_it_instead_of_clicking_the_row_under_the_finger()
+    {
+        var (scroll, content) = List(0, rows: 10);
+        var start = content.Position;
 
         _host.Drag(Canvas(640, 400), Canvas(640, 500), steps: 5);
 
@@ -144,31 +154,19 @@ public sealed class HitTestingTests : IDisposable
         _host.ClickAt(Canvas(640, 400));
         Assert.Single(_clicks);
         Assert.NotEqual("row0", _clicks[0]);
-        Assert.InRange(scroll!.VerticalNormalizedPosition, 0f, 0.99f);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0f, 0.99f);
     }
 
     [Fact]
     public void A_list_cannot_be_scrolled_past_its_ends()
     {
-        ScrollView? scroll = null;
-        Node? content = null;
-        _host.LoadScene("List", scene =>
-        {
-            var view = scene.CreateNode("Scroll View");
-            view.SizeDelta = new Vector2(300, 200);
-            view.AddComponent<Image>();
-            content = view.CreateChild("Content");
-            content.Anchor(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
-            content.SizeDelta = new Vector2(0, 500);
-            scroll = view.AddComponent<ScrollView>();
-            scroll.Content = content;
-        });
+        var (scroll, content) = List(500, rows: 0);
 
         _host.Engine.Input.PointerMove(Canvas(640, 360));
         _host.Engine.Input.Wheel(-100);
         _host.Step();
-        Assert.Equal(0f, scroll!.VerticalNormalizedPosition, 3);
-        Assert.Equal(300f, content!.Position.Y, 1);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(300f, content.Position.Y, 1);
 
         _host.Engine.Input.Wheel(100);
         _host.Step();

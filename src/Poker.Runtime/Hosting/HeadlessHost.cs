@@ -96,7 +96,7 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
             Engine.Tick();
-            await Task.Delay(1).ConfigureAwait(false);
+            await Task.Delay(1);
         }
         return condition();
     }
