@@ -26,6 +26,22 @@ public sealed class SocketHandlerTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_network_nothing_connects_and_the_session_starts_once_one_appears()
+    {
+        client.Device.IsNetworkReachable = false;
+        client.Run(10);
+        Assert.Equal(0, client.Socket.ConnectCalls);
+        Assert.Empty(client.Socket.Sent);
+        Assert.Equal("Splash", client.Scene);
+
+        client.Device.IsNetworkReachable = true;
+        client.Run(3.5);
+        Assert.True(client.Socket.IsOpen);
+        client.Run(0.5);
+        Assert.Equal("Login", client.Scene);
+    }
+
+    [Fact]
     public void One_missed_heartbeat_followed_by_an_answer_resets_the_count_and_two_in_a_row_close()
     {
         client.Started();
