@@ -12,6 +12,8 @@ public readonly record struct StyledSpan(int Start, int Length, Color? Color, bo
 /// </summary>
 public static class Markup
 {
+    public const float MaxMarkupSize = 200;
+
     /// <summary>Fills <paramref name="plain"/> with the text without tags and <paramref name="spans"/> with its styles.</summary>
     public static void Parse(string source, System.Text.StringBuilder plain, List<StyledSpan> spans)
     {
@@ -89,7 +91,8 @@ public static class Markup
                 sizes.TryPop(out _);
                 return true;
             case "size" when float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var size) && size > 0:
-                sizes.Push(size);
+                // Text from other players may carry mark-up; a giant size must not swallow the screen.
+                sizes.Push(MathF.Min(size, MaxMarkupSize));
                 return true;
             default:
                 return false;

@@ -104,9 +104,14 @@ public sealed class InputSystem
             }
         }
         _queue.RemoveRange(0, count);
-        if (Focused is Behaviour { IsActiveAndEnabled: false })
+        if (Focused is Behaviour { IsActiveAndEnabled: false } gone)
         {
-            Focus(null);
+            // A field that was hidden ends its edit; one that was destroyed just lets go.
+            Focused = null;
+            if (!gone.IsDestroyed)
+            {
+                ((IKeyboardTarget)gone).OnBlur();
+            }
         }
     }
 

@@ -115,7 +115,14 @@ public sealed class SceneManager
         ActiveScene = scene;
         scene.GoLive();
         load.Complete();
-        SceneActivated?.Invoke(scene);
+        try
+        {
+            SceneActivated?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"A scene-activated handler failed: {e}");
+        }
     }
 
     internal void UnloadAll()

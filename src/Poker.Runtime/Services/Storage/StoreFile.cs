@@ -45,11 +45,15 @@ internal sealed class StoreFile(string path, bool ownerOnly, ILog log)
         }
     }
 
+    /// <summary>A store this large is not one the game wrote; it is treated as damaged rather than read into memory.</summary>
+    private const long MaxBytes = 4 * 1024 * 1024;
+
     private static bool TryLoad(string path, KeyValueTable table)
     {
         try
         {
-            return File.Exists(path) && table.TryLoad(File.ReadAllBytes(path));
+            var file = new FileInfo(path);
+            return file.Exists && file.Length <= MaxBytes && table.TryLoad(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
