@@ -3,6 +3,7 @@ namespace Poker.LoadDriver;
 /// <summary>The figures of one run, printed as aligned lines.</summary>
 internal sealed record LoadReport(
     int Sockets,
+    bool SignedUp,
     int Connected,
     int Failed,
     string? FirstFailure,
@@ -18,7 +19,7 @@ internal sealed record LoadReport(
     public void Print(TextWriter output)
     {
         output.WriteLine($"sockets                {Sockets}");
-        output.WriteLine($"connected + signed up  {Connected} ({Failed} failed{(FirstFailure is null ? "" : ", first: " + FirstFailure)})");
+        output.WriteLine($"{(SignedUp ? "connected + signed up" : "connected (no sign-up)"),-22} {Connected} ({Failed} failed{(FirstFailure is null ? "" : ", first: " + FirstFailure)})");
         output.WriteLine($"connect time           {ConnectTime.TotalSeconds:F2} s");
         output.WriteLine($"connect rate           {Connected / ConnectTime.TotalSeconds:F0} sockets/s");
         output.WriteLine($"heartbeats             {HeartbeatsAnswered} answered, {HeartbeatsUnanswered} unanswered");

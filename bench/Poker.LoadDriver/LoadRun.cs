@@ -63,6 +63,7 @@ internal static class LoadRun
 
         var report = new LoadReport(
             options.Sockets,
+            options.SignUp,
             sockets.Count,
             failures.Count,
             failures.FirstOrDefault(),
