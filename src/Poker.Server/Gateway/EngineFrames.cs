@@ -57,6 +57,15 @@ internal static class EngineFrames
     /// <summary>Same as <see cref="Response(string, JsonObject?)"/> with data already serialized (pushes crossing the grain boundary).</summary>
     public static string Response(string code, string? dataJson) => Response(code, writer => writer.WriteRawValue(dataJson ?? "{}"));
 
+    /// <summary>The event "res" carrying the whole message as given, for events with members beside "en".</summary>
+    public static string Message(JsonObject message) => Write(writer =>
+    {
+        writer.WriteStartArray();
+        writer.WriteStringValue("res");
+        message.WriteTo(writer);
+        writer.WriteEndArray();
+    }, prefix: "42");
+
     private static string Response(string code, Action<Utf8JsonWriter> writeData) => Write(writer =>
     {
         writer.WriteStartArray();

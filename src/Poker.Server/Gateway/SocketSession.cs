@@ -64,9 +64,14 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         presenceUpdate = FollowAfterAsync(presenceUpdate, accountId);
     }
 
-    public ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default)
+    public ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default) =>
+        QueueAnswer(EngineFrames.Response(code, data));
+
+    public ValueTask SendMessageAsync(JsonObject message, CancellationToken cancellationToken = default) =>
+        QueueAnswer(EngineFrames.Message(message));
+
+    private ValueTask QueueAnswer(string frame)
     {
-        var frame = EngineFrames.Response(code, data);
         if (!presenceUpdate.IsCompleted)
         {
             return QueueAfterPresenceAsync(frame);

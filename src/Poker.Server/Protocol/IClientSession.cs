@@ -17,6 +17,12 @@ public interface IClientSession
     /// <summary>Binds the session to an account after a successful sign-up (a later sign-up may rebind it).</summary>
     void BindAccount(string accountId);
 
-    /// <summary>Emits one "res" event carrying {"en": code, "data": data}.</summary>
+    /// <summary>Emits one "res" event carrying {"en": code, "data": data}; a null data is sent as {}.</summary>
     ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Emits one "res" event carrying exactly <paramref name="message"/> ("en" included), for the events
+    /// whose members sit beside "en" rather than inside "data" (the alert "POP").
+    /// </summary>
+    ValueTask SendMessageAsync(JsonObject message, CancellationToken cancellationToken = default);
 }
