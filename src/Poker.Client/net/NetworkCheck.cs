@@ -1,7 +1,7 @@
 using System.Collections;
 using Poker.Client.Core;
 using Poker.Runtime.Scenes;
-using Poker.Runtime.Services;
+using Poker.Runtime;
 using Poker.Runtime.Timing;
 
 namespace Poker.Client.Net;
@@ -19,13 +19,10 @@ public sealed class NetworkCheck : Behaviour
     public bool isPongReceived;
     public Node? networkCheck;
 
-    IDeviceInfo? device;
-
     protected override void Awake()
     {
         Inst = this;
         _Speed = 1;
-        device = RequireEngine().Services.Device;
         networkCheck = Engine!.Scenes.Find("NetworkCheck");
     }
 
@@ -38,7 +35,15 @@ public sealed class NetworkCheck : Behaviour
     }
 
     /// <summary>Whether the device reports any network; it says nothing about the game server.</summary>
-    public static bool IsInternetConnection() => Inst?.device?.IsNetworkReachable ?? false;
+    public static bool IsInternetConnection() => Inst?.Engine is { } engine && IsReachable(engine);
+
+    /// <summary>
+    /// A network by any means: an interface beyond loopback, or loopback itself when the game server
+    /// runs on this machine (the embedded server plays offline too).
+    /// </summary>
+    public static bool IsReachable(Engine engine) =>
+        engine.Services.Device.IsNetworkReachable
+        || (Uri.TryCreate(Config_Server.Inst?.BaseURL, UriKind.Absolute, out var server) && server.IsLoopback);
 
     public IEnumerator PingOnServer()
     {

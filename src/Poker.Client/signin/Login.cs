@@ -22,7 +22,7 @@ public sealed partial class Login : Behaviour
     protected override void Update()
     {
         if (NoInternet is not null)
-            NoInternet.Scale = NetworkCheck.IsInternetConnection() ? Vector2.Zero : Vector2.One;
+            NoInternet.Scale = NetworkCheck.IsReachable(RequireEngine()) ? Vector2.Zero : Vector2.One;
     }
 
     protected override void Start() => VuzeLoading.Inst?.CloseLoadingScreen();

@@ -15,8 +15,8 @@ namespace Poker.Client.Tests.Net;
 /// </summary>
 public sealed class ClientHarness : IDisposable
 {
-    public const string SocketUrl = "ws://127.0.0.1:9/socket.io/?EIO=4&transport=websocket";
-    public const string BaseUrl = "http://127.0.0.1:9/";
+    public const string SocketUrl = "ws://game.test:9/socket.io/?EIO=4&transport=websocket";
+    public const string BaseUrl = "http://game.test:9/";
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;

@@ -41,6 +41,19 @@ public sealed class SocketHandlerTests : IDisposable
         Assert.Equal("Login", client.Scene);
     }
 
+    [Theory]
+    [InlineData(true, "http://game.test:9/", true)]
+    [InlineData(false, "http://game.test:9/", false)]
+    [InlineData(false, "http://127.0.0.1:5250/", true)]
+    [InlineData(false, "http://localhost:5250/", true)]
+    public void A_server_on_this_machine_is_reachable_without_any_other_network(bool deviceNetwork, string server, bool reachable)
+    {
+        client.Run(0.1);
+        client.Device.IsNetworkReachable = deviceNetwork;
+        Poker.Client.Core.Config_Server.Inst!.BaseURL = server;
+        Assert.Equal(reachable, NetworkCheck.IsInternetConnection());
+    }
+
     [Fact]
     public void One_missed_heartbeat_followed_by_an_answer_resets_the_count_and_two_in_a_row_close()
     {
