@@ -158,6 +158,22 @@ public sealed class HitTestingTests : IDisposable
     }
 
     [Fact]
+    public void A_flicked_list_glides_on_and_comes_to_rest_within_its_bounds()
+    {
+        var (scroll, content) = List(0, rows: 10);
+
+        _host.Drag(Canvas(640, 330), Canvas(640, 430), steps: 5);
+        var released = content.Position.Y;
+        _host.AdvanceTime(0.2);
+        var gliding = content.Position.Y;
+        _host.AdvanceTime(5);
+
+        Assert.True(gliding > released + 50, $"released at {released}, then {gliding}");
+        Assert.InRange(content.Position.Y, gliding, 800f);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
     public void A_list_cannot_be_scrolled_past_its_ends()
     {
         var (scroll, content) = List(500, rows: 0);

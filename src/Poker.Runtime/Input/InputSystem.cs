@@ -177,7 +177,7 @@ public sealed class InputSystem
             }
             _dragTarget.OnBeginDrag(_pointer);
         }
-        if (_pointer.IsDragging)
+        if (_pointer.IsDragging && _pointer.Delta != Vector2.Zero)
         {
             _dragTarget?.OnDrag(_pointer);
         }

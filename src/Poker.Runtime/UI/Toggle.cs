@@ -36,6 +36,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected internal override void Awake()
     {
         base.Awake();
+        // A copied toggle keeps its group reference but is not yet among the group's members.
+        if (_group is not null && !_group.Toggles.Contains(this))
+        {
+            _group.Add(this);
+        }
         ShowCheckmark();
     }
 
