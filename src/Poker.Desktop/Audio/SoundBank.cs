@@ -16,7 +16,8 @@ public sealed class SoundBank : IDisposable
 
     public bool TryGet(string clip, out Sound sound) => _sounds.TryGetValue(clip, out sound);
 
-    public static SoundBank Open(Action<string> log)
+    /// <summary>Opens the audio device and loads the clips; <paramref name="clips"/> is PCM by clip name.</summary>
+    public static SoundBank Open(IReadOnlyDictionary<string, short[]> clips, Action<string> log)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -25,7 +26,6 @@ public sealed class SoundBank : IDisposable
             return new SoundBank(false);
         }
         var bank = new SoundBank(true);
-        var clips = SoundClips.All.AsParallel().Select(c => (c.Key, Pcm: c.Value())).ToList();
         foreach (var (name, pcm) in clips) bank._sounds[name] = Load(pcm);
         return bank;
     }

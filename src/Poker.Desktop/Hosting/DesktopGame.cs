@@ -44,25 +44,24 @@ public sealed class DesktopGame : IDisposable
     {
         _options = options;
         _log = log;
-        _window = new GameWindow(options.Width, options.Height, "Hold'em");
-
+        // Pictures and sounds are made on other cores while the window opens; only the upload needs it.
         var started = Stopwatch.StartNew();
         var fontFiles = FontLocator.Locate(log.Info);
-        var artFonts = LoadArtFonts(fontFiles);
-        var pictures = ArtCatalog.PaintAll(artFonts);
-        double paintMs = started.Elapsed.TotalMilliseconds;
+        var synthesis = Timed(SoundClips.SynthesizeAll);
+        var painting = fontFiles.Bold is { } bold ? Timed(() => PaintWithTrueType(bold)) : null;
+        _window = new GameWindow(options.Width, options.Height, "Hold'em");
+        var (pictures, paintMs) = painting?.GetAwaiter().GetResult() ?? (null, 0);
+        if (pictures is null) (pictures, paintMs) = Timed(() => ArtCatalog.PaintAll(ArtFonts.FromBuiltInFont())).GetAwaiter().GetResult();
+        var (clips, synthMs) = synthesis.GetAwaiter().GetResult();
         _fonts = UiFonts.Load(fontFiles, log.Warning);
-        var soundsStarted = Stopwatch.StartNew();
-        _sounds = SoundBank.Open(log.Warning);
-        double soundMs = soundsStarted.Elapsed.TotalMilliseconds;
+        _sounds = SoundBank.Open(clips, log.Warning);
         _audio = new RaylibAudio(_sounds);
 
         var services = EngineServices.ForDesktop(AppName, log, _http, _audio, new DesktopClipboard());
         _engine = new Engine(services, new RealClock(), _fonts);
-        var uploadStarted = Stopwatch.StartNew();
         ArtRegistry.Register(pictures, _textures, _engine.Resources);
         log.Info(FormattableString.Invariant(
-            $"start-up: {pictures.Count} pictures painted in {paintMs:0} ms, uploaded in {uploadStarted.Elapsed.TotalMilliseconds:0} ms; {SoundClips.All.Count} sounds in {soundMs:0} ms"));
+            $"start-up: {pictures.Count} pictures painted in {paintMs:0} ms and {clips.Count} sounds synthesized in {synthMs:0} ms, side by side; ready {started.Elapsed.TotalMilliseconds:0} ms after start"));
 
         _input = new InputRouter(_engine.Input);
         _renderer = new DrawListRenderer(_textures, _fonts);
@@ -76,21 +75,25 @@ public sealed class DesktopGame : IDisposable
         return game.Loop();
     }
 
-    private ArtFonts LoadArtFonts(FontFiles files)
+    private IReadOnlyDictionary<string, Picture>? PaintWithTrueType(string boldFace)
     {
-        if (files.Bold is not null)
+        try
         {
-            try
-            {
-                return ArtFonts.FromTrueType(File.ReadAllBytes(files.Bold));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                _log.Warning($"could not read {files.Bold} ({e.Message}); pictures use the built-in font");
-            }
+            return ArtCatalog.PaintAll(ArtFonts.FromTrueType(File.ReadAllBytes(boldFace)));
         }
-        return ArtFonts.FromBuiltInFont();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Warning($"could not read {boldFace} ({e.Message}); pictures use the built-in font");
+            return null;
+        }
     }
+
+    private static Task<(T Result, double Milliseconds)> Timed<T>(Func<T> work) => Task.Run(() =>
+    {
+        var watch = Stopwatch.StartNew();
+        var result = work();
+        return (result, watch.Elapsed.TotalMilliseconds);
+    });
 
     private int Loop()
     {
