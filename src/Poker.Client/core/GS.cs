@@ -94,7 +94,7 @@ public sealed partial class GS : Behaviour
         var prefix = Config_Server.Inst?.S3URL ?? "";
         if (prefix.Length == 0 || Uri.IsWellFormedUriString(userurl, UriKind.Absolute))
             return userurl;
-        return RequireEngine().Services.Device.IsNetworkReachable ? prefix + userurl : userurl;
+        return Net.NetworkCheck.IsReachable(RequireEngine()) ? prefix + userurl : userurl;
     }
 
     public enum GameType
