@@ -34,6 +34,8 @@ public sealed class RoutineAndInvokeTests : IDisposable
             Events.Add($"gate {Now}");
             yield return Nested();
             Events.Add($"after nested {Now}");
+            yield return StartCoroutine(Nested());
+            Events.Add($"after started {Now}");
         }
 
         private IEnumerator Nested()
@@ -101,9 +103,9 @@ public sealed class RoutineAndInvokeTests : IDisposable
 
         t.Gate = true;
         _host.Step();
-        _host.AdvanceTime(0.2);
+        _host.AdvanceTime(0.4);
 
-        Assert.Equal(["gate 0.4", "nested 0.4", "after nested 0.6"], t.Events);
+        Assert.Equal(["gate 0.4", "nested 0.4", "after nested 0.6", "nested 0.6", "after started 0.8"], t.Events);
         Assert.False(handle.IsRunning);
     }
 

@@ -83,7 +83,7 @@ internal sealed class RoutineRunner(IClock clock, ILog log)
 
     /// <summary>
     /// Resumes the routine until its next yield; false when it has ended. A yielded enumerator runs at
-    /// once as a child routine; when it ends, on this frame or a later one, its parent carries on at once.
+    /// once as a child routine; when a routine it waits on ends, on this frame or a later one, it carries on at once.
     /// </summary>
     private bool Advance(Coroutine routine)
     {
@@ -122,6 +122,16 @@ internal sealed class RoutineRunner(IClock clock, ILog log)
                 child.Parent = routine;
                 _running.Add(child);
                 return true;
+            }
+            if (yielded is Coroutine started && started.Parent is null && started != routine)
+            {
+                // Waiting on a routine started elsewhere (yield return StartCoroutine(...)): carry on the
+                // moment it ends, or at once when it already has.
+                if (!started.IsRunning)
+                {
+                    continue;
+                }
+                started.Parent = routine;
             }
             Await(routine, yielded);
             return true;
