@@ -164,6 +164,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
                 result = await socket.ReceiveAsync(chunk.AsMemory(), token);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
+                    await CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client closed", clientClosed: true);
                     return;
                 }
                 if (message.WrittenCount + result.Count > limits.MaxFrameBytes)
@@ -187,6 +188,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
             }
             if (!await OnEnginePacketAsync(Encoding.UTF8.GetString(message.WrittenSpan), token))
             {
+                await CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client left");
                 return;
             }
         }
@@ -358,7 +360,10 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
 
     private void QueueClose(WebSocketCloseStatus status, string reason)
     {
-        Log.Closing(reason);
+        if (status != WebSocketCloseStatus.NormalClosure)
+        {
+            Log.Closing(reason);
+        }
         if (!outbound.Writer.TryWrite(new OutboundFrame(reason, status)))
         {
             lifetime.Cancel();
@@ -370,13 +375,17 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     /// close or a short grace: dropping the connection with unread data would reset it and the client
     /// would never learn why it was closed.
     /// </summary>
-    private async Task CloseAndWaitAsync(WebSocketCloseStatus status, string reason)
+    private async Task CloseAndWaitAsync(WebSocketCloseStatus status, string reason, bool clientClosed = false)
     {
         QueueClose(status, reason);
         outbound.Writer.TryComplete();
         using var grace = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
         grace.CancelAfter(CloseGrace);
         await writing.WaitAsync(grace.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (clientClosed)
+        {
+            return;
+        }
         var discard = new byte[ReceiveChunkBytes];
         try
         {

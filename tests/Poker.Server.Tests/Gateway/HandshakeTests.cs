@@ -73,6 +73,7 @@ public sealed class HandshakeTests
         await client.SendFrameAsync("41");
 
         Assert.True(await client.WaitForCloseAsync(RawSocketClient.DefaultWait));
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, client.CloseStatus);
     }
 
     [Theory]
