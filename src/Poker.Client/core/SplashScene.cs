@@ -32,7 +32,7 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         var tagline = Label(root.CreateChild("Tagline").Place(0, -10, 900, 40), "TEXAS HOLD'EM  •  CASH TABLES  •  SIT-N-GO", 24);
         tagline.Color = new Color(0.96f, 0.85f, 0.55f, 0.9f);
 
-        var bar = root.CreateChild("LoadingBarBG").Place(0, -200, 560, 30);
+        var bar = root.CreateChild("LoadingBarBG").Place(0, -160, 560, 30);
         Picture(bar, "progressbar_bg");
         var fill = Picture(bar.CreateChild("Fill").Stretch(), "progressbar_fill_green");
         fill.Type = ImageType.Filled;
@@ -40,7 +40,7 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         fill.FillAmount = 0;
         fill.Node.AddComponent<LoadingBar>();
 
-        Label(root.CreateChild("LoadingText").Place(0, -245, 560, 36), "Loading...", 22).Alignment = TextAnchor.MiddleCenter;
+        Label(root.CreateChild("LoadingText").Place(0, -205, 560, 36), "Loading...", 22).Alignment = TextAnchor.MiddleCenter;
         var version = Label(root.CreateChild("Version").Anchor(Vector2.UnitX, Vector2.UnitX, Vector2.UnitX).Place(-20, 16, 200, 30),
             "v" + settings.Version.ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture), 18);
         version.Alignment = TextAnchor.MiddleRight;
