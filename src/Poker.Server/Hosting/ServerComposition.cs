@@ -5,7 +5,7 @@ using Poker.Server.Http;
 
 namespace Poker.Server.Hosting;
 
-/// <summary>Wires the server's parts together; each part registers its own services and routes.</summary>
+/// <summary>Wires the server together; each area (gateway, grains, accounts…) registers its own services and routes.</summary>
 public static class ServerComposition
 {
     public static IServiceCollection AddPokerServer(this IServiceCollection services, IConfiguration configuration)
