@@ -79,6 +79,13 @@ public sealed class InputField : Selectable, IKeyboardTarget
     protected internal override void Awake()
     {
         base.Awake();
+        PrepareLabel();
+        Refresh();
+    }
+
+    /// <summary>The label shows typed text as typed, with the caret drawn over it.</summary>
+    private void PrepareLabel()
+    {
         if (TextComponent is { } text)
         {
             text.RichText = false;
@@ -87,7 +94,6 @@ public sealed class InputField : Selectable, IKeyboardTarget
                 text.Node.AddComponent<CaretGraphic>().Field = this;
             }
         }
-        Refresh();
     }
 
     public void OnFocus()
@@ -97,6 +103,7 @@ public sealed class InputField : Selectable, IKeyboardTarget
             return;
         }
         IsFocused = true;
+        PrepareLabel();
         CaretPosition = _text.Length;
     }
 
