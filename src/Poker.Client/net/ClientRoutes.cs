@@ -9,5 +9,6 @@ public static class ClientRoutes
 {
     public static void AddTo(EventRoutes routes)
     {
+        Lobby.LobbyRoutes.AddTo(routes);
     }
 }

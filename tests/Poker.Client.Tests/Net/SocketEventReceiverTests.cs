@@ -77,6 +77,21 @@ public sealed class SocketEventReceiverTests : IDisposable
     }
 
     [Fact]
+    public void In_the_lobby_the_header_shows_the_signed_in_player_and_follows_chip_updates()
+    {
+        client.ReplySignUp(chips: 2500.5);
+        client.Run(0.5);
+        Assert.Equal("DashBoard", client.Scene);
+        Assert.False(VuzeLoading.Inst!.IsShown);
+        var drawn = client.Host.DrawnText();
+        Assert.Contains("Guest48213", drawn, StringComparison.Ordinal);
+        Assert.Contains("2500.5", drawn, StringComparison.Ordinal);
+
+        client.Socket.Receive("UC", new JsonObject { ["chips"] = 9000 });
+        Assert.Contains("9000", client.Host.DrawnText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_confirmed_purchase_signs_up_again_for_the_new_chip_count()
     {
         client.Socket.Receive("order", new JsonObject { ["msg"] = "failed" });

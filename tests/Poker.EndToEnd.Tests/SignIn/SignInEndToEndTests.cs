@@ -54,8 +54,6 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
     HeadlessHost Launch()
     {
         var host = new HeadlessHost(prefs, secrets);
-        // The lobby is another screen's business; arriving there is what counts here.
-        host.Scenes.Register("DashBoard", _ => { });
         ClientApp.Start(host.Engine, ClientSettings.ForServer(server.LocalAddress.ToString()));
         return host;
     }
