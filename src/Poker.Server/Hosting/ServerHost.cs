@@ -48,8 +48,10 @@ public static class ServerHost
         {
             builder.Configuration.AddInMemoryCollection(settings.Configuration);
         }
-        // The silo reports every start-up step at Information; operators need its warnings only.
+        // The silo reports every start-up step and ASP.NET Core every request at Information (the client
+        // probes "ping" every 2 s); operators need their warnings only.
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         settings.Logging?.Invoke(builder.Logging);
 
         var options = ResolveOptions(builder, settings, defaultPort);
