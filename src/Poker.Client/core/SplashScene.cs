@@ -63,6 +63,7 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         keeper.AddComponent<SocketEventManager>();
         keeper.AddComponent<SocketEventReceiver>();
         keeper.CreateChild("NetworkCheck").AddComponent<NetworkCheck>();
+        keeper.AddComponent<Reconnection>();
         keeper.AddComponent<LoginProccess>();
         BuildLoadingOverlay(keeper).OpenScreenFromDashboard = settings.OpenScreenFromDashboard;
     }

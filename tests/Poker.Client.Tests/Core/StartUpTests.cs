@@ -131,6 +131,12 @@ public sealed class StartUpTests : IDisposable
         var keeper = client.Host.Scenes.Persistent.Find(SplashScene.PersistentName);
         Assert.NotNull(keeper);
         Assert.Same(gs, keeper.GetComponent<GS>());
+        Assert.All(new object?[]
+        {
+            Config_Server.Inst, Poker.Client.Net.SocketHandler.Inst, Poker.Client.Net.SocketEventManager.Inst,
+            Poker.Client.Net.SocketEventReceiver.Inst, Poker.Client.Net.NetworkCheck.Inst, Poker.Client.Net.Reconnection.Inst,
+            Poker.Client.SignIn.LoginProccess.Inst, VuzeLoading.Inst,
+        }, Assert.NotNull);
 
         client.Load("Elsewhere", _ => { });
         Assert.Same(gs, GS.Inst);
