@@ -14,6 +14,9 @@ public sealed class SoundManager : Behaviour
     /// <summary>The channel every scene's effects play on.</summary>
     public const string EffectsChannel = "effects";
 
+    /// <summary>The clip the lobby plays as its background music.</summary>
+    public const string LobbyMusic = "LobbyMusic";
+
     public string Splash = "Splash";
     public string ButtonCLick = "ButtonCLick";
     public string CoinCollection = "CoinCollection";

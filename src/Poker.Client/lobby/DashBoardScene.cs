@@ -38,6 +38,7 @@ public sealed class DashBoardScene : ISceneBuilder
         amount.Node.Position = new Vector2(24, 0);
 
         root.AddComponent<DashBoardController>();
+        Fx.SoundManager.AddTo(root, Fx.SoundManager.LobbyMusic);
     }
 
     static Image Picture(Node node, string sprite)

@@ -25,6 +25,7 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
         login.Settings = settings;
         root.AddComponent<MainMenu>();
         root.CreateChild("GoogleLoginListener").AddComponent<GoogleLoginListener>();
+        Fx.SoundManager.AddTo(root);
 
         var card = root.CreateChild("LoginPanel").Place(0, -72, 600, 470);
         SignInWidgets.Picture(card, "panel_bg", catchesClicks: true);

@@ -8,7 +8,6 @@ namespace Poker.Client.Tests.Fx;
 [Collection(ClientStatics.Name)]
 public sealed class SoundTests : IDisposable
 {
-    private const string LobbyMusic = "LobbyMusic";
     private readonly CoreHost client = new();
 
     public void Dispose() => client.Dispose();
@@ -74,9 +73,9 @@ public sealed class SoundTests : IDisposable
     public void The_lobby_music_follows_the_music_switch_within_a_frame()
     {
         client.Prefs.SetInt("MUSIC", 1);
-        client.Load("DashBoard", root => SoundManager.AddTo(root, LobbyMusic));
+        client.Load("DashBoard", root => SoundManager.AddTo(root, SoundManager.LobbyMusic));
         client.Host.Step();
-        Assert.Equal(LobbyMusic, client.Audio.Music.Clip);
+        Assert.Equal("LobbyMusic", client.Audio.Music.Clip);
         Assert.True(client.Audio.Music.Enabled);
 
         client.Prefs.SetInt("MUSIC", 0);
