@@ -22,6 +22,8 @@ public sealed class HandBetting
     private readonly List<HandEvent> _log;
 
     private int _seats;
+    private int _activeCount;
+    private int _liveCount;
     private ForcedBets _forced;
     private long _currentBet;
     private long _lastRaise;
@@ -62,7 +64,7 @@ public sealed class HandBetting
         }
     }
 
-    public int PlayersInHand => System.Numerics.BitOperations.PopCount((uint)LiveSeats);
+    public int PlayersInHand => _liveCount;
 
     /// <summary>
     /// Starts a hand: every seat with chips is dealt in (pass 0 for empty or sitting-out seats), antes are
@@ -75,7 +77,8 @@ public sealed class HandBetting
         if (!forced.IsValid)
             throw new ArgumentException("Blinds must be positive, the small blind no larger than the big blind.", nameof(forced));
         _seats = stacks.Length;
-        int dealtIn = 0;
+        _activeCount = 0;
+        _liveCount = 0;
         for (int seat = 0; seat < _seats; seat++)
         {
             if (stacks[seat] < 0) throw new ArgumentException("A stack cannot be negative.", nameof(stacks));
@@ -84,10 +87,10 @@ public sealed class HandBetting
             _contributed[seat] = 0;
             _acted[seat] = false;
             _betWhenActed[seat] = 0;
-            _status[seat] = stacks[seat] > 0 ? SeatStatus.Active : SeatStatus.Out;
-            if (stacks[seat] > 0) dealtIn++;
+            _status[seat] = SeatStatus.Out;
+            if (stacks[seat] > 0) SetStatus(seat, SeatStatus.Active);
         }
-        if (dealtIn < 2) throw new ArgumentException("A hand needs at least two players with chips.", nameof(stacks));
+        if (_liveCount < 2) throw new ArgumentException("A hand needs at least two players with chips.", nameof(stacks));
         if (!IsSeat(positions.BigBlind) || _status[positions.BigBlind] == SeatStatus.Out)
             throw new ArgumentException("The big blind must be a seat dealt in.", nameof(positions));
         if (!IsSeat(positions.Button) || !IsSeat(positions.SmallBlind))
@@ -149,7 +152,7 @@ public sealed class HandBetting
         switch (action)
         {
             case PlayerAction.Fold:
-                _status[seat] = SeatStatus.Folded;
+                SetStatus(seat, SeatStatus.Folded);
                 Log(HandEventKind.Folded, seat, 0);
                 break;
             case PlayerAction.Check:
@@ -209,7 +212,7 @@ public sealed class HandBetting
             CloseBetting();
             return;
         }
-        if (CountActive() < 2)
+        if (_activeCount < 2)
         {
             // Nobody is left to bet against: the rest of the board is run out.
             CloseBetting();
@@ -250,7 +253,7 @@ public sealed class HandBetting
         _bet[top] -= excess;
         _contributed[top] -= excess;
         _stack[top] += excess;
-        if (_status[top] == SeatStatus.AllIn) _status[top] = SeatStatus.Active;
+        if (_status[top] == SeatStatus.AllIn) SetStatus(top, SeatStatus.Active);
         Log(HandEventKind.UncalledBetReturned, top, excess);
     }
 
@@ -268,7 +271,7 @@ public sealed class HandBetting
         _stack[seat] -= amount;
         _bet[seat] += amount;
         _contributed[seat] += amount;
-        if (_stack[seat] == 0) _status[seat] = SeatStatus.AllIn;
+        if (_stack[seat] == 0) SetStatus(seat, SeatStatus.AllIn);
         return amount;
     }
 
@@ -277,7 +280,7 @@ public sealed class HandBetting
         long amount = Math.Min(_forced.Ante, _stack[seat]);
         _stack[seat] -= amount;
         _contributed[seat] += amount;
-        if (_stack[seat] == 0) _status[seat] = SeatStatus.AllIn;
+        if (_stack[seat] == 0) SetStatus(seat, SeatStatus.AllIn);
         Log(HandEventKind.AntePosted, seat, amount);
     }
 
@@ -289,9 +292,10 @@ public sealed class HandBetting
 
     private int NextToAct(int after)
     {
-        for (int step = 1; step <= _seats; step++)
+        int seat = after;
+        for (int step = 0; step < _seats; step++)
         {
-            int seat = (after + step) % _seats;
+            seat = seat + 1 == _seats ? 0 : seat + 1;
             if (NeedsToAct(seat)) return seat;
         }
         return -1;
@@ -311,12 +315,7 @@ public sealed class HandBetting
     private bool HasRaiseRights(int seat) =>
         OthersCanBet(seat) && (!_acted[seat] || _currentBet - _betWhenActed[seat] >= _lastRaise);
 
-    private bool OthersCanBet(int seat)
-    {
-        for (int other = 0; other < _seats; other++)
-            if (other != seat && _status[other] == SeatStatus.Active) return true;
-        return false;
-    }
+    private bool OthersCanBet(int seat) => _activeCount > (_status[seat] == SeatStatus.Active ? 1 : 0);
 
     private long HighestOtherLiveBet(int seat)
     {
@@ -326,12 +325,14 @@ public sealed class HandBetting
         return highest;
     }
 
-    private int CountActive()
+    // Counting as statuses change keeps the per-action checks free of loops over the table.
+    private void SetStatus(int seat, SeatStatus status)
     {
-        int count = 0;
-        for (int seat = 0; seat < _seats; seat++)
-            if (_status[seat] == SeatStatus.Active) count++;
-        return count;
+        if (_status[seat] == SeatStatus.Active) _activeCount--;
+        if (IsLive(seat)) _liveCount--;
+        _status[seat] = status;
+        if (status == SeatStatus.Active) _activeCount++;
+        if (IsLive(seat)) _liveCount++;
     }
 
     private bool IsLive(int seat) => _status[seat] is SeatStatus.Active or SeatStatus.AllIn;

@@ -120,11 +120,14 @@ public sealed class HoldemHand
         // One card at a time around the table, starting left of the button, as a dealer would.
         int seats = _betting.SeatCount;
         for (int round = 0; round < HoleCardCount; round++)
-            for (int step = 1; step <= seats; step++)
+        {
+            int seat = Positions.Button;
+            for (int step = 0; step < seats; step++)
             {
-                int seat = (Positions.Button + step) % seats;
+                seat = seat + 1 == seats ? 0 : seat + 1;
                 if (IsDealtIn(seat)) _hole[seat * HoleCardCount + round] = _deck.Deal();
             }
+        }
         for (int seat = 0; seat < seats; seat++)
             if (IsDealtIn(seat)) _events.Add(new HandEvent(HandEventKind.HoleCardsDealt, seat));
     }
