@@ -54,6 +54,30 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public async Task Without_a_font_or_a_sound_device_the_game_still_draws_with_its_built_in_font()
+    {
+        string png = Path.Combine(_game.Folder, "bare.png");
+        string fontConfig = Path.Combine(_game.Folder, "no-fonts.conf");
+        File.WriteAllText(fontConfig, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
+        var environment = new Dictionary<string, string>
+        {
+            ["FONTCONFIG_FILE"] = fontConfig,                                    // fontconfig finds no font at all
+            ["ALSA_CONFIG_PATH"] = Path.Combine(_game.Folder, "no-alsa.conf"), // and the sound library no device
+        };
+
+        var result = await _game.RunAsync(environment, "--scene", GalleryScene.SceneName, "--screenshot", png);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        Assert.Contains("built-in font", result.Output);
+        Assert.Contains("without sound", result.Output);
+        var shot = new Screenshot(PngImage.Load(png), Letterbox.Fit(1280, 720));
+        var heart = shot.At(Layout.BoardCard(0).Center);
+        Assert.True(heart.R > 150 && heart.G < 90, $"the ace's heart should be red, was {heart}");
+        var (bright, _) = shot.CountContrast(Layout.Title);
+        Assert.True(bright > 100, $"the title should be drawn in the built-in font, {bright} bright pixels");
+    }
+
+    [Fact]
     public async Task Unknown_scene_is_refused_once_the_embedded_server_is_up()
     {
         // Client scenes are known only when the client starts, after the embedded server answers.

@@ -51,7 +51,12 @@ public sealed class DesktopGame : IDisposable
         var painting = fontFiles.Bold is { } bold ? Timed(() => PaintWithTrueType(bold)) : null;
         _window = new GameWindow(options.Width, options.Height, "Hold'em");
         var (pictures, paintMs) = painting?.GetAwaiter().GetResult() ?? (null, 0);
-        if (pictures is null) (pictures, paintMs) = Timed(() => ArtCatalog.PaintAll(ArtFonts.FromBuiltInFont())).GetAwaiter().GetResult();
+        if (pictures is null)
+        {
+            // The built-in font lives in GL memory, so its glyphs are read here, on the window's thread.
+            var builtIn = ArtFonts.FromBuiltInFont();
+            (pictures, paintMs) = Timed(() => ArtCatalog.PaintAll(builtIn)).GetAwaiter().GetResult();
+        }
         var (clips, synthMs) = synthesis.GetAwaiter().GetResult();
         _fonts = UiFonts.Load(fontFiles, log.Warning);
         _sounds = SoundBank.Open(clips, log.Warning);

@@ -12,6 +12,7 @@ namespace Poker.Desktop.Rendering;
 public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
 {
     private readonly List<Vertex> _triangles = new(4096);
+    private readonly TextDrawer _text = new(fonts);
 
     public void Execute(DrawList list, float windowScale)
     {
@@ -22,7 +23,7 @@ public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
             switch (command.Kind)
             {
                 case DrawKind.Quad: DrawQuad(command); break;
-                case DrawKind.Text: DrawText(command, windowScale); break;
+                case DrawKind.Text: _text.Draw(command, windowScale); break;
                 case DrawKind.Clip: Clip(command, windowScale); break;
             }
         }
@@ -63,20 +64,6 @@ public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
     {
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-    }
-
-    private void DrawText(in DrawCommand command, float windowScale)
-    {
-        if (string.IsNullOrEmpty(command.Text) || command.Color.A <= 0) return;
-        var m = command.Transform;
-        float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        if (scale <= 1e-4f) return;
-        float size = command.FontSize * scale;
-        var font = fonts.Pick(size * windowScale, command.Bold);
-        var position = Vector2.Transform(command.Offset, m);
-        float rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        var c = command.Color;
-        Raylib.DrawTextPro(font, command.Text, position, Vector2.Zero, rotation, size, 0, new Color(c.R8, c.G8, c.B8, c.A8));
     }
 
     private static void Clip(in DrawCommand command, float windowScale)

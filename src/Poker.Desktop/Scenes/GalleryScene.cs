@@ -44,7 +44,9 @@ public sealed class GalleryScene : ISceneBuilder
         var t = Layout.Table;
         Picture(root, "Table", "table_felt", t.X, t.Y, t.Width, t.Height);
         Label(root, "Title", "Hold'em table gallery", Layout.Title.X, Layout.Title.Y, Layout.Title.Width, Layout.Title.Height, 30, Color.White, bold: true);
-        Label(root, "Subtitle", "Royal flush in hearts on the board, ₹1,23,456 in the pot  ♠ ♥ ♦ ♣", 40, 54, 900, 26, 18, new Color(0.85f, 0.85f, 0.9f));
+        var subtitle = Label(root, "Subtitle", "<i>Royal flush</i> in hearts on the board, <b>₹1,23,456</b> in the pot  ♠ <color=#FF5A5A>♥ ♦</color> ♣",
+            40, 54, 900, 26, 18, new Color(0.85f, 0.85f, 0.9f));
+        subtitle.RichText = true;
 
         for (int i = 0; i < Board.Length; i++)
         {

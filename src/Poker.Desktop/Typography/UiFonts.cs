@@ -65,9 +65,17 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         var font = Pick(fontSize, bold);
         float scale = fontSize / font.BaseSize;
         float width = 0;
-        foreach (var rune in text.EnumerateRunes()) width += Advance(font, rune.Value);
-        return new Vector2(width * scale, fontSize);
+        int count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += Advance(font, rune.Value) * scale;
+            count++;
+        }
+        return new Vector2(width + Spacing(fontSize) * Math.Max(0, count - 1), fontSize);
     }
+
+    /// <summary>Extra room between letters: the built-in bitmap font has no side bearings of its own.</summary>
+    public float Spacing(float fontSize) => IsBuiltIn ? fontSize / 10 : 0;
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
@@ -76,7 +84,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     {
         int index = Raylib.GetGlyphIndex(font, codepoint);
         var glyph = font.Glyphs[index];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
     }
 
     public void Dispose()

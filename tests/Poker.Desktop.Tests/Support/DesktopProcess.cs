@@ -19,7 +19,10 @@ public sealed class DesktopProcess : IDisposable
 
     public sealed record Result(int ExitCode, string Output);
 
-    public async Task<Result> RunAsync(params string[] args)
+    public Task<Result> RunAsync(params string[] args) => RunAsync(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game with extra environment variables (to take its font or sound away).</summary>
+    public async Task<Result> RunAsync(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string game = typeof(Hosting.DesktopOptions).Assembly.Location;
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -37,6 +40,7 @@ public sealed class DesktopProcess : IDisposable
         start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "data");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
