@@ -5,8 +5,19 @@ namespace Poker.Client.Core;
 
 public sealed partial class GS
 {
-    private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
     private const char RupeeSign = '\u20B9';
+
+    // The hi-IN currency format spelled out (last three digits, then pairs), so amounts read the
+    // same on a machine without culture data.
+    private static readonly NumberFormatInfo IndianCurrency = new()
+    {
+        CurrencySymbol = RupeeSign.ToString(),
+        CurrencyDecimalDigits = 2,
+        CurrencyDecimalSeparator = ".",
+        CurrencyGroupSeparator = ",",
+        CurrencyGroupSizes = [3, 2],
+        CurrencyPositivePattern = 0,
+    };
 
     /// <summary>
     /// Chip and cash amounts with two decimals and Indian digit grouping (1,23,45,678.00),
@@ -16,7 +27,7 @@ public sealed partial class GS
     {
         if (!decimal.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount))
             return value;
-        var currency = string.Format(IndianCulture, "{0:c}", Math.Abs(amount));
+        var currency = string.Format(IndianCurrency, "{0:c}", Math.Abs(amount));
         var digits = currency[(currency.IndexOf(RupeeSign) + 1)..].Replace(" ", "").Replace("\u00A0", "");
         // The currency pattern puts the minus sign before the rupee sign; keep it rather than lose it with the sign.
         return amount < 0 ? "-" + digits : digits;

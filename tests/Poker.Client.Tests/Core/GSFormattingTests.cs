@@ -21,6 +21,18 @@ public class GSFormattingTests
         Assert.Equal(expected, GS.ReturnIntwithComma(value));
 
     [Theory]
+    [InlineData("7")]
+    [InlineData("54321.987")]
+    [InlineData("123456789012.34")]
+    [InlineData("999999999999999")]
+    public void ReturnIntwithComma_reads_as_the_hi_IN_currency_format_without_its_sign(string value)
+    {
+        var platform = string.Format(System.Globalization.CultureInfo.GetCultureInfo("hi-IN"), "{0:c}",
+            decimal.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(platform.Split('\u20B9')[1].Replace(" ", ""), GS.ReturnIntwithComma(value));
+    }
+
+    [Theory]
     [InlineData("first.last@example.com", true)]
     [InlineData("a.b.c@mail.example.org", true)]
     [InlineData("x@example.co", true)]
