@@ -153,4 +153,15 @@ public sealed class SocketHandlerTests : IDisposable
         Assert.Equal(SocketState.Running, Handler.socketState);
         Assert.Empty(client.Log.Errors);
     }
+
+    [Fact]
+    public void An_oversized_message_is_dropped_unread()
+    {
+        client.Started();
+        var padding = new string('x', SocketHandler.MaxMessageChars);
+        client.Socket.ReceiveRaw("{\"en\":\"UC\",\"data\":{\"chips\":777,\"pad\":\"" + padding + "\"}}");
+        Assert.NotEqual(777, Poker.Client.Core.GS.Inst!.userinfo.Chips);
+        client.Socket.ReceiveRaw("{\"en\":\"UC\",\"data\":{\"chips\":777}}");
+        Assert.Equal(777, Poker.Client.Core.GS.Inst.userinfo.Chips);
+    }
 }
