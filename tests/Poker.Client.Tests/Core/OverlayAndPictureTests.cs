@@ -39,6 +39,27 @@ public sealed class OverlayAndPictureTests : IDisposable
     }
 
     [Fact]
+    public void While_shown_the_overlay_keeps_clicks_from_the_screen_below()
+    {
+        client.Launch(new ClientSettings());
+        var clicks = 0;
+        client.Load("Below", root =>
+        {
+            var play = root.CreateChild("Play").Place(0, 0, 300, 80);
+            play.AddComponent<Image>();
+            play.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        });
+
+        VuzeLoading.Inst!.OpenLoadingScreen("Please wait..");
+        client.Host.Click("Play");
+        Assert.Equal(0, clicks);
+
+        VuzeLoading.Inst.CloseLoadingScreen();
+        client.Host.Click("Play");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void The_overlay_opens_by_itself_when_configured_to()
     {
         client.Launch(new ClientSettings { OpenScreenFromDashboard = true });
