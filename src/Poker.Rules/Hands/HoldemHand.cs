@@ -128,8 +128,7 @@ public sealed class HoldemHand
                 if (IsDealtIn(seat)) _hole[seat * HoleCardCount + round] = _deck.Deal();
             }
         }
-        for (int seat = 0; seat < seats; seat++)
-            if (IsDealtIn(seat)) _events.Add(new HandEvent(HandEventKind.HoleCardsDealt, seat));
+        _events.Add(new HandEvent(HandEventKind.HoleCardsDealt));
     }
 
     private void Continue()

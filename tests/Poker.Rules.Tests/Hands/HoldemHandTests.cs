@@ -100,7 +100,7 @@ public class HoldemHandTests
 
         Assert.Equal(
             [
-                HandEventKind.SmallBlindPosted, HandEventKind.BigBlindPosted, HandEventKind.HoleCardsDealt, HandEventKind.HoleCardsDealt,
+                HandEventKind.SmallBlindPosted, HandEventKind.BigBlindPosted, HandEventKind.HoleCardsDealt,
                 HandEventKind.Called, HandEventKind.Checked, HandEventKind.FlopDealt,
                 HandEventKind.Raised, HandEventKind.Called, HandEventKind.TurnDealt,
                 HandEventKind.Checked, HandEventKind.Checked, HandEventKind.RiverDealt,
@@ -108,7 +108,7 @@ public class HoldemHandTests
                 HandEventKind.PotAwarded, HandEventKind.HandEnded,
             ],
             hand.Events.Select(e => e.Kind));
-        Assert.Equal(new HandEvent(HandEventKind.Raised, 0, 400, 400), hand.Events[14]);
+        Assert.Equal(new HandEvent(HandEventKind.Raised, 0, 400, 400), hand.Events[13]);
         Assert.Equal([1200, 800], hand.Stacks.ToArray());
     }
 
