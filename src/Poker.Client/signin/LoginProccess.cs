@@ -15,6 +15,9 @@ public sealed partial class LoginProccess : Behaviour
 {
     public static LoginProccess? Inst;
 
+    /// <summary>How long a stored-login sign-up at start may go unanswered before the sign-in screen is shown instead.</summary>
+    public const float StoredSignUpPatience = 10f;
+
     public string ID = "";
     public string Ult = "";
     public string Name = "";
@@ -83,6 +86,23 @@ public sealed partial class LoginProccess : Behaviour
         }
         Log("ALREDY LOGIN::::>>>>>>." + ID + " " + Ult);
         Send(SocketEventManager.Inst!.SignUp("", ID, "", "", "", "", Ult, GS.Inst!.isPhotoPic));
+        StartCoroutine(AwaitStoredSignUpReply());
+    }
+
+    /// <summary>
+    /// The server refuses a stored login it can no longer prove (a reset server, a device it never saw)
+    /// by not answering; rather than wait on the start-up screen for ever, the player picks again.
+    /// </summary>
+    IEnumerator AwaitStoredSignUpReply()
+    {
+        yield return new WaitForSecondsRealtime(StoredSignUpPatience);
+        var scenes = RequireEngine().Scenes;
+        if (scenes.ActiveSceneName != "Splash" || scenes.IsLoading)
+            yield break;
+        Log("The stored sign-in was not answered; showing the sign-in screen.");
+        Ult = "";
+        prefs.SetString("ULT", "");
+        scenes.LoadSceneAsync("Login");
     }
 
     /// <summary>Called on every re-open of the socket.</summary>

@@ -41,6 +41,21 @@ public sealed class LoginProccessTests
         Assert.NotEqual("Login", client.Scene);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unanswered_stored_sign_in_gives_way_to_the_sign_in_screen(bool answered)
+    {
+        var prefs = Preferences.InMemory();
+        prefs.SetString("ULT", "apple");
+        using var client = new ClientHarness(prefs).Started();
+        if (answered)
+            client.ReplySignUp("apple");
+        client.Run(LoginProccess.StoredSignUpPatience + 1);
+        Assert.Equal(answered ? "DashBoard" : "Login", client.Scene);
+        Assert.Equal(answered ? "apple" : "", client.Prefs.GetString("ULT"));
+    }
+
     [Fact]
     public void Log_out_erases_every_stored_key_writes_the_signed_out_ones_and_closes_the_socket()
     {
