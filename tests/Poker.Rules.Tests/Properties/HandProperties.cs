@@ -89,6 +89,32 @@ public class HandProperties
         }
         if (hand.WentToShowdown) Assert.Equal(5, hand.Board.Length);
         Assert.Equal(HandEventKind.HandEnded, hand.Events[^1].Kind);
+        AssertEventsAccountForEveryChip(hand);
+    }
+
+    // The server moves chips on screen from the events alone, so they must add up to what the hand holds.
+    private static void AssertEventsAccountForEveryChip(HoldemHand hand)
+    {
+        var putIn = new long[hand.SeatCount];
+        var won = new long[hand.SeatCount];
+        foreach (var e in hand.Events)
+        {
+            switch (e.Kind)
+            {
+                case HandEventKind.AntePosted or HandEventKind.SmallBlindPosted or HandEventKind.BigBlindPosted
+                    or HandEventKind.Called or HandEventKind.Raised or HandEventKind.WentAllIn:
+                    putIn[e.Seat] += e.Amount;
+                    break;
+                case HandEventKind.UncalledBetReturned:
+                    putIn[e.Seat] -= e.Amount;
+                    break;
+                case HandEventKind.PotAwarded:
+                    won[e.Seat] += e.Amount;
+                    break;
+            }
+        }
+        Assert.Equal(hand.Contributions.ToArray(), putIn);
+        Assert.Equal(Enumerable.Range(0, hand.SeatCount).Select(hand.WinningsOf), won);
     }
 
     private static string Snapshot(HoldemHand hand) =>
