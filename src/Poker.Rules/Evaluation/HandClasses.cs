@@ -7,7 +7,7 @@ namespace Poker.Rules.Evaluation;
 /// </summary>
 internal static class HandClasses
 {
-    public const int ClassCount = 7462;
+    public const int ClassCount = HandValue.MaxRank;
 
     private const int CategoryShift = 20;
 

@@ -1,63 +1,81 @@
+using System.Runtime.CompilerServices;
 using Poker.Rules.Cards;
 
 namespace Poker.Rules.Evaluation;
 
-/// <summary>Ranks 5, 6 or 7 cards: the best five-card hand among them.</summary>
+/// <summary>Ranks 5, 6 or 7 cards by the best five-card hand among them, without allocating.</summary>
 public static class HandEvaluator
 {
+    /// <summary>Cards must be distinct, as dealt from one deck.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(ReadOnlySpan<Card> cards)
     {
-        Span<Card> best = stackalloc Card[5];
-        return BestOfFives(cards, best);
+        if ((uint)(cards.Length - 5) > 2)
+            ThrowBadCount(cards.Length);
+        var key = EvaluatorTables.EmptyKey;
+        foreach (var card in cards)
+            key += EvaluatorTables.KeyOf(card);
+        return EvaluatorTables.HasFlush(key)
+            ? new HandValue(FlushRank(cards, EvaluatorTables.FlushSuit(key)))
+            : new HandValue(EvaluatorTables.RankWithoutFlush(key));
     }
 
-    /// <summary>Writes the five cards that make the hand, in the order they appear in <paramref name="cards"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static HandValue Evaluate(HandKey hand)
+    {
+        var key = hand.Key;
+        if ((key >> EvaluatorTables.CountShift) - 5 > 2)
+            ThrowBadCount((int)(key >> EvaluatorTables.CountShift));
+        return EvaluatorTables.HasFlush(key)
+            ? new HandValue(EvaluatorTables.RankOfFlush((uint)(hand.Mask >> (16 * EvaluatorTables.FlushSuit(key)))))
+            : new HandValue(EvaluatorTables.RankWithoutFlush(key));
+    }
+
+    /// <summary>
+    /// Writes the five cards that make the hand, in the order they appear in <paramref name="cards"/>;
+    /// when several fives tie (a kicker in two suits), the first such five.
+    /// </summary>
     public static void BestFive(ReadOnlySpan<Card> cards, Span<Card> bestFive)
     {
         if (bestFive.Length < 5)
             throw new ArgumentException("Room for five cards is needed.", nameof(bestFive));
-        BestOfFives(cards, bestFive);
-    }
-
-    private static HandValue BestOfFives(ReadOnlySpan<Card> cards, Span<Card> bestFive)
-    {
-        CheckHand(cards);
-        Span<int> ranks = stackalloc int[5];
-        var best = 0;
+        var target = Evaluate(cards);
         var n = cards.Length;
+        Span<Card> five = stackalloc Card[5];
         for (var a = 0; a < n; a++)
         for (var b = a + 1; b < n; b++)
         for (var c = b + 1; c < n; c++)
         for (var d = c + 1; d < n; d++)
         for (var e = d + 1; e < n; e++)
         {
-            ReadOnlySpan<Card> five = [cards[a], cards[b], cards[c], cards[d], cards[e]];
-            var flush = true;
-            for (var i = 0; i < 5; i++)
+            five[0] = cards[a];
+            five[1] = cards[b];
+            five[2] = cards[c];
+            five[3] = cards[d];
+            five[4] = cards[e];
+            if (Evaluate(five) == target)
             {
-                ranks[i] = five[i].Rank;
-                flush &= five[i].Suit == five[0].Suit;
-            }
-
-            var rank = HandClasses.RankOf(ranks, flush);
-            if (rank > best)
-            {
-                best = rank;
                 five.CopyTo(bestFive);
+                return;
             }
         }
-
-        return new HandValue(best);
     }
 
-    private static void CheckHand(ReadOnlySpan<Card> cards)
+    /// <summary>Flushes are rare enough to gather their suit's ranks from the cards again.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int FlushRank(ReadOnlySpan<Card> cards, int suit)
     {
-        if (cards.Length is < 5 or > 7)
-            throw new ArgumentException($"A hand has 5, 6 or 7 cards, not {cards.Length}.", nameof(cards));
-        ulong seen = 0;
+        var ranks = 0u;
         foreach (var card in cards)
-            seen |= 1UL << card.Value;
-        if (ulong.PopCount(seen) != (ulong)cards.Length)
-            throw new ArgumentException("A hand cannot hold the same card twice.", nameof(cards));
+        {
+            if (card.Suit == suit)
+                ranks |= 1u << card.Rank;
+        }
+
+        return EvaluatorTables.RankOfFlush(ranks);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowBadCount(int count) =>
+        throw new ArgumentException($"A hand has 5, 6 or 7 cards, not {count}.");
 }

@@ -6,6 +6,9 @@ namespace Poker.Rules.Evaluation;
 /// </summary>
 public readonly record struct HandValue(int Rank) : IComparable<HandValue>
 {
+    /// <summary>The rank of a royal flush: one rank per distinct five-card class.</summary>
+    public const int MaxRank = 7462;
+
     public HandCategory Category => HandClasses.CategoryOf(Rank);
 
     /// <summary>The name the client shows as the winning "reason" and uses as a picture key.</summary>

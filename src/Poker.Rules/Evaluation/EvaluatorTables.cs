@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Poker.Rules.Evaluation;
+
+/// <summary>
+/// The lookup tables behind <see cref="HandEvaluator"/>, built once on first use (about 0.4 MB, in well under a second).
+/// A hand is summarised by two 64-bit words that cards simply add into:
+/// <list type="bullet">
+/// <item>the key: bits 0..31 hold the sum of a multiplier per rank, unique for every multiset of up to
+/// seven ranks; bits 32..47 hold one counter per suit starting at 3, so bit 3 of a counter rises
+/// exactly when a suit reaches five cards; bits 48..55 count the cards.</item>
+/// <item>the mask: one bit per card, 16 bits per suit, so a flush reads its ranks straight out.</item>
+/// </list>
+/// A hand without a flush is ranked by its rank sum through a displacement hash into a dense table;
+/// a flush by its suit's 13 rank bits. With at most seven cards a flush always beats any full house
+/// or four of a kind the same cards could make, so the two tables never need to be compared.
+/// </summary>
+internal static class EvaluatorTables
+{
+    public const ulong EmptyKey = 0x3333UL << 32;
+    public const ulong FlushBits = 0x8888UL << 32;
+    public const int CountShift = 48;
+
+    // The smallest increasing multipliers, found by a greedy search, for which every multiset of
+    // up to seven ranks with at most four of each has a sum of its own. The largest sum is 18,393,157.
+    private static readonly uint[] RankMultipliers =
+        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, 3453520];
+
+    private const int RowShift = 9;
+    private const int RowCount = 1 << (25 - RowShift);
+    private const int TableSize = 1 << 17;
+    private const uint TableMask = TableSize - 1;
+    private const int FlushTableSize = 1 << Cards.Card.RankCount;
+
+    /// <summary>What each card adds to a hand's key and mask, by card value; 256 entries so any byte is a safe index.</summary>
+    private static readonly ulong[] CardKeys = new ulong[256];
+    private static readonly ulong[] CardMasks = new ulong[256];
+
+    private static readonly uint[] RowOffsets = new uint[RowCount];
+    private static readonly ushort[] RankTable = new ushort[TableSize];
+    private static readonly ushort[] FlushTable = new ushort[FlushTableSize];
+
+    static EvaluatorTables()
+    {
+        FillCards();
+        var multisets = RankMultisets.FiveToSeven(RankMultipliers);
+        PlaceRows(multisets);
+        FillRanks(multisets);
+        FillFlushes();
+    }
+
+    /// <summary>True when some suit holds five or more of the hand's cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool HasFlush(ulong key) => (key & FlushBits) != 0;
+
+    /// <summary>The suit with five or more cards; only meaningful when <see cref="HasFlush"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int FlushSuit(ulong key) => (BitOperations.TrailingZeroCount(key & FlushBits) - 35) >> 2;
+
+    /// <summary>The rank of a hand without a flush, from the rank sum in the key's low bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int RankWithoutFlush(ulong key)
+    {
+        var rankSum = (uint)key;
+        var offset = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(RowOffsets), (int)((rankSum >> RowShift) & (RowCount - 1)));
+        return Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(RankTable), (int)((rankSum + offset) & TableMask));
+    }
+
+    /// <summary>The rank of a flush from the 13 rank bits of its suit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int RankOfFlush(uint suitRanks) =>
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(FlushTable), (int)(suitRanks & (FlushTableSize - 1)));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong KeyOf(Cards.Card card) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(CardKeys), card.Value);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong MaskOf(Cards.Card card) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(CardMasks), card.Value);
+
+    private static uint Slot(uint rankSum) => (rankSum + RowOffsets[rankSum >> RowShift]) & TableMask;
+
+    private static void FillCards()
+    {
+        for (var value = 0; value < Cards.Card.Count; value++)
+        {
+            int rank = value >> 2, suit = value & 3;
+            CardKeys[value] = RankMultipliers[rank] + (1UL << (32 + 4 * suit)) + (1UL << CountShift);
+            CardMasks[value] = 1UL << (16 * suit + rank);
+        }
+    }
+
+    /// <summary>
+    /// Gives every row of 512 consecutive rank sums an offset into the table so that no two sums
+    /// share a slot: crowded rows first, each at the first free slot, wrapping around, where all its
+    /// sums land free. Rows of one size are alike, so each search starts where the last of its size ended.
+    /// </summary>
+    private static void PlaceRows(RankMultisets multisets)
+    {
+        var rows = multisets.Keys.GroupBy(key => key >> RowShift)
+            .Select(row => (Row: row.Key, Keys: row.ToArray()))
+            .OrderByDescending(row => row.Keys.Length)
+            .ToArray();
+        var taken = new bool[TableSize];
+        var resumeAt = new Dictionary<int, int>();
+        foreach (var (row, keys) in rows)
+        {
+            var start = resumeAt.GetValueOrDefault(keys.Length);
+            var slot = FirstFit(keys, start, taken);
+            var offset = (uint)slot - keys[0];
+            foreach (var key in keys)
+                taken[(key + offset) & TableMask] = true;
+            RowOffsets[row] = offset;
+            resumeAt[keys.Length] = slot;
+        }
+    }
+
+    private static int FirstFit(uint[] keys, int start, bool[] taken)
+    {
+        for (var step = 0; step < TableSize; step++)
+        {
+            var slot = (int)((start + step) & TableMask);
+            if (!taken[slot] && AllFree(keys, (uint)slot - keys[0], taken))
+                return slot;
+        }
+
+        throw new InvalidOperationException("The rank table is too small for the rank sums.");
+    }
+
+    private static bool AllFree(uint[] keys, uint offset, bool[] taken)
+    {
+        foreach (var key in keys)
+        {
+            if (taken[(key + offset) & TableMask])
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Five ranks from the class list; six and seven as the best hand left after dropping one card.</summary>
+    private static void FillRanks(RankMultisets multisets)
+    {
+        Span<int> ranks = stackalloc int[5];
+        for (var i = 0; i < multisets.Keys.Count; i++)
+        {
+            var key = multisets.Keys[i];
+            var packed = multisets.PackedRanks[i];
+            var size = RankMultisets.SizeOf(packed);
+            int best = 0;
+            if (size == 5)
+            {
+                RankMultisets.Unpack(packed, ranks);
+                best = HandClasses.RankOf(ranks, flush: false);
+            }
+            else
+            {
+                for (var rank = 0; rank < Cards.Card.RankCount; rank++)
+                {
+                    if (RankMultisets.CountOf(packed, rank) > 0)
+                        best = Math.Max(best, RankTable[Slot(key - RankMultipliers[rank])]);
+                }
+            }
+
+            RankTable[Slot(key)] = (ushort)best;
+        }
+    }
+
+    private static void FillFlushes()
+    {
+        Span<int> ranks = stackalloc int[5];
+        for (var mask = 0; mask < FlushTableSize; mask++)
+        {
+            var size = BitOperations.PopCount((uint)mask);
+            if (size < 5)
+                continue;
+            int best = 0;
+            if (size == 5)
+            {
+                var filled = 0;
+                for (var rank = 0; rank < Cards.Card.RankCount; rank++)
+                {
+                    if ((mask & (1 << rank)) != 0)
+                        ranks[filled++] = rank;
+                }
+
+                best = HandClasses.RankOf(ranks, flush: true);
+            }
+            else
+            {
+                for (var rank = 0; rank < Cards.Card.RankCount; rank++)
+                {
+                    if ((mask & (1 << rank)) != 0)
+                        best = Math.Max(best, FlushTable[mask & ~(1 << rank)]);
+                }
+            }
+
+            FlushTable[mask] = (ushort)best;
+        }
+    }
+}
