@@ -69,19 +69,17 @@ public sealed class HandBetting
     /// <summary>
     /// Starts a hand: every seat with chips is dealt in (pass 0 for empty or sitting-out seats), antes are
     /// taken first, then the blinds; a stack too small for its ante or blind posts what it has and is all-in.
+    /// A table that cannot be dealt is refused before anything of the previous hand is touched.
     /// </summary>
     public void Start(ReadOnlySpan<long> stacks, TablePositions positions, ForcedBets forced)
     {
-        if (stacks.Length is < 2 or > MaxSeats)
-            throw new ArgumentException($"A table has 2 to {MaxSeats} seats.", nameof(stacks));
-        if (!forced.IsValid)
-            throw new ArgumentException("Blinds must be positive, the small blind no larger than the big blind.", nameof(forced));
+        Validate(stacks, positions, forced);
+        _log.Clear();
         _seats = stacks.Length;
         _activeCount = 0;
         _liveCount = 0;
         for (int seat = 0; seat < _seats; seat++)
         {
-            if (stacks[seat] < 0) throw new ArgumentException("A stack cannot be negative.", nameof(stacks));
             _stack[seat] = stacks[seat];
             _bet[seat] = 0;
             _contributed[seat] = 0;
@@ -90,11 +88,6 @@ public sealed class HandBetting
             _status[seat] = SeatStatus.Out;
             if (stacks[seat] > 0) SetStatus(seat, SeatStatus.Active);
         }
-        if (_liveCount < 2) throw new ArgumentException("A hand needs at least two players with chips.", nameof(stacks));
-        if (!IsSeat(positions.BigBlind) || _status[positions.BigBlind] == SeatStatus.Out)
-            throw new ArgumentException("The big blind must be a seat dealt in.", nameof(positions));
-        if (!IsSeat(positions.Button) || !IsSeat(positions.SmallBlind))
-            throw new ArgumentException("Button and small blind must be seats of the table.", nameof(positions));
 
         Positions = positions;
         _forced = forced;
@@ -115,6 +108,25 @@ public sealed class HandBetting
 
         ToAct = NextToAct(positions.BigBlind);
         if (ToAct < 0) EndRound();
+    }
+
+    private static void Validate(ReadOnlySpan<long> stacks, TablePositions positions, ForcedBets forced)
+    {
+        if (stacks.Length is < 2 or > MaxSeats)
+            throw new ArgumentException($"A table has 2 to {MaxSeats} seats.", nameof(stacks));
+        if (!forced.IsValid)
+            throw new ArgumentException("Blinds must be positive, the small blind no larger than the big blind.", nameof(forced));
+        int withChips = 0;
+        foreach (long stack in stacks)
+        {
+            if (stack < 0) throw new ArgumentException("A stack cannot be negative.", nameof(stacks));
+            if (stack > 0) withChips++;
+        }
+        if (withChips < 2) throw new ArgumentException("A hand needs at least two players with chips.", nameof(stacks));
+        if ((uint)positions.BigBlind >= (uint)stacks.Length || stacks[positions.BigBlind] == 0)
+            throw new ArgumentException("The big blind must be a seat dealt in.", nameof(positions));
+        if ((uint)positions.Button >= (uint)stacks.Length || (uint)positions.SmallBlind >= (uint)stacks.Length)
+            throw new ArgumentException("Button and small blind must be seats of the table.", nameof(positions));
     }
 
     /// <summary>What the player to act may do; <see cref="LegalActions.None"/> when nobody is to act.</summary>
@@ -336,8 +348,6 @@ public sealed class HandBetting
     }
 
     private bool IsLive(int seat) => _status[seat] is SeatStatus.Active or SeatStatus.AllIn;
-
-    private bool IsSeat(int seat) => seat >= 0 && seat < _seats;
 
     private void Log(HandEventKind kind, int seat, long amount) => _log.Add(new HandEvent(kind, seat, amount, _bet[seat]));
 }

@@ -85,7 +85,7 @@ public sealed class HoldemHand
     /// <summary>Shuffles, posts antes and blinds, deals the hole cards and waits for the first action.</summary>
     public void Start(ReadOnlySpan<long> stacks, TablePositions positions, ForcedBets forced)
     {
-        _events.Clear();
+        _betting.Start(stacks, positions, forced);
         _awards.Clear();
         Array.Clear(_values);
         Array.Clear(_winnings);
@@ -93,8 +93,6 @@ public sealed class HoldemHand
         _showCount = 0;
         IsOver = false;
         WentToShowdown = false;
-
-        _betting.Start(stacks, positions, forced);
         _deck.Shuffle();
         DealHoleCards();
         Continue();

@@ -28,6 +28,21 @@ public class HandStartTests
     }
 
     [Fact]
+    public void A_refused_start_leaves_the_running_hand_as_it_was()
+    {
+        var log = new List<HandEvent>();
+        var betting = new HandBetting(log);
+        betting.Start([1000, 1000, 1000], new TablePositions(0, 1, 2), new ForcedBets(50, 100));
+        betting.Apply(0, PlayerAction.Raise, 300);
+
+        Assert.Throws<ArgumentException>(() => betting.Start([1000, 1000, 0], new TablePositions(0, 1, 2), new ForcedBets(50, 100)));
+
+        Assert.Equal([700, 950, 900], betting.Stacks.ToArray());
+        Assert.Equal(1, betting.ToAct);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
     public void A_dead_small_blind_posts_nothing_and_the_big_blind_still_does()
     {
         var log = new List<HandEvent>();
