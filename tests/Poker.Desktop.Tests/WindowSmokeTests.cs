@@ -78,6 +78,15 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public async Task Without_a_display_the_game_says_so_instead_of_crashing()
+    {
+        var result = await _game.RunWithoutDisplayAsync("--scene", GalleryScene.SceneName, "--frames", "1");
+
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("No display", result.Output);
+    }
+
+    [Fact]
     public async Task Unknown_scene_is_refused_once_the_embedded_server_is_up()
     {
         // Client scenes are known only when the client starts, after the embedded server answers.

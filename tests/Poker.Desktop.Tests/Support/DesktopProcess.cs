@@ -22,12 +22,25 @@ public sealed class DesktopProcess : IDisposable
     public Task<Result> RunAsync(params string[] args) => RunAsync(new Dictionary<string, string>(), args);
 
     /// <summary>Runs the game with extra environment variables (to take its font or sound away).</summary>
-    public async Task<Result> RunAsync(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public Task<Result> RunAsync(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunAsync(environment, withDisplay: true, args);
+
+    /// <summary>Runs the game where no display exists at all.</summary>
+    public Task<Result> RunWithoutDisplayAsync(params string[] args) =>
+        RunAsync(new Dictionary<string, string>(), withDisplay: false, args);
+
+    private async Task<Result> RunAsync(IReadOnlyDictionary<string, string> environment, bool withDisplay, string[] args)
     {
         string game = typeof(Hosting.DesktopOptions).Assembly.Location;
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (hasDisplay)
+        if (!withDisplay)
+        {
+            start.FileName = "dotnet";
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (hasDisplay)
         {
             start.FileName = "dotnet";
         }
