@@ -82,7 +82,10 @@ public sealed class HoldemHand
     /// <summary>Total chips a seat took from the pots of this hand.</summary>
     public long WinningsOf(int seat) => _winnings[seat];
 
-    /// <summary>Shuffles, posts antes and blinds, deals the hole cards and waits for the first action.</summary>
+    /// <summary>
+    /// Posts antes and blinds, shuffles, deals the hole cards and waits for the first action. Seats with a stack of 0
+    /// (empty or sitting out) are not dealt in; a table that cannot be dealt is refused and the previous hand kept.
+    /// </summary>
     public void Start(ReadOnlySpan<long> stacks, TablePositions positions, ForcedBets forced)
     {
         _betting.Start(stacks, positions, forced);
