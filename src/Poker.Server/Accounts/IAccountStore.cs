@@ -23,6 +23,9 @@ public interface IAccountStore
 
     Task TouchAsync(string accountId, CancellationToken cancellationToken);
 
+    /// <summary>Sets the display name; false when the account does not exist.</summary>
+    Task<bool> SetNameAsync(string accountId, string name, CancellationToken cancellationToken);
+
     /// <summary>Sets the picture file name; returns the one it replaced ("" for none), or null when the account does not exist.</summary>
     Task<string?> SetPictureAsync(string accountId, string picture, CancellationToken cancellationToken);
 }

@@ -2,6 +2,7 @@ using Poker.Server.Accounts;
 using Poker.Server.Gateway;
 using Poker.Server.Grains;
 using Poker.Server.Http;
+using Poker.Server.Lobby;
 
 namespace Poker.Server.Hosting;
 
@@ -14,6 +15,7 @@ public static class ServerComposition
         services.AddPokerGateway();
         services.AddPokerGrains();
         services.AddPokerAccounts(configuration);
+        services.AddPokerLobby(configuration);
         return services;
     }
 

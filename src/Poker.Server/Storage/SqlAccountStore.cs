@@ -72,6 +72,19 @@ public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IA
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
+    public async Task<bool> SetNameAsync(string accountId, string name, CancellationToken cancellationToken)
+    {
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        await using (var update = scope.Connection.Command(scope.Transaction,
+            "UPDATE accounts SET name = @n WHERE id = @id", ("@n", name), ("@id", accountId)))
+        {
+            if (await update.ExecuteNonQueryAsync(cancellationToken) == 0)
+                return false;
+        }
+        await scope.CommitAsync(cancellationToken);
+        return true;
+    }
+
     public async Task<string?> SetPictureAsync(string accountId, string picture, CancellationToken cancellationToken)
     {
         await using var scope = await dialect.BeginWriteAsync(cancellationToken);
