@@ -14,6 +14,9 @@ public static class ArtCatalog
 {
     public const string CardBack = "cards_back";
 
+    /// <summary>The window's icon.</summary>
+    public const string AppIcon = "app_icon";
+
     public static string CardFace(string type, int number) => $"Images/{type}-{number.ToString(CultureInfo.InvariantCulture)}";
 
     public static IReadOnlyList<(string Name, Func<ArtFonts, PixelCanvas> Paint)> Entries { get; } = Build();
@@ -142,6 +145,7 @@ public static class ArtCatalog
             Add($"tag_{status}", fonts => BadgeArt.Tag(caption, colour, fonts));
         foreach (var hand in BadgeArt.HandNames) Add($"Win/{hand}", fonts => BadgeArt.HandBanner(hand, fonts));
         Add("dealer", BadgeArt.DealerButton);
+        AddPlain(AppIcon, BadgeArt.AppIcon);
         Add("logo", BadgeArt.Logo);
         return list;
     }

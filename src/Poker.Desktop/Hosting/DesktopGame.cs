@@ -65,6 +65,7 @@ public sealed class DesktopGame : IDisposable
         var services = EngineServices.ForDesktop(AppName, log, _http, _audio, new DesktopClipboard());
         _engine = new Engine(services, new RealClock(), _fonts);
         ArtRegistry.Register(pictures, _textures, _engine.Resources);
+        if (pictures.TryGetValue(ArtCatalog.AppIcon, out var icon)) GameWindow.SetIcon(icon.Rgba, icon.Width, icon.Height);
         log.Info(FormattableString.Invariant(
             $"start-up: {pictures.Count} pictures painted in {paintMs:0} ms and {clips.Count} sounds synthesized in {synthMs:0} ms, side by side; ready {started.Elapsed.TotalMilliseconds:0} ms after start"));
 

@@ -19,7 +19,8 @@ public sealed class EmbeddedServer
         var settings = new ServerHostSettings
         {
             // The server's own chatter stays out of the game's console; its warnings and errors do not.
-            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            // The silo's start-up advice (server GC and the like) is for operators, not players.
+            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning).AddFilter("Orleans", LogLevel.Error),
         };
         log.Info("starting the embedded game server");
         return new EmbeddedServer(Task.Run(() => ServerHost.StartAsync(settings)));

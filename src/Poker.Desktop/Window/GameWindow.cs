@@ -34,6 +34,15 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Sets the window's icon from straight RGBA pixels.</summary>
+    public static unsafe void SetIcon(byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
+        {
+            Raylib.SetWindowIcon(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Draws one frame: <paramref name="drawCanvas"/> paints in canvas units (1280×720).</summary>

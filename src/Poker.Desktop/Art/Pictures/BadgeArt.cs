@@ -52,6 +52,18 @@ public static class BadgeArt
         return canvas;
     }
 
+    /// <summary>A gold spade on a navy tile, for the window and task bar.</summary>
+    public static PixelCanvas AppIcon()
+    {
+        const int s = 128;
+        var canvas = new PixelCanvas(s, s);
+        var tile = Shapes.RoundedRect(4, 4, s - 8, s - 8, 26);
+        canvas.Fill(tile, Paints.Radial(50, 40, 130, Rgba.Hex(0x3C5A99), Palette.Navy));
+        canvas.Fill(Shapes.Outline(tile, 4f), Palette.Gold);
+        canvas.Fill(Suits.Spade(s / 2f, s / 2f + 2, 76), Paints.Vertical(26, 104, Palette.Gold.Shade(1.2f), Palette.GoldDeep));
+        return canvas;
+    }
+
     public static PixelCanvas Logo(ArtFonts fonts)
     {
         const int w = 640, h = 200;
