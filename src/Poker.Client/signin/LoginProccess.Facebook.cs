@@ -12,10 +12,8 @@ public sealed partial class LoginProccess
 
     void StartFacebook()
     {
-        var engine = RequireEngine();
-        var outside = OutsideServices.For(engine);
-        Facebook = new FacebookSdk(outside.Identity(engine), outside.Consent(engine), secrets);
-        Facebook.Init(InitCallback);
+        Facebook = new FacebookSdk(ProviderAccount.Of(RequireEngine(), "facebook", "Facebook"));
+        Facebook.Init(restoreSession: Ult == "FB", InitCallback);
     }
 
     public void InitCallback()
@@ -40,7 +38,7 @@ public sealed partial class LoginProccess
             return;
         }
         Log("Not FB login call new >>>>>>");
-        Facebook.LogInWithReadPermissions(["public_profile", "email"], AuthCallback);
+        Facebook.LogInWithReadPermissions(FacebookSdk.ReadPermissions, AuthCallback);
     }
 
     public void AuthCallback(FacebookResult result)
@@ -75,7 +73,7 @@ public sealed partial class LoginProccess
     {
         if (result.RawResult.Length == 0)
         {
-            Facebook.LogInWithReadPermissions(["public_profile", "email"], AuthCallback);
+            Facebook.LogInWithReadPermissions(FacebookSdk.ReadPermissions, AuthCallback);
             return;
         }
         Log("Rsult>>" + result.RawResult);

@@ -108,9 +108,13 @@ public sealed class ScriptedConsent : IConsentPrompt
     public Consent? Answer { get; set; } = new("Ada", "ada\\u0040example.org");
     public List<string> Asked { get; } = [];
 
-    public void Ask(string providerTitle, Action<Consent?> answer)
+    /// <summary>The remembered account each question offered (null for none).</summary>
+    public List<string?> Offered { get; } = [];
+
+    public void Ask(string providerTitle, string? rememberedName, Action<Consent?> answer)
     {
         Asked.Add(providerTitle);
+        Offered.Add(rememberedName);
         answer(Answer);
     }
 }

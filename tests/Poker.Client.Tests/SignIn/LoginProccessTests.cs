@@ -164,8 +164,11 @@ public sealed class LoginProccessTests
 
         // Signed out of the game but not of Apple: the quick sign-in brings no name, the stored one is used.
         prefs.DeleteKey("AppleUserId");
-        using var again = new ClientHarness(prefs, secrets).Started();
+        using var again = new ClientHarness(prefs, secrets);
+        again.Consent.Answer = Poker.Client.SignIn.Identity.Consent.Remembered;
+        again.Started();
         again.Run(0.5);
+        Assert.Equal(["Ada"], again.Consent.Offered);
         var quick = Assert.Single(again.Socket.SentWith("SP"))["data"]!;
         Assert.Equal("Ada", quick["name"]!.GetValue<string>());
         Assert.Equal("ada\\u0040example.org", quick["ue"]!.GetValue<string>());
@@ -179,7 +182,7 @@ public sealed class LoginProccessTests
         var prefs = Preferences.InMemory();
         var secrets = ProtectedStorage.InMemory();
         prefs.SetString("ULT", "FB");
-        secrets.SetString(Poker.Client.SignIn.Identity.FacebookSdk.CredentialKey, "kept");
+        secrets.SetString("FACEBOOK_CREDENTIAL", "kept");
         using var client = new ClientHarness(prefs, secrets);
         client.Identity.RefuseRenewals = revoked;
         client.Started();
@@ -190,12 +193,31 @@ public sealed class LoginProccessTests
         {
             Assert.Empty(client.Socket.SentWith("SP"));
             Assert.Equal("", client.Prefs.GetString("ULT"));
-            Assert.False(client.Secrets.HasKey(Poker.Client.SignIn.Identity.FacebookSdk.CredentialKey));
+            Assert.False(client.Secrets.HasKey("FACEBOOK_CREDENTIAL"));
             Assert.Equal("Login", client.Scene);
             return;
         }
         var signUp = Assert.Single(client.Socket.SentWith("SP"))["data"]!;
         Assert.Equal("facebook-access", signUp["oft"]!.GetValue<string>());
         Assert.Equal("FB", signUp["loginType"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void After_a_log_out_Facebook_offers_the_remembered_account_and_continues_as_it()
+    {
+        using var client = new ClientHarness().Started();
+        client.Run(0.5);
+        client.Host.Click("LoginPanel/FB");
+        client.ReplySignUp("FB");
+        client.Run(0.5);
+        LoginProccess.Inst!.LogOut();
+        client.Run(8);
+        Assert.Equal("Login", client.Scene);
+
+        client.Consent.Answer = Poker.Client.SignIn.Identity.Consent.Remembered;
+        client.Host.Click("LoginPanel/FB");
+        Assert.Equal([null, "Ada"], client.Consent.Offered);
+        Assert.Equal([("facebook", "authorize"), ("facebook", "renew")], client.Identity.Calls);
+        Assert.Equal("FB", client.Socket.SentWith("SP").Last()["data"]!["loginType"]!.GetValue<string>());
     }
 }

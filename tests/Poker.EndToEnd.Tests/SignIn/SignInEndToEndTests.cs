@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Poker.Client;
 using Poker.Client.Core;
+using Poker.Client.SignIn;
 using Poker.Runtime.Hosting;
 using Poker.Runtime.Services;
 using Poker.Runtime.Services.Storage;
@@ -125,6 +126,14 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
 
         using var again = Launch();
         Assert.True(await again.RunUntilAsync(() => again.Scenes.ActiveSceneName == "DashBoard", Patience), "a returning player should go straight to the lobby");
+        Assert.Equal(id, GS.Inst!.userinfo.ID);
+
+        // Logged out of the game, the provider still remembers the account and signs in as it again.
+        LoginProccess.Inst!.LogOut();
+        Assert.True(await again.RunUntilAsync(() => again.Scenes.ActiveSceneName == "Login", Patience), "a log-out should end on the sign-in screen");
+        again.Click("LoginPanel/" + button);
+        again.Click("ConsentDialog/BG/Remembered");
+        Assert.True(await again.RunUntilAsync(() => again.Scenes.ActiveSceneName == "DashBoard", Patience), "the remembered account should sign in again");
         Assert.Equal(id, GS.Inst!.userinfo.ID);
     }
 }

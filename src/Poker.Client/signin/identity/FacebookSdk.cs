@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Poker.Runtime.Services;
 
 namespace Poker.Client.SignIn.Identity;
 
@@ -12,12 +11,10 @@ public sealed record FacebookResult(string? Error = null, bool Cancelled = false
 /// <summary>
 /// Facebook sign-in for the desktop game, backed by the local identity provider: the consent
 /// dialog stands in for Facebook's own screen, and the profile comes from the signed grant.
-/// The long-lived credential is kept in protected storage so a returning player stays signed in.
 /// </summary>
-public sealed class FacebookSdk(IIdentityProvider provider, IConsentPrompt consent, IProtectedStorage secrets)
+public sealed class FacebookSdk(ProviderAccount account)
 {
-    public const string Provider = "facebook";
-    public const string CredentialKey = "FB_CREDENTIAL";
+    public static readonly IReadOnlyList<string> ReadPermissions = ["public_profile", "email"];
 
     IdentityGrant? grant;
     IReadOnlyList<string> granted = [];
@@ -31,49 +28,38 @@ public sealed class FacebookSdk(IIdentityProvider provider, IConsentPrompt conse
 
     public AccessToken? CurrentAccessToken => grant is null ? null : new AccessToken(grant.AccessToken, granted);
 
-    /// <summary>Restores the kept sign-in, if any, then reports back.</summary>
-    public void Init(Action onInit)
+    /// <summary>Restores the Facebook session of a player who plays with Facebook, then reports back.</summary>
+    public void Init(bool restoreSession, Action onInit)
     {
-        var credential = secrets.GetString(CredentialKey);
-        if (credential.Length == 0)
+        if (!restoreSession || !account.IsRemembered)
         {
             IsInitialized = true;
             onInit();
             return;
         }
-        provider.Renew(Provider, credential).Then(call =>
+        account.Resume(call =>
         {
             if (call.Grant is { } renewed)
-                Keep(renewed, ["public_profile", "email"]);
-            else if (call.Refused)
-            {
-                SignInRevoked = true;
-                secrets.DeleteKey(CredentialKey);
-            }
+                SignedIn(renewed, ReadPermissions);
+            SignInRevoked = call.Refused;
             IsInitialized = true;
             onInit();
         });
     }
 
     public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<FacebookResult> callback) =>
-        consent.Ask("Facebook", answer =>
-        {
-            if (answer is null)
-            {
-                callback(new FacebookResult(Cancelled: true));
-                return;
-            }
-            provider.Authorize(Provider, answer.Name, answer.Email).Then(call =>
+        account.Choose(
+            (call, _) =>
             {
                 if (call.Grant is { } fresh)
                 {
-                    Keep(fresh, permissions);
+                    SignedIn(fresh, permissions);
                     callback(new FacebookResult());
                 }
                 else
                     callback(new FacebookResult(Error: call.Error ?? "sign-in failed"));
-            });
-        });
+            },
+            () => callback(new FacebookResult(Cancelled: true)));
 
     /// <summary>Answers the profile request "me?fields=id,name,email,picture" from the signed-in grant.</summary>
     public void API(string query, Action<FacebookResult> callback)
@@ -93,18 +79,16 @@ public sealed class FacebookSdk(IIdentityProvider provider, IConsentPrompt conse
         callback(new FacebookResult(RawResult: profile.ToJsonString()));
     }
 
+    /// <summary>Ends the session; the account stays remembered, so signing in again can offer it.</summary>
     public void LogOut()
     {
         grant = null;
         granted = [];
-        secrets.DeleteKey(CredentialKey);
     }
 
-    void Keep(IdentityGrant fresh, IReadOnlyList<string> permissions)
+    void SignedIn(IdentityGrant fresh, IReadOnlyList<string> permissions)
     {
         grant = fresh;
         granted = permissions;
-        if (fresh.Credential.Length > 0)
-            secrets.SetString(CredentialKey, fresh.Credential);
     }
 }

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
-using Poker.Client.Net;
 using Poker.Runtime;
-using Poker.Runtime.Services;
 
 namespace Poker.Client.SignIn.Identity;
 
@@ -12,49 +10,23 @@ namespace Poker.Client.SignIn.Identity;
 /// </summary>
 public sealed class LoginHelper(Engine engine)
 {
-    public const string Provider = "google";
-    public const string CredentialKey = "GOOGLE_CREDENTIAL";
+    ProviderAccount Account => ProviderAccount.Of(engine, "google", "Google");
 
-    IProtectedStorage Secrets => engine.Services.ProtectedStorage;
+    /// <summary>Asks the player which Google account to use, then signs in.</summary>
+    public void loginWithGoogle(Engine activity, string receiver, string config, string success, string error) =>
+        Account.Choose((call, _) => Reply(call, receiver, success, error), () => Answer(receiver, error, "cancelled"));
 
-    /// <summary>Asks the player, then signs in as a new Google user.</summary>
-    public void loginWithGoogle(Engine activity, string receiver, string config, string success, string error)
-    {
-        var outside = OutsideServices.For(activity);
-        outside.Consent(activity).Ask("Google", consent =>
-        {
-            if (consent is null)
-            {
-                Answer(receiver, error, "cancelled");
-                return;
-            }
-            outside.Identity(activity).Authorize(Provider, consent.Name, consent.Email).Then(call => Reply(call, receiver, success, error));
-        });
-    }
-
-    /// <summary>Signs in again without asking, as the Google user this device signed in with before.</summary>
-    public void loginWithGoogleSilently(Engine activity, string receiver, string config, string success, string error)
-    {
-        var credential = Secrets.GetString(CredentialKey);
-        if (credential.Length == 0)
-        {
-            Answer(receiver, error, "no earlier sign-in");
-            return;
-        }
-        OutsideServices.For(activity).Identity(activity).Renew(Provider, credential).Then(call => Reply(call, receiver, success, error));
-    }
+    /// <summary>Signs in again without asking, as the Google account this device remembers.</summary>
+    public void loginWithGoogleSilently(Engine activity, string receiver, string config, string success, string error) =>
+        Account.Resume(call => Reply(call, receiver, success, error));
 
     void Reply(IdentityCall call, string receiver, string success, string error)
     {
         if (call.Grant is not { } grant)
         {
-            if (call.Refused)
-                Secrets.DeleteKey(CredentialKey);
             Answer(receiver, error, call.Error ?? "sign-in failed");
             return;
         }
-        if (grant.Credential.Length > 0)
-            Secrets.SetString(CredentialKey, grant.Credential);
         var answer = new JsonObject
         {
             ["name"] = grant.Name,
