@@ -9,9 +9,9 @@ public interface ILobbyGrain : IGrainWithIntegerKey
 {
     public const long Key = 0;
 
-    /// <summary>Puts the player at the end of the stake's waiting list, out of any list it was in before; returns its place (1 = next).</summary>
+    /// <summary>Puts the player at the end of the stake's waiting list, out of any list it was in before.</summary>
     [Alias("wait")]
-    Task<int> WaitAsync(SeatRequest request);
+    Task WaitAsync(SeatRequest request);
 
     /// <summary>Removes and returns up to <paramref name="count"/> players from the front of the stake's list, longest waiting first.</summary>
     [Alias("take")]

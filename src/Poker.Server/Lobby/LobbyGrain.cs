@@ -19,12 +19,11 @@ public sealed class LobbyGrain(IOptions<LobbyOptions> options, TimeProvider cloc
         return Task.CompletedTask;
     }
 
-    public Task<int> WaitAsync(SeatRequest request)
+    public Task WaitAsync(SeatRequest request)
     {
         Leave(request.AccountId);
-        var line = LineOf(request.Stake);
-        places[request.AccountId] = line.AddLast(new WaitingEntry(request, clock.GetUtcNow()));
-        return Task.FromResult(line.Count);
+        places[request.AccountId] = LineOf(request.Stake).AddLast(new WaitingEntry(request, clock.GetUtcNow()));
+        return Task.CompletedTask;
     }
 
     public Task<WaitingEntry[]> TakeAsync(StakeKey stake, int count)
