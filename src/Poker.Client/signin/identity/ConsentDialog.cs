@@ -22,11 +22,13 @@ public sealed class ConsentDialog(Engine engine) : IConsentPrompt
         root.SetAsLastSibling();
         root.AddComponent<Image>().Color = new Color(0, 0, 0, 0.7f);
 
-        // With a remembered account the box grows at the top to offer it.
-        var offset = rememberedName is null ? 0 : 50;
-        var box = root.CreateChild("BG").Place(0, 0, 620, 430 + 2 * offset);
+        // With a remembered account the box grows at the top to offer it above the fields.
+        var remembered = rememberedName is not null;
+        var lift = remembered ? 50f : 0f;
+        var fields = remembered ? -20f : 0f;
+        var box = root.CreateChild("BG").Place(0, 0, 620, 430 + 2 * lift);
         SignInWidgets.Picture(box, "popup_bg", catchesClicks: true);
-        SignInWidgets.Label(box.CreateChild("Title").Place(0, 160 + offset, 560, 50), "Continue with " + providerTitle, 32, SignInWidgets.Gold, bold: true);
+        SignInWidgets.Label(box.CreateChild("Title").Place(0, 160 + lift, 560, 50), "Continue with " + providerTitle, 32, SignInWidgets.Gold, bold: true);
 
         void Finish(Consent? consent)
         {
@@ -34,22 +36,22 @@ public sealed class ConsentDialog(Engine engine) : IConsentPrompt
             answer(consent);
         }
 
-        if (rememberedName is not null)
+        if (remembered)
         {
-            SignInWidgets.Button(box, "Remembered", "btn_blue", "Continue as " + rememberedName, 0, 114 + offset, 440, 62)
+            SignInWidgets.Button(box, "Remembered", "btn_blue", "Continue as " + rememberedName, 0, 138, 440, 62)
                 .OnClick.AddListener(() => Finish(Consent.Remembered));
-            SignInWidgets.Label(box.CreateChild("Message").Place(0, 60 + offset, 540, 40), "or sign in as someone new:", 19, SignInWidgets.Muted);
+            SignInWidgets.Label(box.CreateChild("Message").Place(0, 80, 540, 36), "or sign in as someone new:", 19, SignInWidgets.Muted);
         }
         else
             SignInWidgets.Label(box.CreateChild("Message").Place(0, 108, 540, 44),
                 providerTitle + " will share your name and, if you give it, your e-mail address with Hold'em.", 19, SignInWidgets.Muted);
 
-        var name = SignInWidgets.Field(box, "Name", "Your name", 50 - offset / 2f, ContentType.Standard, MaxNameLength);
-        var email = SignInWidgets.Field(box, "Email", "E-mail (optional)", -20 - offset / 2f, ContentType.EmailAddress, 254);
-        var problem = SignInWidgets.Label(box.CreateChild("Problem").Place(0, -70 - offset / 2f, 540, 30), "", 18, new Color(1f, 0.45f, 0.4f));
+        var name = SignInWidgets.Field(box, "Name", "Your name", 50 + fields, ContentType.Standard, MaxNameLength);
+        var email = SignInWidgets.Field(box, "Email", "E-mail (optional)", -20 + fields, ContentType.EmailAddress, 254);
+        var problem = SignInWidgets.Label(box.CreateChild("Problem").Place(0, -70 + fields, 540, 30), "", 18, new Color(1f, 0.45f, 0.4f));
 
-        var cancel = SignInWidgets.Button(box, "Cancel", "btn_gray", "Cancel", -120, -140 - offset, 200, 64);
-        var accept = SignInWidgets.Button(box, "Continue", "btn_green", "Continue", 120, -140 - offset, 200, 64);
+        var cancel = SignInWidgets.Button(box, "Cancel", "btn_gray", "Cancel", -120, -140 - lift + 10, 200, 64);
+        var accept = SignInWidgets.Button(box, "Continue", "btn_green", "Continue", 120, -140 - lift + 10, 200, 64);
 
         cancel.OnClick.AddListener(() => Finish(null));
         accept.OnClick.AddListener(() =>
