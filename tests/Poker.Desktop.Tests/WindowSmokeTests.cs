@@ -2,6 +2,7 @@ using System.Numerics;
 using Poker.Desktop.Scenes;
 using Poker.Desktop.Tests.Support;
 using Poker.Desktop.Window;
+using Poker.Runtime.Core;
 using Layout = Poker.Desktop.Scenes.GalleryScene.Layout;
 
 namespace Poker.Desktop.Tests;
@@ -16,6 +17,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)] // larger: text and art drawn from bigger atlases
     [InlineData(1600, 720)] // wider than the canvas: black bars left and right
     [InlineData(960, 720)]  // taller: bars above and below
     public async Task Gallery_screenshot_shows_table_cards_text_and_controls(int width, int height)
@@ -48,6 +50,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(filled.R > 170 && filled.G > 120 && filled.B < 110, $"the slider's filled part should be gold, was {filled}");
         var empty = shot.At(new Vector2(slider.X + slider.Width * 0.92f, slider.Y + slider.Height / 2));
         Assert.True(Luminance(empty) < 70, $"the slider's empty part should be dark, was {empty}");
+
+        var chat = Layout.Chat;
+        var (shown, _) = shot.CountContrast(new RectF(chat.X + 16, chat.Y + 4, 200, Layout.ChatLine));
+        var (hidden, _) = shot.CountContrast(new RectF(chat.X + 16, chat.YMax + 2, 200, Layout.ChatLine - 4));
+        Assert.True(shown > 5 && hidden == 0, $"the chat list should be cut at its panel: {shown} bright pixels inside, {hidden} below");
 
         foreach (var bar in shot.BarPoints())
             Assert.Equal((byte)0, Math.Max(shot.Image[bar.X, bar.Y].R, Math.Max(shot.Image[bar.X, bar.Y].G, shot.Image[bar.X, bar.Y].B)));
@@ -108,7 +115,7 @@ public sealed class WindowSmokeTests : IDisposable
             return Image[p.X, p.Y];
         }
 
-        public (int Bright, int Dark) CountContrast(Poker.Runtime.Core.RectF canvasRect)
+        public (int Bright, int Dark) CountContrast(RectF canvasRect)
         {
             var a = ToWindow(canvasRect.Min);
             var b = ToWindow(new Vector2(canvasRect.XMax, canvasRect.YMax));

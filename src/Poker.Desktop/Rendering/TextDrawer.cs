@@ -49,7 +49,7 @@ public sealed class TextDrawer(UiFonts fonts)
                 Corner(command, x1, y1, u1, v1, baseline);
                 Corner(command, x1, y0, u1, v0, baseline);
             }
-            pen += UiFonts.Advance(font, rune.Value) * scale + spacing;
+            pen += fonts.AdvanceAt(rune.Value, command.FontSize, command.Bold) + spacing;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

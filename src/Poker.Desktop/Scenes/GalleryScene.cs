@@ -29,6 +29,8 @@ public sealed class GalleryScene : ISceneBuilder
         public static readonly RectF FoldButton = new(40, 612, 200, 72);
         public static readonly RectF Slider = new(740, 640, 360, 30);
         public const float SliderValue = 0.6f;
+        public static readonly RectF Chat = new(960, 6, 290, 60);
+        public const float ChatLine = 26;
 
         public static RectF BoardCard(int index) =>
             new(BoardLeft + index * (CardWidth + CardGap), BoardTop, CardWidth, CardHeight);
@@ -61,6 +63,20 @@ public sealed class GalleryScene : ISceneBuilder
         Picture(root, "SeatCardBack", "cards_back", 930, 390, 56, 78).Node.RotationZ = 12;
         BuildHoleCards(root);
         BuildControls(root);
+        BuildChat(root);
+    }
+
+    /// <summary>A clipped list: only the lines inside the panel show, the rest is cut at its edge.</summary>
+    private static void BuildChat(Node root)
+    {
+        var c = Layout.Chat;
+        var panel = Picture(root, "Chat", "name_bg", c.X, c.Y, c.Width, c.Height);
+        panel.Type = ImageType.Sliced;
+        var viewport = Box(panel.Node, "Viewport", 16, 4, c.Width - 32, c.Height - 8);
+        viewport.AddComponent<Mask>();
+        string[] lines = ["Asha: nice hand!", "Ravi: one more?", "Asha: deal me in", "Ravi: good game all"];
+        for (int i = 0; i < lines.Length; i++)
+            Label(viewport, $"Line{i}", lines[i], 0, i * Layout.ChatLine, c.Width - 32, Layout.ChatLine, 17, Color.White);
     }
 
     private static void BuildPot(Node root)

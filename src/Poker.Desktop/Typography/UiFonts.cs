@@ -60,18 +60,27 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         return faces[^1];
     }
 
+    /// <summary>
+    /// Widths come from the largest atlas whatever size is drawn, so a run measured once lays out the
+    /// same at every window size (smaller atlases round their advances differently).
+    /// </summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        var font = Pick(fontSize, bold);
-        float scale = fontSize / font.BaseSize;
         float width = 0;
         int count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += Advance(font, rune.Value) * scale;
+            width += AdvanceAt(rune.Value, fontSize, bold);
             count++;
         }
         return new Vector2(width + Spacing(fontSize) * Math.Max(0, count - 1), fontSize);
+    }
+
+    /// <summary>How far the pen moves past one character at a font size, in canvas units.</summary>
+    public float AdvanceAt(int codepoint, float fontSize, bool bold)
+    {
+        var reference = (bold ? _bold : _regular)[^1];
+        return Advance(reference, codepoint) * fontSize / reference.BaseSize;
     }
 
     /// <summary>Extra room between letters: the built-in bitmap font has no side bearings of its own.</summary>
@@ -79,8 +88,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
-    /// <summary>The same advance raylib's text drawing steps by, so measured and drawn widths agree.</summary>
-    public static unsafe float Advance(Font font, int codepoint)
+    private static unsafe float Advance(Font font, int codepoint)
     {
         int index = Raylib.GetGlyphIndex(font, codepoint);
         var glyph = font.Glyphs[index];

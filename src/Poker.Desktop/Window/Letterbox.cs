@@ -1,4 +1,5 @@
 using System.Numerics;
+using Poker.Runtime.Rendering;
 
 namespace Poker.Desktop.Window;
 
@@ -13,10 +14,10 @@ public readonly record struct Letterbox(float X, float Y, float Width, float Hei
 
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
-        float scale = MathF.Min(windowWidth / CanvasWidth, windowHeight / CanvasHeight);
-        if (scale <= 0) scale = 1e-3f;
-        float w = CanvasWidth * scale, h = CanvasHeight * scale;
-        return new Letterbox(MathF.Floor((windowWidth - w) / 2), MathF.Floor((windowHeight - h) / 2), w, h, scale);
+        var canvas = new Vector2(CanvasWidth, CanvasHeight);
+        var (scale, offset) = CanvasMapping.Letterbox(new Vector2(windowWidth, windowHeight), canvas);
+        // Whole-pixel bars keep the canvas's pixels on the window's pixels.
+        return new Letterbox(MathF.Floor(offset.X), MathF.Floor(offset.Y), CanvasWidth * scale, CanvasHeight * scale, scale);
     }
 
     /// <summary>A window pixel (the mouse) in canvas coordinates; points on the bars fall outside 0..1280 × 0..720.</summary>
