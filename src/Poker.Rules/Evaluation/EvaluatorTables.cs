@@ -17,7 +17,7 @@ namespace Poker.Rules.Evaluation;
 /// a flush by its suit's 13 rank bits. With at most seven cards a flush always beats any full house
 /// or four of a kind the same cards could make, so the two tables never need to be compared.
 /// </summary>
-internal static class EvaluatorTables
+internal static unsafe class EvaluatorTables
 {
     public const ulong EmptyKey = 0x3333UL << 32;
     public const ulong FlushBits = 0x8888UL << 32;
@@ -35,12 +35,19 @@ internal static class EvaluatorTables
     private const int FlushTableSize = 1 << Cards.Card.RankCount;
 
     /// <summary>What each card adds to a hand's key and mask, by card value; 256 entries so any byte is a safe index.</summary>
-    private static readonly ulong[] CardKeys = new ulong[256];
-    private static readonly ulong[] CardMasks = new ulong[256];
+    private static readonly ulong[] CardKeys = Pinned<ulong>(256);
+    private static readonly ulong[] CardMasks = Pinned<ulong>(256);
+    private static readonly uint[] RowOffsets = Pinned<uint>(RowCount);
+    private static readonly ushort[] RankTable = Pinned<ushort>(TableSize);
+    private static readonly ushort[] FlushTable = Pinned<ushort>(FlushTableSize);
 
-    private static readonly uint[] RowOffsets = new uint[RowCount];
-    private static readonly ushort[] RankTable = new ushort[TableSize];
-    private static readonly ushort[] FlushTable = new ushort[FlushTableSize];
+    // The tables never move (pinned) and never change after the constructor, so the hot paths read
+    // them through pointers that the JIT folds into constants, saving a load and a register each.
+    private static readonly ulong* CardKeysAt = AddressOf(CardKeys);
+    private static readonly ulong* CardMasksAt = AddressOf(CardMasks);
+    private static readonly uint* RowOffsetsAt = AddressOf(RowOffsets);
+    private static readonly ushort* RankTableAt = AddressOf(RankTable);
+    private static readonly ushort* FlushTableAt = AddressOf(FlushTable);
 
     static EvaluatorTables()
     {
@@ -64,20 +71,24 @@ internal static class EvaluatorTables
     public static int RankWithoutFlush(ulong key)
     {
         var rankSum = (uint)key;
-        var offset = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(RowOffsets), (int)((rankSum >> RowShift) & (RowCount - 1)));
-        return Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(RankTable), (int)((rankSum + offset) & TableMask));
+        var offset = RowOffsetsAt[(rankSum >> RowShift) & (RowCount - 1)];
+        return RankTableAt[(rankSum + offset) & TableMask];
     }
 
     /// <summary>The rank of a flush from the 13 rank bits of its suit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int RankOfFlush(uint suitRanks) =>
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(FlushTable), (int)(suitRanks & (FlushTableSize - 1)));
+        FlushTableAt[suitRanks & (FlushTableSize - 1)];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong KeyOf(Cards.Card card) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(CardKeys), card.Value);
+    public static ulong KeyOf(Cards.Card card) => CardKeysAt[card.Value];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong MaskOf(Cards.Card card) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(CardMasks), card.Value);
+    public static ulong MaskOf(Cards.Card card) => CardMasksAt[card.Value];
+
+    private static T[] Pinned<T>(int length) => GC.AllocateArray<T>(length, pinned: true);
+
+    private static T* AddressOf<T>(T[] pinned) where T : unmanaged => (T*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
 
     private static uint Slot(uint rankSum) => (rankSum + RowOffsets[rankSum >> RowShift]) & TableMask;
 

@@ -10,25 +10,36 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(ReadOnlySpan<Card> cards)
     {
-        if ((uint)(cards.Length - 5) > 2)
-            ThrowBadCount(cards.Length);
-        var key = EvaluatorTables.EmptyKey;
-        foreach (var card in cards)
-            key += EvaluatorTables.KeyOf(card);
+        // Spelled out per length: the JIT drops the other cases when the length is known, and a
+        // straight run of adds is a third faster than the loop for random hands.
+        var key = cards.Length switch
+        {
+            7 => EvaluatorTables.EmptyKey
+                + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
+                + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]) + EvaluatorTables.KeyOf(cards[5])
+                + EvaluatorTables.KeyOf(cards[6]),
+            6 => EvaluatorTables.EmptyKey
+                + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
+                + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]) + EvaluatorTables.KeyOf(cards[5]),
+            5 => EvaluatorTables.EmptyKey
+                + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
+                + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]),
+            _ => ThrowBadCount(cards.Length),
+        };
         return EvaluatorTables.HasFlush(key)
             ? new HandValue(FlushRank(cards, EvaluatorTables.FlushSuit(key)))
             : new HandValue(EvaluatorTables.RankWithoutFlush(key));
     }
 
+    /// <summary>A key holding fewer than five or more than seven cards has no hand: the result is the default value.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(HandKey hand)
     {
         var key = hand.Key;
-        if ((key >> EvaluatorTables.CountShift) - 5 > 2)
-            ThrowBadCount((int)(key >> EvaluatorTables.CountShift));
-        return EvaluatorTables.HasFlush(key)
-            ? new HandValue(EvaluatorTables.RankOfFlush((uint)(hand.Mask >> (16 * EvaluatorTables.FlushSuit(key)))))
-            : new HandValue(EvaluatorTables.RankWithoutFlush(key));
+        var rank = EvaluatorTables.HasFlush(key)
+            ? EvaluatorTables.RankOfFlush((uint)(hand.Mask >> (16 * EvaluatorTables.FlushSuit(key))))
+            : EvaluatorTables.RankWithoutFlush(key);
+        return new HandValue((key >> EvaluatorTables.CountShift) - 5 <= 2 ? rank : 0);
     }
 
     /// <summary>
@@ -76,6 +87,6 @@ public static class HandEvaluator
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void ThrowBadCount(int count) =>
+    private static ulong ThrowBadCount(int count) =>
         throw new ArgumentException($"A hand has 5, 6 or 7 cards, not {count}.");
 }

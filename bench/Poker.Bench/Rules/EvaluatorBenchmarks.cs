@@ -1,0 +1,96 @@
+using System.Runtime.CompilerServices;
+using BenchmarkDotNet.Attributes;
+using Poker.Rules.Cards;
+using Poker.Rules.Evaluation;
+
+namespace Poker.Bench.Rules;
+
+/// <summary>
+/// Seven-card evaluations per second, single-threaded: every hand in nested-loop order (adding one
+/// card per level, as the equity enumerator does), and random hands read from a pre-dealt array.
+/// Each figure is per hand evaluated.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 10)]
+public class EvaluatorBenchmarks
+{
+    private const int AllSevenCardHands = 133_784_560;
+    private const int RandomHands = 1 << 20;
+
+    private static readonly Card[] Ordered = Enumerable.Range(0, Card.Count).Select(v => new Card((byte)v)).ToArray();
+
+    private Card[] _dealt = [];
+
+    [GlobalSetup]
+    public void DealRandomHands()
+    {
+        var random = new Random(2024);
+        _dealt = new Card[RandomHands * 7];
+        var deck = Ordered.ToArray();
+        for (var hand = 0; hand < RandomHands; hand++)
+        {
+            // A partial Fisher-Yates draws seven distinct cards per hand.
+            for (var i = 0; i < 7; i++)
+            {
+                var j = random.Next(i, Card.Count);
+                (deck[i], deck[j]) = (deck[j], deck[i]);
+                _dealt[hand * 7 + i] = deck[i];
+            }
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = AllSevenCardHands)]
+    public long EnumerateAllSevenCardHands()
+    {
+        var deck = Ordered;
+        long checksum = 0;
+        for (var a = 0; a < 46; a++)
+        {
+            var h1 = HandKey.Empty.Add(deck[a]);
+            for (var b = a + 1; b < 47; b++)
+            {
+                var h2 = h1.Add(deck[b]);
+                for (var c = b + 1; c < 48; c++)
+                {
+                    var h3 = h2.Add(deck[c]);
+                    for (var d = c + 1; d < 49; d++)
+                    {
+                        var h4 = h3.Add(deck[d]);
+                        for (var e = d + 1; e < 50; e++)
+                            checksum += LastTwoCards(h4.Add(deck[e]), e + 1, deck);
+                    }
+                }
+            }
+        }
+
+        return checksum;
+    }
+
+    /// <summary>
+    /// The two innermost levels on their own, so the JIT keeps their hand keys in registers
+    /// instead of sharing them with the five outer levels.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static long LastTwoCards(HandKey fiveCards, int first, Card[] deck)
+    {
+        long checksum = 0;
+        for (var f = first; f < deck.Length - 1; f++)
+        {
+            var h6 = fiveCards.Add(deck[f]);
+            for (var g = f + 1; g < deck.Length; g++)
+                checksum += HandEvaluator.Evaluate(h6.Add(deck[g])).Rank;
+        }
+
+        return checksum;
+    }
+
+    [Benchmark(OperationsPerInvoke = RandomHands)]
+    public long RandomSevenCardHandsFromArray()
+    {
+        ReadOnlySpan<Card> dealt = _dealt;
+        long checksum = 0;
+        for (var offset = 0; offset + 7 <= dealt.Length; offset += 7)
+            checksum += HandEvaluator.Evaluate(dealt.Slice(offset, 7)).Rank;
+        return checksum;
+    }
+}
