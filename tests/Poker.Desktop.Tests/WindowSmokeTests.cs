@@ -61,6 +61,27 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public async Task A_press_on_the_slider_moves_it_through_the_letterboxed_window()
+    {
+        // The window is wider than the canvas, so the press must be mapped past the left bar.
+        const int width = 1600, height = 720;
+        var box = Letterbox.Fit(width, height);
+        var slider = Layout.Slider;
+        int x = (int)(box.X + (slider.X + slider.Width * 0.25f) * box.Scale), y = (int)(box.Y + slider.Center.Y * box.Scale);
+        string png = Path.Combine(_game.Folder, "slider.png");
+
+        var result = await _game.RunAsync("--scene", GalleryScene.SceneName, "--size", $"{width}x{height}",
+            "--input", $"3:move {x},{y}; 4:down; 6:up", "--screenshot", png);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
+        var shot = new Screenshot(PngImage.Load(png), box);
+        var stillFilled = shot.At(new Vector2(slider.X + slider.Width * 0.12f, slider.Center.Y));
+        var nowEmpty = shot.At(new Vector2(slider.X + slider.Width * 0.45f, slider.Center.Y));
+        Assert.True(stillFilled.R > 170 && stillFilled.B < 110, $"left of the press should stay gold, was {stillFilled}");
+        Assert.True(Luminance(nowEmpty) < 70, $"right of the press should now be empty track, was {nowEmpty}");
+    }
+
+    [Fact]
     public async Task Without_a_font_or_a_sound_device_the_game_still_draws_with_its_built_in_font()
     {
         string png = Path.Combine(_game.Folder, "bare.png");

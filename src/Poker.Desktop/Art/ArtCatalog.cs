@@ -109,6 +109,7 @@ public static class ArtCatalog
         AddPlain("timer_red", () => UiArt.TimerRing(Rgba.Hex(0xEF4444)));
         AddPlain("dot_online", () => UiArt.Dot(Rgba.Hex(0x34C759)));
         AddPlain("dot_offline", () => UiArt.Dot(Rgba.Hex(0x8E8E93)));
+        AddPlain("badge_red", () => UiArt.Dot(Rgba.Hex(0xE53935)));
         AddPlain("img_medal_gold", () => UiArt.Medal(Palette.Gold));
         AddPlain("img_medal_silver", () => UiArt.Medal(Rgba.Hex(0xC9CED6)));
         AddPlain("img_medal_bronze", () => UiArt.Medal(Rgba.Hex(0xCD7F32)));

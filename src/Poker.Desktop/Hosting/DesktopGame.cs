@@ -104,6 +104,7 @@ public sealed class DesktopGame : IDisposable
     private int Loop()
     {
         if (!Launch()) return 4;
+        var script = _options.Input is { } input ? new ScriptPlayer(input) : null;
         var stats = new FrameStats();
         var frameTimer = Stopwatch.StartNew();
         int frames = 0;
@@ -111,6 +112,7 @@ public sealed class DesktopGame : IDisposable
         {
             var letterbox = _window.Letterbox;
             StartClientOnceServerIsUp();
+            script?.Play(frames);
             _input.Poll(letterbox);
             _engine.Tick();
             _audio.Update();

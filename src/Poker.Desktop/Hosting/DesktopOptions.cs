@@ -1,4 +1,5 @@
 using System.Globalization;
+using Poker.Desktop.Input;
 
 namespace Poker.Desktop.Hosting;
 
@@ -13,11 +14,14 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
 
+    /// <summary>Input played into the window as a player would give it (smoke tests).</summary>
+    public InputScript? Input { get; init; }
+
     /// <summary>Frames to run before quitting (or before the screenshot); null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
     public static string Usage =>
-        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png]";
+        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png] [--input \"FRAME:STEP; ...\"]";
 
     /// <summary>Parses the flags; a bad flag gives an error text instead of options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -51,6 +55,11 @@ public sealed record DesktopOptions
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                         return (null, $"--frames needs a positive whole number, not '{value}'");
                     options = options with { Frames = frames };
+                    break;
+                case "--input":
+                    var (script, problem) = InputScript.Parse(value);
+                    if (script is null) return (null, $"--input: {problem}");
+                    options = options with { Input = script };
                     break;
                 default:
                     return (null, $"unknown flag '{flag}'\n{Usage}");

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace Poker.Desktop.Input;
+
+/// <summary>One scripted input step, in window pixels, due at a frame.</summary>
+public readonly record struct ScriptedInput(int Frame, ScriptedInputKind Kind, int X = 0, int Y = 0, KeyboardKey Key = KeyboardKey.Null);
+
+public enum ScriptedInputKind { Move, Down, Up, Wheel, KeyDown, KeyUp }
+
+/// <summary>
+/// Input played into the window as if a player gave it, for smoke tests of later screens:
+/// "FRAME:move X,Y; FRAME:down; FRAME:up; FRAME:wheel N; FRAME:key NAME" (window pixels, raylib key
+/// names). A key is held for one frame.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly ILookup<int, ScriptedInput> _byFrame;
+
+    private InputScript(IEnumerable<ScriptedInput> steps) => _byFrame = steps.ToLookup(s => s.Frame);
+
+    public static (InputScript? Script, string? Error) Parse(string text)
+    {
+        var steps = new List<ScriptedInput>();
+        foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var step = ParseStep(part);
+            if (step is null) return (null, $"cannot read the input step '{part}'");
+            steps.AddRange(step);
+        }
+        return (new InputScript(steps), null);
+    }
+
+    public IEnumerable<ScriptedInput> At(int frame) => _byFrame[frame];
+
+    private static IEnumerable<ScriptedInput>? ParseStep(string part)
+    {
+        var colon = part.IndexOf(':');
+        if (colon < 1 || !int.TryParse(part[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)) return null;
+        var words = part[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words switch
+        {
+            ["down"] => [new(frame, ScriptedInputKind.Down)],
+            ["up"] => [new(frame, ScriptedInputKind.Up)],
+            ["move", var at] when Point(at) is var (x, y) => [new(frame, ScriptedInputKind.Move, x, y)],
+            ["wheel", var n] when int.TryParse(n, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int notches) =>
+                [new(frame, ScriptedInputKind.Wheel, 0, notches)],
+            ["key", var name] when Enum.TryParse<KeyboardKey>(name, ignoreCase: true, out var key) && key != KeyboardKey.Null =>
+                [new(frame, ScriptedInputKind.KeyDown, Key: key), new(frame + 1, ScriptedInputKind.KeyUp, Key: key)],
+            _ => null,
+        };
+    }
+
+    private static (int X, int Y)? Point(string text)
+    {
+        var xy = text.Split(',');
+        return xy.Length == 2
+            && int.TryParse(xy[0], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
+            && int.TryParse(xy[1], NumberStyles.None, CultureInfo.InvariantCulture, out int y)
+            ? (x, y) : null;
+    }
+}
