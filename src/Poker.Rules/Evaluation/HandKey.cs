@@ -41,6 +41,12 @@ public readonly struct HandKey : IEquatable<HandKey>
         return hand;
     }
 
+    /// <summary>Both sets together; they should share no card.</summary>
+    public HandKey Add(HandKey other) => new(_key + other._key - EvaluatorTables.EmptyKey, _mask | other._mask);
+
+    /// <summary>True when the two sets share a card.</summary>
+    public bool Overlaps(HandKey other) => (_mask & other._mask) != 0;
+
     /// <summary>True when the card is already in the set.</summary>
     public bool Contains(Card card) => (_mask & EvaluatorTables.MaskOf(card)) != 0;
 

@@ -1,0 +1,155 @@
+using Poker.Rules.Cards;
+using Poker.Rules.Evaluation;
+
+namespace Poker.Rules.Equity;
+
+/// <summary>
+/// How often each player's hand wins at showdown, either counted over every way the board can
+/// finish or estimated from random deals, with opponents given as exact hands, ranges or nothing at all.
+/// </summary>
+public static class EquityCalculator
+{
+    /// <summary>Gives up on ranges that block each other this many times in a row.</summary>
+    private const int MaxRedeals = 10_000;
+
+    /// <summary>Every completion of the board, each counted once: exact, and quick from the flop on.</summary>
+    public static PlayerEquity[] Exact(IReadOnlyList<HoleCards> hands, ReadOnlySpan<Card> board, ReadOnlySpan<Card> dead = default)
+    {
+        CheckPlayers(hands.Count);
+        CheckBoard(board);
+        var known = KnownCards(board, dead);
+        Span<HandKey> holes = stackalloc HandKey[hands.Count];
+        for (var i = 0; i < hands.Count; i++)
+        {
+            known = Claim(known, hands[i].Key);
+            holes[i] = hands[i].Key;
+        }
+
+        Span<Card> unseen = stackalloc Card[Card.Count];
+        var remaining = Unseen(known, unseen);
+        var tally = new ShowdownTally(hands.Count);
+        Complete(HandKey.Empty.Add(board), 5 - board.Length, remaining, 0, holes, tally);
+        return tally.Result();
+    }
+
+    /// <summary>
+    /// Random deals: each player's hand drawn from his range (one hand for a known holding,
+    /// <see cref="HandRange.Any"/> for an unknown one), then the rest of the board.
+    /// </summary>
+    public static PlayerEquity[] MonteCarlo(IReadOnlyList<HandRange> ranges, ReadOnlySpan<Card> board, int deals, ulong seed, ReadOnlySpan<Card> dead = default)
+    {
+        CheckPlayers(ranges.Count);
+        CheckBoard(board);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deals);
+        var known = KnownCards(board, dead);
+        var boardKey = HandKey.Empty.Add(board);
+        var random = new SplitMix(seed);
+        var tally = new ShowdownTally(ranges.Count);
+        Span<HandKey> holes = stackalloc HandKey[ranges.Count];
+        for (var deal = 0; deal < deals; deal++)
+        {
+            var used = DealHoles(ranges, known, holes, ref random);
+            tally.Add(DealBoard(boardKey, used, ref random), holes);
+        }
+
+        return tally.Result();
+    }
+
+    /// <summary>One hand against a number of opponents holding anything.</summary>
+    public static PlayerEquity VersusRandom(HoleCards hand, ReadOnlySpan<Card> board, int opponents, int deals, ulong seed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(opponents);
+        var ranges = new HandRange[opponents + 1];
+        ranges[0] = HandRange.Of(hand);
+        Array.Fill(ranges, HandRange.Any, 1, opponents);
+        return MonteCarlo(ranges, board, deals, seed)[0];
+    }
+
+    private static void Complete(HandKey board, int missing, ReadOnlySpan<Card> remaining, int from, ReadOnlySpan<HandKey> holes, ShowdownTally tally)
+    {
+        if (missing == 0)
+        {
+            tally.Add(board, holes);
+            return;
+        }
+
+        for (var i = from; i <= remaining.Length - missing; i++)
+            Complete(board.Add(remaining[i]), missing - 1, remaining, i + 1, holes, tally);
+    }
+
+    /// <summary>Draws every player's hand; a deal where two ranges collide is dealt again whole, so no range is favoured.</summary>
+    private static HandKey DealHoles(IReadOnlyList<HandRange> ranges, HandKey known, Span<HandKey> holes, ref SplitMix random)
+    {
+        for (var attempt = 0; attempt < MaxRedeals; attempt++)
+        {
+            var used = known;
+            var clash = false;
+            for (var i = 0; i < ranges.Count && !clash; i++)
+            {
+                var combos = ranges[i].Combos;
+                var hole = combos[random.NextInt(combos.Count)].Key;
+                clash = used.Overlaps(hole);
+                used = used.Add(hole);
+                holes[i] = hole;
+            }
+
+            if (!clash)
+                return used;
+        }
+
+        throw new InvalidOperationException("The ranges cannot be dealt together with these cards.");
+    }
+
+    private static HandKey DealBoard(HandKey board, HandKey used, ref SplitMix random)
+    {
+        for (var missing = 5 - board.Count; missing > 0;)
+        {
+            var card = new Card((byte)random.NextInt(Card.Count));
+            if (used.Contains(card))
+                continue;
+            used = used.Add(card);
+            board = board.Add(card);
+            missing--;
+        }
+
+        return board;
+    }
+
+    private static HandKey KnownCards(ReadOnlySpan<Card> board, ReadOnlySpan<Card> dead)
+    {
+        var known = HandKey.Empty;
+        foreach (var card in board)
+            known = Claim(known, HandKey.Empty.Add(card));
+        foreach (var card in dead)
+            known = Claim(known, HandKey.Empty.Add(card));
+        return known;
+    }
+
+    private static HandKey Claim(HandKey known, HandKey cards) =>
+        known.Overlaps(cards) ? throw new ArgumentException("The same card is given twice.") : known.Add(cards);
+
+    private static ReadOnlySpan<Card> Unseen(HandKey known, Span<Card> buffer)
+    {
+        var count = 0;
+        for (var value = 0; value < Card.Count; value++)
+        {
+            var card = new Card((byte)value);
+            if (!known.Contains(card))
+                buffer[count++] = card;
+        }
+
+        return buffer[..count];
+    }
+
+    private static void CheckPlayers(int count)
+    {
+        if (count is < 2 or > 10)
+            throw new ArgumentException($"Equity needs 2 to 10 players, not {count}.");
+    }
+
+    private static void CheckBoard(ReadOnlySpan<Card> board)
+    {
+        if (board.Length is 1 or 2 or > 5)
+            throw new ArgumentException($"A board has 0, 3, 4 or 5 cards, not {board.Length}.");
+    }
+}

@@ -1,0 +1,50 @@
+using Poker.Rules.Evaluation;
+
+namespace Poker.Rules.Equity;
+
+/// <summary>Counts, over many deals, who wins each showdown and who splits it.</summary>
+internal sealed class ShowdownTally(int players)
+{
+    private readonly long[] _wins = new long[players];
+    private readonly long[] _ties = new long[players];
+    private readonly double[] _shares = new double[players];
+    private long _deals;
+
+    /// <summary>Scores one deal: every player's seven cards as board plus hole cards.</summary>
+    public void Add(HandKey board, ReadOnlySpan<HandKey> holes)
+    {
+        Span<int> ranks = stackalloc int[holes.Length];
+        int best = 0, winners = 0;
+        for (var i = 0; i < holes.Length; i++)
+        {
+            var rank = HandEvaluator.Evaluate(board.Add(holes[i])).Rank;
+            ranks[i] = rank;
+            if (rank > best)
+                (best, winners) = (rank, 1);
+            else if (rank == best)
+                winners++;
+        }
+
+        var share = 1.0 / winners;
+        for (var i = 0; i < ranks.Length; i++)
+        {
+            if (ranks[i] != best)
+                continue;
+            if (winners == 1)
+                _wins[i]++;
+            else
+                _ties[i]++;
+            _shares[i] += share;
+        }
+
+        _deals++;
+    }
+
+    public PlayerEquity[] Result()
+    {
+        var result = new PlayerEquity[_wins.Length];
+        for (var i = 0; i < result.Length; i++)
+            result[i] = new PlayerEquity((double)_wins[i] / _deals, (double)_ties[i] / _deals, _shares[i] / _deals);
+        return result;
+    }
+}
