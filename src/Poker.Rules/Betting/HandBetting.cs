@@ -28,6 +28,7 @@ public sealed class HandBetting
     private long _currentBet;
     private long _lastRaise;
     private int _streetAggressor;
+    private LegalActions _legal = LegalActions.None;
 
     public HandBetting(List<HandEvent> log) => _log = log;
 
@@ -106,7 +107,7 @@ public sealed class HandBetting
         if (_status[positions.BigBlind] == SeatStatus.Active)
             PostBlind(positions.BigBlind, forced.BigBlind, HandEventKind.BigBlindPosted);
 
-        ToAct = NextToAct(positions.BigBlind);
+        GiveTurnTo(NextToAct(positions.BigBlind));
         if (ToAct < 0) EndRound();
     }
 
@@ -130,10 +131,17 @@ public sealed class HandBetting
     }
 
     /// <summary>What the player to act may do; <see cref="LegalActions.None"/> when nobody is to act.</summary>
-    public LegalActions Legal()
+    public LegalActions Legal() => _legal;
+
+    // Worked out once per turn: the caller asks before choosing and the action is checked against the same answer.
+    private void GiveTurnTo(int seat)
     {
-        int seat = ToAct;
-        if (seat < 0) return LegalActions.None;
+        ToAct = seat;
+        _legal = seat < 0 ? LegalActions.None : LegalFor(seat);
+    }
+
+    private LegalActions LegalFor(int seat)
+    {
         long owed = Owed(seat);
         long stack = _stack[seat];
         bool mayRaise = HasRaiseRights(seat);
@@ -211,7 +219,7 @@ public sealed class HandBetting
             CloseBetting();
             return;
         }
-        ToAct = NextToAct(lastActor);
+        GiveTurnTo(NextToAct(lastActor));
         if (ToAct < 0) EndRound();
     }
 
@@ -240,13 +248,13 @@ public sealed class HandBetting
         _currentBet = 0;
         _lastRaise = _forced.BigBlind;
         _streetAggressor = -1;
-        ToAct = NextToAct(Positions.Button);
+        GiveTurnTo(NextToAct(Positions.Button));
     }
 
     private void CloseBetting()
     {
         Street = Street.Showdown;
-        ToAct = -1;
+        GiveTurnTo(-1);
     }
 
     // Whatever the top bettor put in beyond what anyone else matched was never called and goes back to him.
