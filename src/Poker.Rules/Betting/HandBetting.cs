@@ -30,6 +30,7 @@ public sealed class HandBetting
     private int _streetAggressor;
     private LegalActions _legal = LegalActions.None;
 
+    /// <summary>Betting that writes what happens into <paramref name="log"/>, emptied at the start of every hand.</summary>
     public HandBetting(List<HandEvent> log) => _log = log;
 
     public int SeatCount => _seats;
@@ -166,7 +167,7 @@ public sealed class HandBetting
     /// </summary>
     public ActionError Apply(int seat, PlayerAction action, long raiseTo = 0)
     {
-        if (IsOver) return ActionError.HandOver;
+        if (IsOver || ToAct < 0) return ActionError.HandOver;
         if (seat != ToAct) return ActionError.NotYourTurn;
         LegalActions legal = Legal();
         switch (action)

@@ -109,7 +109,7 @@ public sealed class HoldemHand
         return error;
     }
 
-    private bool IsDealtIn(int seat) => (_dealtIn & (1 << seat)) != 0;
+    private bool IsDealtIn(int seat) => (uint)seat < (uint)SeatCount && (_dealtIn & (1 << seat)) != 0;
 
     private void DealHoleCards()
     {

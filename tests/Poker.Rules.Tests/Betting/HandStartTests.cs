@@ -28,6 +28,15 @@ public class HandStartTests
     }
 
     [Fact]
+    public void Actions_before_any_hand_are_refused()
+    {
+        var betting = new HandBetting([]);
+
+        Assert.Equal(ActionError.HandOver, betting.Apply(-1, PlayerAction.Fold));
+        Assert.Equal(ActionError.HandOver, betting.Apply(0, PlayerAction.Check));
+    }
+
+    [Fact]
     public void A_refused_start_leaves_the_running_hand_as_it_was()
     {
         var log = new List<HandEvent>();
