@@ -44,30 +44,19 @@ public sealed class DesktopGame : IDisposable
     {
         _options = options;
         _log = log;
-        // Pictures and sounds are made on other cores while the window opens; only the upload needs it.
         var started = Stopwatch.StartNew();
-        var fontFiles = FontLocator.Locate(log.Info);
-        var synthesis = Timed(SoundClips.SynthesizeAll);
-        var painting = fontFiles.Bold is { } bold ? Timed(() => PaintWithTrueType(bold)) : null;
+        var assets = StartupAssets.Begin(log);
         _window = new GameWindow(options.Width, options.Height, "Hold'em");
-        var (pictures, paintMs) = painting?.GetAwaiter().GetResult() ?? (null, 0);
-        if (pictures is null)
-        {
-            // The built-in font lives in GL memory, so its glyphs are read here, on the window's thread.
-            var builtIn = ArtFonts.FromBuiltInFont();
-            (pictures, paintMs) = Timed(() => ArtCatalog.PaintAll(builtIn)).GetAwaiter().GetResult();
-        }
-        var (clips, synthMs) = synthesis.GetAwaiter().GetResult();
-        _fonts = UiFonts.Load(fontFiles, log.Warning);
-        _sounds = SoundBank.Open(clips, log.Warning);
+        assets.Finish();
+        _fonts = UiFonts.Load(assets.Fonts, log.Warning);
+        _sounds = SoundBank.Open(assets.Clips, log.Warning);
         _audio = new RaylibAudio(_sounds);
 
         var services = EngineServices.ForDesktop(AppName, log, _http, _audio, new DesktopClipboard());
         _engine = new Engine(services, new RealClock(), _fonts);
-        ArtRegistry.Register(pictures, _textures, _engine.Resources);
-        if (pictures.TryGetValue(ArtCatalog.AppIcon, out var icon)) GameWindow.SetIcon(icon.Rgba, icon.Width, icon.Height);
-        log.Info(FormattableString.Invariant(
-            $"start-up: {pictures.Count} pictures painted in {paintMs:0} ms and {clips.Count} sounds synthesized in {synthMs:0} ms, side by side; ready {started.Elapsed.TotalMilliseconds:0} ms after start"));
+        ArtRegistry.Register(assets.Pictures, _textures, _engine.Resources);
+        if (assets.Pictures.TryGetValue(ArtCatalog.AppIcon, out var icon)) GameWindow.SetIcon(icon.Rgba, icon.Width, icon.Height);
+        log.Info(FormattableString.Invariant($"ready {started.Elapsed.TotalMilliseconds:0} ms after start"));
 
         _input = new InputRouter(_engine.Input);
         _renderer = new DrawListRenderer(_textures, _fonts);
@@ -80,26 +69,6 @@ public sealed class DesktopGame : IDisposable
         using var game = new DesktopGame(options, log);
         return game.Loop();
     }
-
-    private IReadOnlyDictionary<string, Picture>? PaintWithTrueType(string boldFace)
-    {
-        try
-        {
-            return ArtCatalog.PaintAll(ArtFonts.FromTrueType(File.ReadAllBytes(boldFace)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            _log.Warning($"could not read {boldFace} ({e.Message}); pictures use the built-in font");
-            return null;
-        }
-    }
-
-    private static Task<(T Result, double Milliseconds)> Timed<T>(Func<T> work) => Task.Run(() =>
-    {
-        var watch = Stopwatch.StartNew();
-        var result = work();
-        return (result, watch.Elapsed.TotalMilliseconds);
-    });
 
     private int Loop()
     {
