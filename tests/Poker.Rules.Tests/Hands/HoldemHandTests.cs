@@ -43,6 +43,17 @@ public class HoldemHandTests
     }
 
     [Fact]
+    public void The_player_who_bet_the_river_shows_first()
+    {
+        var hand = Deal([1000, 1000, 1000], 0, ["club-2 diamond-3", "club-4 diamond-5", "heart-7 club-8"],
+            "spade-10 spade-11 heart-12 diamond-13 club-6", new ForcedBets(5, 10));
+
+        Play(hand, "0:call 1:call 2:check 1:check 2:check 0:check 1:check 2:check 0:check 1:check 2:raise:50 0:call 1:call");
+
+        Assert.Equal([2, 0, 1], hand.ShowdownOrder.ToArray());
+    }
+
+    [Fact]
     public void Three_all_ins_build_side_pots_each_won_by_the_best_hand_eligible()
     {
         // Seat 0 holds the best hand but covers only the main pot; seat 1 the second best takes the first side pot.
