@@ -78,7 +78,7 @@ public class EvaluatorBenchmarks
         {
             var h6 = fiveCards.Add(deck[f]);
             for (var g = f + 1; g < deck.Length; g++)
-                checksum += HandEvaluator.Evaluate(h6.Add(deck[g])).Rank;
+                checksum += HandEvaluator.Evaluate(h6, deck[g]).Rank;
         }
 
         return checksum;

@@ -23,6 +23,9 @@ internal static unsafe class EvaluatorTables
     public const ulong FlushBits = 0x8888UL << 32;
     public const int CountShift = 48;
 
+    /// <summary>Set when a suit has five cards or the hand more than seven: both leave the common path.</summary>
+    public const ulong FlushOrTooManyBits = FlushBits | ~((1UL << (CountShift + 3)) - 1);
+
     // The smallest increasing multipliers, found by a greedy search, for which every multiset of
     // up to seven ranks with at most four of each has a sum of its own. The largest sum is 18,393,157.
     private static readonly uint[] RankMultipliers =
@@ -52,7 +55,7 @@ internal static unsafe class EvaluatorTables
     static EvaluatorTables()
     {
         FillCards();
-        var multisets = RankMultisets.FiveToSeven(RankMultipliers);
+        var multisets = RankMultisets.UpToSeven(RankMultipliers);
         PlaceRows(multisets);
         FillRanks(multisets);
         FillFlushes();
@@ -61,6 +64,21 @@ internal static unsafe class EvaluatorTables
     /// <summary>True when some suit holds five or more of the hand's cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool HasFlush(ulong key) => (key & FlushBits) != 0;
+
+    /// <summary>
+    /// The rank of any key of up to seven distinct cards, zero below five. One test sends flushes
+    /// and oversized keys off the common path, so counting the cards costs nothing there.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Rank(ulong key, ulong mask) =>
+        IsCommon(key) ? RankWithoutFlush(key) : RankOfFlushOrNone(key, mask);
+
+    /// <summary>No flush and at most seven cards: the rank sum alone decides.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsCommon(ulong key) => (key & FlushOrTooManyBits) == 0;
+
+    public static int RankOfFlushOrNone(ulong key, ulong mask) =>
+        key >> CountShift > 7 ? 0 : RankOfFlush((uint)(mask >> (16 * FlushSuit(key))));
 
     /// <summary>The suit with five or more cards; only meaningful when <see cref="HasFlush"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -150,7 +168,7 @@ internal static unsafe class EvaluatorTables
         return true;
     }
 
-    /// <summary>Five ranks from the class list; six and seven as the best hand left after dropping one card.</summary>
+    /// <summary>Five ranks from the class list; six and seven as the best hand left after dropping one card; fewer, no hand.</summary>
     private static void FillRanks(RankMultisets multisets)
     {
         Span<int> ranks = stackalloc int[5];
@@ -160,7 +178,11 @@ internal static unsafe class EvaluatorTables
             var packed = multisets.PackedRanks[i];
             var size = RankMultisets.SizeOf(packed);
             int best = 0;
-            if (size == 5)
+            if (size < 5)
+            {
+                // Too few cards for a hand: zero, so evaluating them needs no check of its own.
+            }
+            else if (size == 5)
             {
                 RankMultisets.Unpack(packed, ranks);
                 best = HandClasses.RankOf(ranks, flush: false);

@@ -33,13 +33,19 @@ public static class HandEvaluator
 
     /// <summary>A key holding fewer than five or more than seven cards has no hand: the result is the default value.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static HandValue Evaluate(HandKey hand)
+    public static HandValue Evaluate(HandKey hand) => new(EvaluatorTables.Rank(hand.Key, hand.Mask));
+
+    /// <summary>
+    /// The hand plus one more card, for the innermost of nested loops: only a flush needs the card
+    /// masks, so the common path skips combining them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static HandValue Evaluate(HandKey hand, Card last)
     {
-        var key = hand.Key;
-        var rank = EvaluatorTables.HasFlush(key)
-            ? EvaluatorTables.RankOfFlush((uint)(hand.Mask >> (16 * EvaluatorTables.FlushSuit(key))))
-            : EvaluatorTables.RankWithoutFlush(key);
-        return new HandValue((key >> EvaluatorTables.CountShift) - 5 <= 2 ? rank : 0);
+        var key = hand.Key + EvaluatorTables.KeyOf(last);
+        return new HandValue(EvaluatorTables.IsCommon(key)
+            ? EvaluatorTables.RankWithoutFlush(key)
+            : EvaluatorTables.RankOfFlushOrNone(key, hand.Mask | EvaluatorTables.MaskOf(last)));
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 namespace Poker.Rules.Evaluation;
 
 /// <summary>
-/// Every multiset of five to seven ranks with at most four of a rank, smallest first, with its rank
+/// Every multiset of up to seven ranks with at most four of a rank, smallest first, with its rank
 /// sum and its per-rank counts packed three bits a rank. Only the evaluator's table builder uses it.
 /// </summary>
 internal sealed class RankMultisets
@@ -16,11 +16,11 @@ internal sealed class RankMultisets
 
     public List<ulong> PackedRanks { get; }
 
-    public static RankMultisets FiveToSeven(IReadOnlyList<uint> multipliers)
+    public static RankMultisets UpToSeven(IReadOnlyList<uint> multipliers)
     {
         var keys = new List<uint>();
         var packed = new List<ulong>();
-        for (var size = 5; size <= 7; size++)
+        for (var size = 0; size <= 7; size++)
             Collect(multipliers, size, rank: 0, key: 0, counts: 0, keys, packed);
 
         var distinct = new HashSet<uint>(keys);

@@ -55,8 +55,27 @@ public class HandEvaluatorAgreementTests
         for (var i = 0; i < 10_000; i++)
         {
             var hand = RandomHand(random, 5 + i % 3);
+            var expected = HandEvaluator.Evaluate(hand);
 
-            Assert.Equal(HandEvaluator.Evaluate(hand), HandEvaluator.Evaluate(HandKey.Empty.Add(hand)));
+            Assert.Equal(expected, HandEvaluator.Evaluate(HandKey.Empty.Add(hand)));
+            Assert.Equal(expected, HandEvaluator.Evaluate(HandKey.Empty.Add(hand[..^1]), hand[^1]));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(13)]
+    [InlineData(52)]
+    public void A_key_of_too_few_or_too_many_cards_has_no_hand(int size)
+    {
+        // Suited runs too, so a flush-sized suit cannot sneak a rank through.
+        var random = new Random(size);
+        foreach (var hand in new[] { RandomHand(random, size), Enumerable.Range(0, size).Select(v => new Card((byte)(v * 4 % 52 + v * 4 / 52))).ToArray() })
+        {
+            Assert.Equal(default, HandEvaluator.Evaluate(HandKey.Empty.Add(hand)));
+            Assert.Throws<ArgumentException>(() => HandEvaluator.Evaluate(hand));
         }
     }
 }

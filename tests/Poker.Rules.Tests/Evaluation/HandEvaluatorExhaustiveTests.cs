@@ -71,7 +71,7 @@ public class HandEvaluatorExhaustiveTests
                         {
                             var h6 = h5.Add(Deck[f]);
                             for (var g = f + 1; g < 52; g++)
-                                byRank[HandEvaluator.Evaluate(h6.Add(Deck[g])).Rank]++;
+                                byRank[HandEvaluator.Evaluate(h6, Deck[g]).Rank]++;
                         }
                     }
                 }
