@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Poker.Client.Core;
+using Poker.Client.Fx;
+using Poker.Client.Net;
+using Poker.Runtime.Core;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+
+namespace Poker.Client.Lobby;
+
+/// <summary>
+/// The Hold'em picker of the lobby, in two forms: up to four fixed offers, each a cell with its own play
+/// button, or a slider over the server's blind levels with the buy-in range and one play button.
+/// </summary>
+public sealed class HoldemController : Behaviour
+{
+    public static HoldemController? Inst;
+
+    public const string NoTablesText = "Insufficient coins to play Table!!";
+
+    /// <summary>The boxes for one, two, three and four offers, by the number of offers.</summary>
+    public static readonly string[] Boxes = ["BG", "TwoBG", "ThreeBG", "FourBG"];
+
+    /// <summary>A level the player cannot afford is drawn at this alpha (of 255).</summary>
+    public const int UnaffordableAlpha = 169;
+
+    public Text? stackMin;
+    public Text? stackMax;
+    public Text? buyInMin;
+    public Text? buyInMax;
+    public Text? plusText;
+    public Text? minusText;
+    public Text? entryFees;
+    public Slider? slider;
+    public List<int> minStakers = [];
+    public List<int> maxStakers = [];
+    public List<int> buyInMinList = [];
+    public List<int> buyInMaxList = [];
+    public List<Image> coinImages = [];
+    public Image? Playbtn;
+    public string coinDisable = "ic_coins_disable";
+    public string coinEnable = "ic_coins";
+    public string playDisable = "btn_gray";
+    public string playEnable = "btn_green";
+
+    /// <summary>The slider form inside "BG"; hidden while "BG" holds a single offer instead.</summary>
+    public Node? sliderForm;
+
+    /// <summary>The single offer's row inside "BG"; hidden while "BG" holds the slider form.</summary>
+    public Node? singleOffer;
+
+    /// <summary>The size of "BG" around the slider form and around a single offer.</summary>
+    public Vector2 sliderBox;
+    public Vector2 singleOfferBox;
+
+    protected override void Awake() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+            Inst = null;
+    }
+
+    // ---- table list ----
+
+    public void OnReceive_GHCLN_Data(JsonObject data)
+    {
+        if (data["list"] is not JsonArray list)
+            throw new MessageFieldException("list", "missing");
+        if (list.Count == 0)
+        {
+            DashBoardController.Inst?.ShowAlert(NoTablesText);
+            return;
+        }
+        if (list.Count > Boxes.Length || Node.Find(Boxes[list.Count - 1]) is not { } box)
+            return;
+        ShowForm(singleOffer: true);
+        OpenBox(box);
+        var cells = box.Find("AmountBG");
+        for (var i = 0; i < list.Count && cells is not null && i < cells.ChildCount; i++)
+        {
+            var offer = list[i];
+            var cell = cells.GetChild(i);
+            var min = BasicStuff.Field(offer, "min");
+            var max = BasicStuff.Field(offer, "max");
+            var buyIn = BasicStuff.Field(offer, "buyIn");
+            if (cell.GetComponent<HoldemCell>() is { } holdemCell)
+            {
+                holdemCell.stackMax = max;
+                holdemCell.entryFees = buyIn;
+            }
+            SetFirstLabel(cell.Find("Stack"), min + "/" + max);
+            SetFirstLabel(cell.Find("BuyIN"), buyIn);
+            ShowPlayers(cell, offer);
+        }
+    }
+
+    /// <summary>The server says how many sit at each stake now; older servers do not, and the line stays empty.</summary>
+    internal static void ShowPlayers(Node cell, JsonNode? entry)
+    {
+        if (cell.Find("Players")?.GetComponent<Text>() is not { } label)
+            return;
+        label.Content = entry is JsonObject fields && fields.ContainsKey("players")
+            ? PlayersText(BasicStuff.Field(entry, "players"))
+            : "";
+    }
+
+    static string PlayersText(string count) => count == "1" ? "1 player" : count + " players";
+
+    internal static void SetFirstLabel(Node? holder, string content)
+    {
+        if (holder is { ChildCount: > 0 } && holder.GetChild(0).GetComponent<Text>() is { } label)
+            label.Content = content;
+    }
+
+    // ---- stakes slider ----
+
+    public void OnReceiveGHCLEvent(JsonObject data)
+    {
+        if (data["list"] is not JsonArray list)
+            throw new MessageFieldException("list", "missing");
+        if (list.Count == 0)
+            return;
+        var small = new List<int>(list.Count);
+        var big = new List<int>(list.Count);
+        foreach (var level in list)
+        {
+            small.Add(BasicStuff.IntField(level, "smallBlind"));
+            big.Add(BasicStuff.IntField(level, "bigBlind"));
+        }
+        ShowForm(singleOffer: false);
+        if (Node.Find("BG") is { } box)
+            OpenBox(box);
+
+        minStakers = small;
+        maxStakers = big;
+        buyInMinList = [.. small.Select(blind => checked(40 * blind))];
+        buyInMaxList = [.. big.Select(blind => checked(100 * blind))];
+
+        if (slider is not null)
+        {
+            slider.MinValue = 1;
+            slider.MaxValue = list.Count;
+            slider.Enabled = true;
+        }
+        ShowLevel(0);
+        OnClickSliderChange();
+    }
+
+    public void OnClickSliderChange()
+    {
+        if (slider is not { Enabled: true } || minStakers.Count == 0)
+            return;
+        var index = Math.Clamp((int)slider.Value - 1, 0, minStakers.Count - 1);
+        ShowLevel(index);
+
+        var fee = buyInMinList[index];
+        var affordable = (GS.Inst?.userinfo.Chips ?? 0) >= fee;
+        foreach (var coin in coinImages)
+            coin.SetSprite(affordable ? coinEnable : coinDisable);
+        var tint = affordable ? Color.White : Color.White.WithAlpha(UnaffordableAlpha / 255f);
+        foreach (var label in new[] { stackMin, stackMax, buyInMax, buyInMin })
+        {
+            if (label is not null)
+                label.Color = tint;
+        }
+        if (Playbtn is not null)
+        {
+            Playbtn.SetSprite(affordable ? playEnable : playDisable);
+            if (Playbtn.Node.GetComponent<Button>() is { } play)
+                play.Interactable = affordable;
+        }
+    }
+
+    /// <summary>Writes the blinds and buy-ins of one level; the play request carries the minimum buy-in.</summary>
+    void ShowLevel(int index)
+    {
+        SetText(stackMin, minStakers[index]);
+        SetText(stackMax, maxStakers[index]);
+        SetText(buyInMin, buyInMinList[index]);
+        SetText(buyInMax, buyInMaxList[index]);
+        SetText(minusText, buyInMinList[index]);
+        SetText(entryFees, buyInMinList[index]);
+        SetText(plusText, buyInMaxList[index]);
+    }
+
+    static void SetText(Text? label, int value)
+    {
+        if (label is not null)
+            label.Content = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void onClickPlusButton() => Step(+1);
+
+    public void onClickMinusButton() => Step(-1);
+
+    void Step(int by)
+    {
+        PlayClick();
+        if (slider is not null)
+            slider.Value += by;
+    }
+
+    public void OnClickPlayButton()
+    {
+        PlayClick();
+        if (!int.TryParse(stackMax?.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var bigBlind)
+            || !int.TryParse(entryFees?.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var buyIn))
+            return;
+        RequestTable(bigBlind, buyIn);
+    }
+
+    /// <summary>Asks the server for a seat at the stake of <paramref name="bigBlind"/>; the overlay stays up until it answers.</summary>
+    internal static void RequestTable(int bigBlind, int buyIn)
+    {
+        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        if (SocketEventManager.Inst is { } requests)
+            SocketHandler.Inst?.SendData(requests.SEND_GHT_DATA(bigBlind, buyIn, true));
+    }
+
+    public void onClickCloseBtn()
+    {
+        PlayClick();
+        Node.Scale = Vector2.Zero;
+        foreach (var name in Boxes)
+        {
+            if (Node.Find(name) is { } box)
+                box.Scale = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Shows the picker with <paramref name="box"/> springing open and any other box put away.</summary>
+    void OpenBox(Node box)
+    {
+        Node.Scale = Vector2.One;
+        foreach (var name in Boxes)
+        {
+            if (Node.Find(name) is { } other && other != box)
+                other.Scale = Vector2.Zero;
+        }
+        PanelAnimation.OpenWithAnim(box);
+    }
+
+    void ShowForm(bool singleOffer)
+    {
+        if (Node.Find("BG") is { } box && (singleOffer ? singleOfferBox : sliderBox) is { X: > 0 } size)
+            box.SizeDelta = size;
+        if (sliderForm is not null)
+            sliderForm.Scale = singleOffer ? Vector2.Zero : Vector2.One;
+        if (this.singleOffer is not null)
+            this.singleOffer.Scale = singleOffer ? Vector2.One : Vector2.Zero;
+    }
+
+    internal static void PlayClick() => SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Poker.Runtime.Core;
+using Poker.Runtime.Fonts;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+
+namespace Poker.Client.Lobby;
+
+/// <summary>The pieces the lobby's screens are built from: pictures, labels, buttons and panels.</summary>
+static class LobbyWidgets
+{
+    public static readonly Color Gold = new(0.98f, 0.82f, 0.36f);
+    public static readonly Color Muted = new(0.80f, 0.84f, 0.95f);
+    public static readonly Color Dim = new(0, 0, 0, 0.7f);
+
+    static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static Image Picture(Node node, string sprite, bool catchesClicks = false)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = node.Engine?.Resources.Sprite(sprite);
+        image.RaycastTarget = catchesClicks;
+        return image;
+    }
+
+    /// <summary>A child picture at (x, y) of the given size.</summary>
+    public static Image Picture(Node parent, string name, string sprite, float x, float y, float width, float height) =>
+        Picture(parent.CreateChild(name).Place(x, y, width, height), sprite);
+
+    /// <summary>A one-line label that shrinks its font rather than spill out of its box.</summary>
+    public static Text Label(Node node, string content, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var text = node.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = colour ?? Color.White;
+        text.Bold = bold;
+        text.BestFit = true;
+        text.MinSize = 10;
+        text.MaxSize = size;
+        return text;
+    }
+
+    public static Text Label(Node parent, string name, string content, float x, float y, float width, float height, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        Label(parent.CreateChild(name).Place(x, y, width, height), content, size, colour, alignment, bold);
+
+    /// <summary>A button named <paramref name="name"/>: a sprite, an optional icon on the left and a centred caption.</summary>
+    public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, Action onClick, string? icon = null)
+    {
+        var node = parent.CreateChild(name).Place(x, y, width, height);
+        var background = Picture(node, sprite, catchesClicks: true);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.OnClick.AddListener(onClick);
+        if (caption.Length == 0)
+            return button;
+        var captionBox = node.CreateChild("Text").Stretch();
+        captionBox.SizeDelta = new Vector2(-24, 0);
+        if (icon is not null)
+        {
+            var side = height * 0.5f;
+            Picture(node.CreateChild("Icon").Anchor(new(0, 0.5f), new(0, 0.5f)).Place(height * 0.55f, 2, side, side), icon);
+            // The caption keeps clear of the icon.
+            captionBox.Position = new Vector2(height * 0.45f, 0);
+            captionBox.SizeDelta = new Vector2(-height * 1.1f - 12, 0);
+        }
+        Label(captionBox, caption, height * 0.38f, bold: true);
+        return button;
+    }
+
+    /// <summary>A round icon button (close, plus, minus, settings).</summary>
+    public static Button IconButton(Node parent, string name, string sprite, float x, float y, float size, Action onClick)
+    {
+        var node = parent.CreateChild(name).Place(x, y, size, size);
+        var image = Picture(node, sprite, catchesClicks: true);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>
+    /// A panel: a full-screen dimmer that swallows clicks, with the visible box "BG" in the middle.
+    /// Both start hidden; the box at scale 0 so the open animation grows it from nothing.
+    /// </summary>
+    public static Node Panel(Node parent, string name, float width, float height, string boxSprite = "popup_bg")
+    {
+        var panel = parent.CreateChild(name).Stretch();
+        Picture(panel, "white", catchesClicks: true).Color = Dim;
+        var box = panel.CreateChild("BG").Place(0, 0, width, height);
+        Picture(box, boxSprite, catchesClicks: true);
+        panel.Scale = Vector2.Zero;
+        box.Scale = Vector2.Zero;
+        return panel;
+    }
+
+    /// <summary>The close cross in a box's top-right corner.</summary>
+    public static Button CloseCross(Node box, string name, Action onClick)
+    {
+        var cross = IconButton(box, name, "btn_red", -34, -34, 56, onClick);
+        cross.Node.Anchor(Vector2.One, Vector2.One, Middle);
+        Picture(cross.Node.CreateChild("Icon").Place(0, 2, 30, 30), "ic_close");
+        return cross;
+    }
+
+    /// <summary>A box title in gold along the top edge.</summary>
+    public static Text Title(Node box, string content, float width)
+    {
+        var title = Label(box.CreateChild("Title").Anchor(new(0.5f, 1), new(0.5f, 1)).Place(0, -44, width, 48), content, 32, Gold, bold: true);
+        return title;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Poker.Client.Core;
+using Poker.Runtime.Scenes;
+
+namespace Poker.Client.Lobby;
+
+/// <summary>The Sit-N-Go picker of the lobby: the tables the server offers, each with its buy-in and two prizes.</summary>
+public sealed class SitNGoController : Behaviour
+{
+    public static SitNGoController? Inst;
+
+    protected override void Awake() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+            Inst = null;
+    }
+
+    public void OnReceive_GSNCL_Data(JsonObject data)
+    {
+        if (data["list"] is not JsonArray list)
+            throw new MessageFieldException("list", "missing");
+        if (list.Count == 0)
+        {
+            DashBoardController.Inst?.ShowAlert(HoldemController.NoTablesText);
+            return;
+        }
+        PanelAnimation.Open(Node);
+        if (Node.Find("BG/AmountBG") is not { } cells)
+            return;
+        for (var i = 0; i < cells.ChildCount; i++)
+        {
+            var cell = cells.GetChild(i);
+            // Cells past the list keep their texts but are put away, so nothing stale can be played.
+            cell.Scale = i < list.Count ? Vector2.One : Vector2.Zero;
+            if (i >= list.Count)
+                continue;
+            var offer = list[i];
+            var buyIn = BasicStuff.Field(offer, "buyin");
+            if (cell.GetComponent<sitGoCell>() is { } sitGo)
+            {
+                sitGo.buyIn = buyIn;
+                sitGo.entryFees = buyIn;
+            }
+            HoldemController.SetFirstLabel(cell.Find("FirstValue"), BasicStuff.Field(offer, "first"));
+            HoldemController.SetFirstLabel(cell.Find("SecondValue"), BasicStuff.Field(offer, "second"));
+            HoldemController.SetFirstLabel(cell.Find("buyInValue"), buyIn);
+            HoldemController.ShowPlayers(cell, offer);
+        }
+    }
+
+    public void onClickCloseBtn()
+    {
+        HoldemController.PlayClick();
+        PanelAnimation.Close(Node);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Poker.Client.Core;
+using Poker.Client.Net;
+using Poker.Runtime.Scenes;
+
+namespace Poker.Client.Lobby;
+
+/// <summary>One Sit-N-Go offer: its buy-in, and the play button that asks for a seat when the player can pay it.</summary>
+public sealed class sitGoCell : Behaviour
+{
+    public string buyIn = "";
+    public string entryFees = "";
+
+    public void OnClickPlayButton()
+    {
+        if (!int.TryParse(entryFees, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fee)
+            || !int.TryParse(buyIn, NumberStyles.Integer, CultureInfo.InvariantCulture, out var entry))
+            return;
+        if (GS.Inst is not { } gs)
+            return;
+        if (gs.userinfo.Chips < fee)
+        {
+            DashBoardController.Inst?.ShowAlert(HoldemController.NoTablesText);
+            return;
+        }
+        HoldemController.PlayClick();
+        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        gs.buyINAmount = entryFees;
+        if (SocketEventManager.Inst is { } requests)
+            SocketHandler.Inst?.SendData(requests.SEND_GSNGT_DATA(entry, fee));
+    }
+}
