@@ -61,6 +61,7 @@ public sealed class DesktopGame : IDisposable
         _input = new InputRouter(_engine.Input);
         _renderer = new DrawListRenderer(_textures, _fonts);
         _engine.Scenes.Register(new GalleryScene());
+        _engine.Scenes.Register(new DeckScene());
         _engine.Scenes.Register(new BootScene());
     }
 
@@ -106,13 +107,13 @@ public sealed class DesktopGame : IDisposable
     }
 
     /// <summary>
-    /// Opens the first scene: the gallery on its own; otherwise the client against the given server, or
+    /// Opens the first scene: the art showcases on their own; otherwise the client against the given server, or
     /// the boot screen while the embedded server starts.
     /// </summary>
     private bool Launch()
     {
         string? scene = _options.Scene;
-        if (scene == GalleryScene.SceneName)
+        if (scene is GalleryScene.SceneName or DeckScene.SceneName)
         {
             _engine.Scenes.LoadSceneAsync(scene);
             return true;

@@ -80,9 +80,10 @@ public static class CardArt
 
     private static void DrawPips(PixelCanvas canvas, Suit suit, int number, Rgba ink)
     {
-        const float left = 64, middle = Width / 2f, right = Width - 64;
+        const float left = 60, middle = Width / 2f, right = Width - 60;
         const float top = 50, bottom = Height - 50;
-        const float pipHeight = 38;
+        // Nines and tens stack four pips a column; smaller pips keep them from touching.
+        float pipHeight = number >= 9 ? 33 : 38;
         foreach (var (column, row) in PipLayout(number))
         {
             float x = column switch { 0 => left, 1 => middle, _ => right };
