@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
+using Poker.Client;
+using Poker.Client.Core;
+using Poker.Client.Net;
+using Poker.EndToEnd.Tests.SignIn;
+using Poker.Runtime.Hosting;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+using Poker.Server.Hosting;
+
+namespace Poker.EndToEnd.Tests.Lobby;
+
+/// <summary>The real client in the lobby, headless, against the real server's lobby over loopback.</summary>
+[Collection(ClientAgainstServer.Name)]
+public sealed partial class LobbyEndToEndTests : IAsyncLifetime
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    readonly string dataFolder = Path.Combine(Path.GetTempPath(), "poker-e2e-lobby-" + Guid.NewGuid().ToString("N"));
+    RunningServer server = null!;
+    HeadlessHost client = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = await ServerHost.StartAsync(new ServerHostSettings
+        {
+            Configure = options =>
+            {
+                options.Port = 0;
+                options.BindAddress = "127.0.0.1";
+                options.DataFolder = dataFolder;
+            },
+            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+        });
+        client = new HeadlessHost();
+        ClientApp.Start(client.Engine, ClientSettings.ForServer(server.LocalAddress.ToString()));
+    }
+
+    public async Task DisposeAsync()
+    {
+        client.Dispose();
+        await server.DisposeAsync();
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held by the stopped server; the temp folder is cleaned by the system.
+        }
+    }
+
+    static bool Shown(Node node) => node.Scale == Vector2.One;
+
+    Task<bool> Until(Func<bool> condition) => client.RunUntilAsync(condition, Patience);
+
+    string Text(string path) => client.Find(path).RequireComponent<Text>().Content;
+
+    [GeneratedRegex("^[0-9]+/[0-9]+$")]
+    private static partial Regex Blinds();
+
+    [Fact]
+    public async Task A_guest_opens_both_pickers_on_the_live_lists_and_asks_for_a_seat_without_losing_chips()
+    {
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "Login"), "the sign-in screen should appear");
+        client.Click("LoginPanel/GUEST");
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard"), "a guest should land in the lobby");
+        var chips = GS.Inst!.userinfo.Chips;
+        Assert.True(await Until(() => Shown(client.Find("Playing/Hold'em"))), "the play buttons should pop in");
+
+        client.Click("Playing/Hold'em");
+        Assert.True(await Until(() => Shown(client.Find("HoldemScreen")) && client.Find("HoldemScreen").Children.Any(b => b.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(b))),
+            "the server's stakes should open the Hold'em picker");
+        var open = client.Find("HoldemScreen").Children.First(b => b.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(b));
+        var cheapest = open.Find("AmountBG")!.GetChild(0);
+        Assert.Matches(Blinds(), cheapest.Find("Stack/Value")!.RequireComponent<Text>().Content);
+
+        // A stake far beyond a new guest's chips is refused with the server's alert, and nothing moves.
+        SocketHandler.Inst!.SendData(SocketEventManager.Inst!.SEND_GHT_DATA(100_000, 4_000_000, true));
+        Assert.True(await Until(() => Shown(client.Find("AlertPopup"))), "the refusal should come back as an alert");
+        Assert.Equal("Insufficient coins to play Table!!", Text("AlertPopup/BG/text"));
+        await client.RunUntilAsync(() => false, TimeSpan.FromSeconds(0.6));
+        client.Click("AlertPopup/BG/AlertOkay");
+
+        client.Click(cheapest.Find("Play")!);
+        Assert.True(VuzeLoading.Inst!.IsShown, "the overlay waits for the seat");
+        Assert.Equal(chips, GS.Inst.userinfo.Chips);
+
+        VuzeLoading.Inst.CloseLoadingScreen();
+        client.Click(open.Find("Close")!);
+        client.Click("Playing/SIT-N-GO");
+        Assert.True(await Until(() => Shown(client.Find("SitNGoScreen/BG/AmountBG/Cell1"))), "the server's Sit-N-Go list should open its picker");
+        Assert.Equal(GS.GameType.SIT_N_GO, GS.Inst.gameType);
+        Assert.Matches("^[0-9]+$", Text("SitNGoScreen/BG/AmountBG/Cell1/buyInValue/Value"));
+    }
+}
