@@ -82,6 +82,7 @@ public sealed class DesktopGame : IDisposable
         {
             var letterbox = _window.Letterbox;
             StartClientOnceServerIsUp();
+            FollowTargetFrameRate();
             script?.Play(frames);
             _input.Poll(letterbox);
             _engine.Tick();
@@ -104,6 +105,17 @@ public sealed class DesktopGame : IDisposable
             _log.Info($"screenshot written to {path}");
         }
         return _exitCode;
+    }
+
+    private int _targetFrameRate = GameWindow.DefaultFrameRate;
+
+    /// <summary>The game may ask for another frame rate through the device service.</summary>
+    private void FollowTargetFrameRate()
+    {
+        int wanted = _engine.Services.Device.TargetFrameRate;
+        if (wanted == _targetFrameRate || wanted is < 1 or > 1000) return;
+        _targetFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 
     /// <summary>

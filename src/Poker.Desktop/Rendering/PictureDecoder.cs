@@ -12,19 +12,12 @@ public sealed class PictureDecoder(TextureStore textures) : IPictureDecoder
 
     public unsafe Sprite? Decode(string name, byte[] bytes)
     {
-        string? type = bytes switch
-        {
-            [0x89, 0x50, 0x4E, 0x47, ..] => ".png",
-            [0xFF, 0xD8, 0xFF, ..] => ".jpg",
-            _ => null,
-        };
-        if (type is null) return null;
-        Image image;
-        image = Raylib.LoadImageFromMemory(type, bytes);
+        if (PictureHeader.Read(bytes) is not var (type, width, height)) return null;
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return null;
+        var image = Raylib.LoadImageFromMemory(type, bytes);
         if (image.Data == null) return null;
         try
         {
-            if (image.Width <= 0 || image.Height <= 0 || image.Width > MaxSide || image.Height > MaxSide) return null;
             int id = textures.Upload(image);
             return new Sprite(name, id, new RectF(0, 0, image.Width, image.Height));
         }

@@ -10,6 +10,8 @@ namespace Poker.Desktop.Window;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
+    public const int DefaultFrameRate = 60;
+
     private RenderTexture2D _target;
 
     public GameWindow(int width, int height, string title)
@@ -17,7 +19,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(DefaultFrameRate);
         // Escape is the game's back key, never a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
