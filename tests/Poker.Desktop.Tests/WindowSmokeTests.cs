@@ -16,18 +16,21 @@ public sealed class WindowSmokeTests : IDisposable
     private readonly DesktopProcess _game = new();
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)] // larger: text and art drawn from bigger atlases
-    [InlineData(1600, 720)] // wider than the canvas: black bars left and right
-    [InlineData(960, 720)]  // taller: bars above and below
-    public async Task Gallery_screenshot_shows_table_cards_text_and_controls(int width, int height)
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(1920, 1080, 1920, 1080)] // larger: text and art drawn from bigger atlases
+    [InlineData(1600, 720, 1600, 720)]   // wider than the canvas: black bars left and right
+    [InlineData(960, 720, 960, 720)]     // taller: bars above and below
+    [InlineData(1280, 720, 1000, 1000)]  // resized while running, as a player dragging the window edge
+    public async Task Gallery_screenshot_shows_table_cards_text_and_controls(int width, int height, int finalWidth, int finalHeight)
     {
         string png = Path.Combine(_game.Folder, "gallery.png");
-        var result = await _game.RunAsync("--scene", GalleryScene.SceneName, "--size", $"{width}x{height}", "--screenshot", png);
+        var args = new List<string> { "--scene", GalleryScene.SceneName, "--size", $"{width}x{height}", "--screenshot", png };
+        if ((finalWidth, finalHeight) != (width, height)) args.AddRange(["--input", $"5:resize {finalWidth},{finalHeight}"]);
+        var result = await _game.RunAsync([.. args]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
-        var shot = new Screenshot(PngImage.Load(png), Letterbox.Fit(width, height));
-        Assert.Equal((width, height), (shot.Image.Width, shot.Image.Height));
+        var shot = new Screenshot(PngImage.Load(png), Letterbox.Fit(finalWidth, finalHeight));
+        Assert.Equal((finalWidth, finalHeight), (shot.Image.Width, shot.Image.Height));
 
         var felt = shot.At(Layout.FeltSpot);
         Assert.True(felt.G > felt.R + 40 && felt.G > felt.B + 30, $"felt should be green, was {felt}");

@@ -6,12 +6,13 @@ namespace Poker.Desktop.Input;
 /// <summary>One scripted input step, in window pixels, due at a frame.</summary>
 public readonly record struct ScriptedInput(int Frame, ScriptedInputKind Kind, int X = 0, int Y = 0, KeyboardKey Key = KeyboardKey.Null);
 
-public enum ScriptedInputKind { Move, Down, Up, Wheel, KeyDown, KeyUp }
+public enum ScriptedInputKind { Move, Down, Up, Wheel, KeyDown, KeyUp, Resize }
 
 /// <summary>
 /// Input played into the window as if a player gave it, for smoke tests of later screens:
-/// "FRAME:move X,Y; FRAME:down; FRAME:up; FRAME:wheel N; FRAME:key NAME" (window pixels, raylib key
-/// names). A key is held for one frame.
+/// "FRAME:move X,Y; FRAME:down; FRAME:up; FRAME:wheel N; FRAME:key NAME; FRAME:resize W,H" (window
+/// pixels, raylib key names). A key is held for one frame; a resize is what a player dragging the
+/// window's edge would do.
 /// </summary>
 public sealed class InputScript
 {
@@ -43,6 +44,7 @@ public sealed class InputScript
             ["down"] => [new(frame, ScriptedInputKind.Down)],
             ["up"] => [new(frame, ScriptedInputKind.Up)],
             ["move", var at] when Point(at) is var (x, y) => [new(frame, ScriptedInputKind.Move, x, y)],
+            ["resize", var size] when Point(size) is var (w, h) && w > 0 && h > 0 => [new(frame, ScriptedInputKind.Resize, w, h)],
             ["wheel", var n] when int.TryParse(n, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int notches) =>
                 [new(frame, ScriptedInputKind.Wheel, 0, notches)],
             ["key", var name] when Enum.TryParse<KeyboardKey>(name, ignoreCase: true, out var key) && key != KeyboardKey.Null =>

@@ -23,6 +23,7 @@ public sealed class ScriptPlayer(InputScript script)
                 case ScriptedInputKind.Wheel: Send(MouseWheel, 0, step.Y); break;
                 case ScriptedInputKind.KeyDown: Send(KeyDown, (int)step.Key); break;
                 case ScriptedInputKind.KeyUp: Send(KeyUp, (int)step.Key); break;
+                case ScriptedInputKind.Resize: Raylib.SetWindowSize(step.X, step.Y); break;
             }
         }
     }
