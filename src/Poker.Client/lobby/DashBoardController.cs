@@ -130,41 +130,15 @@ public sealed class DashBoardController : Behaviour
     public void OnClickButtons(string btnName)
     {
         SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
-        var gs = GS.Inst;
+        if (btnName is "Hold'em" or "SIT-N-GO" && GS.Inst is { } gs)
+            gs.gameType = btnName == "Hold'em" ? GS.GameType.HOLD_EM : GS.GameType.SIT_N_GO;
+        if (RequestOf(btnName) is { } request)
+        {
+            Send(request);
+            return;
+        }
         switch (btnName)
         {
-            case "Hold'em":
-                if (gs is not null)
-                    gs.gameType = GS.GameType.HOLD_EM;
-                Send(requests => requests.SEND_EMPTY_DATA("GHCLN"));
-                break;
-            case "SIT-N-GO":
-                if (gs is not null)
-                    gs.gameType = GS.GameType.SIT_N_GO;
-                Send(requests => requests.SEND_EMPTY_DATA("GSNCL"));
-                break;
-            case "CoinStore":
-                Send(requests => requests.SEND_CS_DATA());
-                break;
-            case "DailyBonus":
-                Send(requests => requests.SEND_EMPTY_DATA("DB"));
-                break;
-            case "Profile":
-                Send(requests => requests.SEND_EMPTY_DATA("MP"));
-                break;
-            case "Achievement":
-                Send(requests => requests.SEND_EMPTY_DATA("AD"));
-                break;
-            case "LeaderBoard":
-                Send(requests => requests.SEND_EMPTY_DATA("LB"));
-                break;
-            case "RewardCollect":
-                Send(requests => requests.SEND_CAR__DATA(A_Id));
-                break;
-            case "Buddies":
-                // The buddies panel opens on its friends tab, whose list this asks for.
-                Send(requests => requests.SEND_EMPTY_DATA("ALLF"));
-                break;
             case "Setting":
                 Open(settingScreen);
                 break;
@@ -193,6 +167,22 @@ public sealed class DashBoardController : Behaviour
                 break;
         }
     }
+
+    /// <summary>The request a button sends; its reply opens the screen it stands for.</summary>
+    Func<SocketEventManager, JsonObject>? RequestOf(string btnName) => btnName switch
+    {
+        "Hold'em" => requests => requests.SEND_EMPTY_DATA("GHCLN"),
+        "SIT-N-GO" => requests => requests.SEND_EMPTY_DATA("GSNCL"),
+        "CoinStore" => requests => requests.SEND_CS_DATA(),
+        "DailyBonus" => requests => requests.SEND_EMPTY_DATA("DB"),
+        "Profile" => requests => requests.SEND_EMPTY_DATA("MP"),
+        "Achievement" => requests => requests.SEND_EMPTY_DATA("AD"),
+        "LeaderBoard" => requests => requests.SEND_EMPTY_DATA("LB"),
+        "RewardCollect" => requests => requests.SEND_CAR__DATA(A_Id),
+        // The buddies panel opens on its friends tab, whose list this asks for.
+        "Buddies" => requests => requests.SEND_EMPTY_DATA("ALLF"),
+        _ => null,
+    };
 
     static void Send(Func<SocketEventManager, JsonObject> build)
     {

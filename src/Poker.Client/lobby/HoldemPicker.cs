@@ -118,7 +118,7 @@ static class HoldemPicker
 
         Label(form, "EntryCaption", "YOU BUY IN WITH", 0, -70, 300, 24, 17, Muted, bold: true);
         picker.coinImages.Add(Picture(form, "Coin", "ic_coins", -96, -106, 36, 36));
-        picker.entryFees = Label(form, "EntryFees", "", 20, -106, 200, 44, 34, Gold, bold: true);
+        picker.entryFees = Label(form, "EntryFees", "", 32, -106, 200, 44, 34, Gold, bold: true);
         picker.entryFees.Alignment = TextAnchor.MiddleLeft;
 
         var play = Button(form, "PlayButton", "btn_green", "PLAY NOW", 0, -180, 240, 66, picker.OnClickPlayButton);
