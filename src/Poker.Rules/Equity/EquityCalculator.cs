@@ -86,8 +86,8 @@ public static class EquityCalculator
             var clash = false;
             for (var i = 0; i < ranges.Count && !clash; i++)
             {
-                var combos = ranges[i].Combos;
-                var hole = combos[random.NextInt(combos.Count)].Key;
+                var keys = ranges[i].Keys;
+                var hole = keys[random.NextInt(keys.Length)];
                 clash = used.Overlaps(hole);
                 used = used.Add(hole);
                 holes[i] = hole;

@@ -1,4 +1,5 @@
 using Poker.Rules.Cards;
+using Poker.Rules.Evaluation;
 
 namespace Poker.Rules.Equity;
 
@@ -9,12 +10,19 @@ namespace Poker.Rules.Equity;
 /// </summary>
 public sealed class HandRange
 {
-    private HandRange(IReadOnlyList<HoleCards> combos) => Combos = combos;
+    private HandRange(HoleCards[] combos)
+    {
+        Combos = combos;
+        Keys = Array.ConvertAll(combos, combo => combo.Key);
+    }
 
     /// <summary>All 1,326 hands: an opponent about whom nothing is known.</summary>
     public static HandRange Any { get; } = new(AllCombos());
 
     public IReadOnlyList<HoleCards> Combos { get; }
+
+    /// <summary>The combinations in the evaluator's form, in the same order, for dealing them fast.</summary>
+    internal HandKey[] Keys { get; }
 
     public static HandRange Of(HoleCards hand) => new([hand]);
 

@@ -5,24 +5,32 @@ namespace Poker.Rules.Equity;
 /// <summary>Counts, over many deals, who wins each showdown and who splits it.</summary>
 internal sealed class ShowdownTally(int players)
 {
+    private readonly int[] _ranks = new int[players];
     private readonly long[] _wins = new long[players];
     private readonly long[] _ties = new long[players];
-    private readonly double[] _shares = new double[players];
+    private readonly double[] _splitShares = new double[players];
     private long _deals;
 
     /// <summary>Scores one deal: every player's seven cards as board plus hole cards.</summary>
     public void Add(HandKey board, ReadOnlySpan<HandKey> holes)
     {
-        Span<int> ranks = stackalloc int[holes.Length];
-        int best = 0, winners = 0;
+        var ranks = _ranks.AsSpan(0, holes.Length);
+        int best = 0, winners = 0, winner = 0;
         for (var i = 0; i < holes.Length; i++)
         {
             var rank = HandEvaluator.Evaluate(board.Add(holes[i])).Rank;
             ranks[i] = rank;
             if (rank > best)
-                (best, winners) = (rank, 1);
+                (best, winners, winner) = (rank, 1, i);
             else if (rank == best)
                 winners++;
+        }
+
+        _deals++;
+        if (winners == 1)
+        {
+            _wins[winner]++;
+            return;
         }
 
         var share = 1.0 / winners;
@@ -30,21 +38,16 @@ internal sealed class ShowdownTally(int players)
         {
             if (ranks[i] != best)
                 continue;
-            if (winners == 1)
-                _wins[i]++;
-            else
-                _ties[i]++;
-            _shares[i] += share;
+            _ties[i]++;
+            _splitShares[i] += share;
         }
-
-        _deals++;
     }
 
     public PlayerEquity[] Result()
     {
         var result = new PlayerEquity[_wins.Length];
         for (var i = 0; i < result.Length; i++)
-            result[i] = new PlayerEquity((double)_wins[i] / _deals, (double)_ties[i] / _deals, _shares[i] / _deals);
+            result[i] = new PlayerEquity((double)_wins[i] / _deals, (double)_ties[i] / _deals, (_wins[i] + _splitShares[i]) / _deals);
         return result;
     }
 }

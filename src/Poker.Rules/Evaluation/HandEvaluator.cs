@@ -6,24 +6,20 @@ namespace Poker.Rules.Evaluation;
 /// <summary>Ranks 5, 6 or 7 cards by the best five-card hand among them, without allocating.</summary>
 public static class HandEvaluator
 {
-    /// <summary>Cards must be distinct, as dealt from one deck.</summary>
+    /// <summary>
+    /// The cards must be distinct, as dealt from one deck; that is not checked, because checking
+    /// would cost a third of the speed and the table can only ever deal distinct cards.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(ReadOnlySpan<Card> cards)
     {
         // Spelled out per length: the JIT drops the other cases when the length is known, and a
-        // straight run of adds is a third faster than the loop for random hands.
+        // straight run of adds is a third faster than a loop for random hands.
         var key = cards.Length switch
         {
-            7 => EvaluatorTables.EmptyKey
-                + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
-                + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]) + EvaluatorTables.KeyOf(cards[5])
-                + EvaluatorTables.KeyOf(cards[6]),
-            6 => EvaluatorTables.EmptyKey
-                + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
-                + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]) + EvaluatorTables.KeyOf(cards[5]),
-            5 => EvaluatorTables.EmptyKey
-                + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
-                + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]),
+            5 => FirstFiveKey(cards),
+            6 => FirstFiveKey(cards) + EvaluatorTables.KeyOf(cards[5]),
+            7 => FirstFiveKey(cards) + EvaluatorTables.KeyOf(cards[5]) + EvaluatorTables.KeyOf(cards[6]),
             _ => ThrowBadCount(cards.Length),
         };
         return EvaluatorTables.HasFlush(key)
@@ -77,6 +73,12 @@ public static class HandEvaluator
             }
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong FirstFiveKey(ReadOnlySpan<Card> cards) =>
+        EvaluatorTables.EmptyKey
+        + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
+        + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]);
 
     /// <summary>Flushes are rare enough to gather their suit's ranks from the cards again.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
