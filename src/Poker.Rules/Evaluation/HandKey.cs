@@ -10,6 +10,7 @@ namespace Poker.Rules.Evaluation;
 /// </summary>
 public readonly struct HandKey : IEquatable<HandKey>
 {
+    // Held without the suit counters' starting value, so that default is the empty hand too.
     private readonly ulong _key;
     private readonly ulong _mask;
 
@@ -19,19 +20,16 @@ public readonly struct HandKey : IEquatable<HandKey>
         _mask = mask;
     }
 
-    public static HandKey Empty => new(EvaluatorTables.EmptyKey, 0);
+    public static HandKey Empty => default;
 
     public int Count => (int)(_key >> EvaluatorTables.CountShift);
 
-    internal ulong Key => _key;
+    internal ulong Key => _key + EvaluatorTables.EmptyKey;
 
     internal ulong Mask => _mask;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public HandKey Add(Card card)
-    {
-        return new HandKey(_key + EvaluatorTables.KeyOf(card), _mask | EvaluatorTables.MaskOf(card));
-    }
+    public HandKey Add(Card card) => new(_key + EvaluatorTables.KeyOf(card), _mask | EvaluatorTables.MaskOf(card));
 
     public HandKey Add(ReadOnlySpan<Card> cards)
     {
@@ -42,7 +40,7 @@ public readonly struct HandKey : IEquatable<HandKey>
     }
 
     /// <summary>Both sets together; they should share no card.</summary>
-    public HandKey Add(HandKey other) => new(_key + other._key - EvaluatorTables.EmptyKey, _mask | other._mask);
+    public HandKey Add(HandKey other) => new(_key + other._key, _mask | other._mask);
 
     /// <summary>True when the two sets share a card.</summary>
     public bool Overlaps(HandKey other) => (_mask & other._mask) != 0;
