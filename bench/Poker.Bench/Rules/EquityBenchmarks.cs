@@ -30,6 +30,9 @@ public class EquityBenchmarks
     public PlayerEquity[] ExactThreeWayOnTheTurn() => EquityCalculator.Exact([Aces, Kings, SuitedConnectors], Turn);
 
     [Benchmark]
+    public PlayerEquity[] ExactAgainstAnyHandOnTheFlop() => EquityCalculator.Exact([HandRange.Of(SuitedConnectors), HandRange.Any], Flop);
+
+    [Benchmark]
     public PlayerEquity AgainstOneRandomHandPreflop() => EquityCalculator.VersusRandom(Aces, [], 1, BotDeals, ++_seed);
 
     [Benchmark]

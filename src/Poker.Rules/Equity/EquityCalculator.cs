@@ -15,23 +15,29 @@ public static class EquityCalculator
     /// <summary>Every completion of the board, each counted once: exact, and quick from the flop on.</summary>
     public static PlayerEquity[] Exact(IReadOnlyList<HoleCards> hands, ReadOnlySpan<Card> board, ReadOnlySpan<Card> dead = default)
     {
-        CheckPlayers(hands.Count);
-        CheckBoard(board);
-        var known = KnownCards(board, dead);
-        Span<HandKey> holes = stackalloc HandKey[hands.Count];
-        for (var i = 0; i < hands.Count; i++)
-        {
-            known = Claim(known, hands[i].Key);
-            holes[i] = hands[i].Key;
-        }
-
-        Span<Card> unseen = stackalloc Card[Card.Count];
-        var remaining = Unseen(known, unseen);
-        var tally = new ShowdownTally(hands.Count);
-        Complete(HandKey.Empty.Add(board), 5 - board.Length, remaining, 0, holes, tally);
-        return tally.Result();
+        var ranges = new HandRange[hands.Count];
+        for (var i = 0; i < ranges.Length; i++)
+            ranges[i] = HandRange.Of(hands[i]);
+        return Exact(ranges, board, dead);
     }
 
+    /// <summary>
+    /// Every way of giving each player a hand from his range that the others and the board leave
+    /// possible, times every completion of the board. The work is the product of the range sizes and
+    /// the boards: against one unknown hand it suits the flop or later.
+    /// </summary>
+    public static PlayerEquity[] Exact(IReadOnlyList<HandRange> ranges, ReadOnlySpan<Card> board, ReadOnlySpan<Card> dead = default)
+    {
+        CheckPlayers(ranges.Count);
+        CheckBoard(board);
+        var known = KnownCards(board, dead);
+        var tally = new ShowdownTally(ranges.Count);
+        Span<HandKey> holes = stackalloc HandKey[ranges.Count];
+        HandOut(ranges, 0, known, HandKey.Empty.Add(board), holes, tally);
+        if (tally.Deals == 0)
+            throw new ArgumentException("No hand of the ranges fits beside the others and the board.");
+        return tally.Result();
+    }
     /// <summary>
     /// Random deals: each player's hand drawn from his range (one hand for a known holding,
     /// <see cref="HandRange.Any"/> for an unknown one), then the rest of the board.
@@ -63,6 +69,24 @@ public static class EquityCalculator
         ranges[0] = HandRange.Of(hand);
         Array.Fill(ranges, HandRange.Any, 1, opponents);
         return MonteCarlo(ranges, board, deals, seed)[0];
+    }
+
+    private static void HandOut(IReadOnlyList<HandRange> ranges, int player, HandKey used, HandKey board, Span<HandKey> holes, ShowdownTally tally)
+    {
+        if (player == ranges.Count)
+        {
+            Span<Card> unseen = stackalloc Card[Card.Count];
+            Complete(board, 5 - board.Count, Unseen(used, unseen), 0, holes, tally);
+            return;
+        }
+
+        foreach (var hole in ranges[player].Keys)
+        {
+            if (used.Overlaps(hole))
+                continue;
+            holes[player] = hole;
+            HandOut(ranges, player + 1, used.Add(hole), board, holes, tally);
+        }
     }
 
     private static void Complete(HandKey board, int missing, ReadOnlySpan<Card> remaining, int from, ReadOnlySpan<HandKey> holes, ShowdownTally tally)

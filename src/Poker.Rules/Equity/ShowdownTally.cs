@@ -9,7 +9,7 @@ internal sealed class ShowdownTally(int players)
     private readonly long[] _wins = new long[players];
     private readonly long[] _ties = new long[players];
     private readonly double[] _splitShares = new double[players];
-    private long _deals;
+    public long Deals { get; private set; }
 
     /// <summary>Scores one deal: every player's seven cards as board plus hole cards.</summary>
     public void Add(HandKey board, ReadOnlySpan<HandKey> holes)
@@ -26,7 +26,7 @@ internal sealed class ShowdownTally(int players)
                 winners++;
         }
 
-        _deals++;
+        Deals++;
         if (winners == 1)
         {
             _wins[winner]++;
@@ -47,7 +47,7 @@ internal sealed class ShowdownTally(int players)
     {
         var result = new PlayerEquity[_wins.Length];
         for (var i = 0; i < result.Length; i++)
-            result[i] = new PlayerEquity((double)_wins[i] / _deals, (double)_ties[i] / _deals, (_wins[i] + _splitShares[i]) / _deals);
+            result[i] = new PlayerEquity((double)_wins[i] / Deals, (double)_ties[i] / Deals, (_wins[i] + _splitShares[i]) / Deals);
         return result;
     }
 }

@@ -84,10 +84,23 @@ public class EquityCalculatorTests
         var stillPossible = kings.Combos.Where(k => !flop.Contains(k.First) && !flop.Contains(k.Second)).ToArray();
         var average = stillPossible.Average(k => EquityCalculator.Exact([Hole("As Ah"), k], flop)[0].Equity);
 
+        var exact = EquityCalculator.Exact([HandRange.Parse("AsAh"), kings], flop);
         var estimate = EquityCalculator.MonteCarlo([HandRange.Parse("AsAh"), kings], flop, 200_000, seed: 3);
 
         Assert.Equal(3, stillPossible.Length);
+        Assert.Equal(average, exact[0].Equity, 1e-9);
         Assert.Equal(average, estimate[0].Equity, 0.006);
+    }
+
+    [Fact]
+    public void Counting_against_any_hand_agrees_with_random_opponents()
+    {
+        var turn = ShortCards.Parse("Kh 9c 4d 2s");
+
+        var exact = EquityCalculator.Exact([HandRange.Parse("QhJh"), HandRange.Any], turn);
+        var estimate = EquityCalculator.VersusRandom(Hole("Qh Jh"), turn, 1, 200_000, seed: 11);
+
+        Assert.Equal(exact[0].Equity, estimate.Equity, 0.006);
     }
 
     [Fact]
