@@ -86,19 +86,19 @@ public sealed class DashBoardScene : ISceneBuilder
     {
         var lady = root.CreateChild("lady").Place(-334, -10, 400, 460);
         Picture(lady, "Glow", "glow", 0, 20, 460, 460).Color = new Color(1, 0.85f, 0.45f, 0.35f);
-        var fan = lady.CreateChild("Cards").Place(0, 10, 400, 400);
-        (int Number, float Turn)[] cards = [(10, 28), (11, 14), (12, 0), (13, -14), (14, -28)];
+        // The cards turn about a point below their lower edges, like a hand held open.
+        var fan = lady.CreateChild("Cards").Place(0, -120, 10, 10);
+        (int Number, float Turn)[] cards = [(10, 32), (11, 16), (12, 0), (13, -16), (14, -32)];
         foreach (var (number, turn) in cards)
         {
             var card = fan.CreateChild("Card" + number).Place(0, 0, 150, 210);
-            card.Pivot = new Vector2(0.5f, 0.1f);
-            card.Position = new Vector2(-turn * 2.2f, -60);
+            card.Pivot = new Vector2(0.5f, -0.35f);
             card.RotationZ = turn;
             Picture(card, "Images/spade-" + number);
         }
-        Picture(lady, "StackLeft", "allin", -120, -170, 150, 150);
-        Picture(lady, "StackMiddle", "raise", 0, -190, 130, 130);
-        Picture(lady, "StackRight", "call", 112, -172, 140, 140);
+        Picture(lady, "StackLeft", "raise", -100, -128, 130, 130);
+        Picture(lady, "StackMiddle", "allin", 0, -146, 150, 150);
+        Picture(lady, "StackRight", "call", 100, -128, 130, 130);
     }
 
     static void BuildPlayButtons(Node root, Action<string> press)
