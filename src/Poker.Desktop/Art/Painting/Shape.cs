@@ -79,15 +79,25 @@ public static class Shapes
     public static Shape Scaled(Shape shape, float cx, float cy, float factor) =>
         (x, y) => shape(cx + (x - cx) / factor, cy + (y - cy) / factor) * factor;
 
-    /// <summary>A circular sector between two angles (radians, clockwise from 12 o'clock on screen).</summary>
-    public static Shape Sector(float cx, float cy, float r, float fromAngle, float toAngle) => (x, y) =>
+    /// <summary>
+    /// A circular sector from <paramref name="fromAngle"/> sweeping <paramref name="sweep"/> radians
+    /// clockwise (angles measured from 12 o'clock on screen); it may run past 12 o'clock.
+    /// </summary>
+    public static Shape Sector(float cx, float cy, float r, float fromAngle, float sweep)
     {
-        float angle = MathF.Atan2(x - cx, -(y - cy));
-        if (angle < 0) angle += MathF.Tau;
-        float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-        bool within = angle >= fromAngle && angle <= toAngle;
-        return within ? d : MathF.Max(d, 1f);
-    };
+        // Exact for sweeps up to half a turn: inside, the nearer of the arc and the two edges; outside
+        // the angle, the nearer edge (each edge runs from the centre out to the arc).
+        float ax = cx + MathF.Sin(fromAngle) * r, ay = cy - MathF.Cos(fromAngle) * r;
+        float bx = cx + MathF.Sin(fromAngle + sweep) * r, by = cy - MathF.Cos(fromAngle + sweep) * r;
+        return (x, y) =>
+        {
+            float angle = MathF.Atan2(x - cx, -(y - cy));
+            float relative = ((angle - fromAngle) % MathF.Tau + MathF.Tau) % MathF.Tau;
+            float toCircle = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+            float toEdge = MathF.Min(SegmentDistance(x, y, cx, cy, ax, ay), SegmentDistance(x, y, cx, cy, bx, by));
+            return relative <= sweep ? MathF.Max(toCircle, -toEdge) : toEdge;
+        };
+    }
 
     public static float SegmentDistance(float px, float py, float ax, float ay, float bx, float by)
     {

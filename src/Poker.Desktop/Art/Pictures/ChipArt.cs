@@ -24,7 +24,7 @@ public static class ChipArt
         for (int i = 0; i < 6; i++)
         {
             float from = i * MathF.Tau / 6f - 0.17f;
-            var inlay = Shapes.Intersect(Shapes.Ring(cx, cy, r * 0.87f, r * 0.26f), Sector(cx, cy, r, from, from + 0.34f));
+            var inlay = Shapes.Intersect(Shapes.Ring(cx, cy, r * 0.87f, r * 0.26f), Shapes.Sector(cx, cy, r + 2, from, 0.34f));
             canvas.Fill(inlay, stripe.WithAlpha(0.95f), area: area);
         }
         canvas.Fill(Shapes.Ring(cx, cy, r * 0.7f, r * 0.05f), Rgba.White.WithAlpha(0.85f), area: area);
@@ -52,7 +52,4 @@ public static class ChipArt
         }
         return canvas;
     }
-
-    private static Shape Sector(float cx, float cy, float r, float from, float to) =>
-        Shapes.Sector(cx, cy, r + 2, (from + MathF.Tau) % MathF.Tau, (from + MathF.Tau) % MathF.Tau + (to - from));
 }
