@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Poker.Rules.Cards;
 using Poker.Rules.Evaluation;
 
@@ -29,9 +30,9 @@ public sealed class HandRange
     public static HandRange Parse(string text) =>
         TryParse(text, out var range, out var error) ? range : throw new FormatException(error);
 
-    public static bool TryParse(string? text, out HandRange range, out string error)
+    public static bool TryParse(string? text, [NotNullWhen(true)] out HandRange? range, out string error)
     {
-        range = Any;
+        range = null;
         var combos = new HashSet<HoleCards>();
         var parts = (text ?? "").Split(',', StringSplitOptions.TrimEntries);
         foreach (var part in parts)

@@ -77,6 +77,7 @@ internal static unsafe class EvaluatorTables
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsCommon(ulong key) => (key & FlushOrTooManyBits) == 0;
 
+    /// <summary>Off the common path: more than seven cards have no hand, otherwise the flush suit's ranks decide.</summary>
     public static int RankOfFlushOrNone(ulong key, ulong mask) =>
         key >> CountShift > 7 ? 0 : RankOfFlush((uint)(mask >> (16 * FlushSuit(key))));
 

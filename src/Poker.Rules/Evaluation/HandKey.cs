@@ -40,6 +40,7 @@ public readonly struct HandKey : IEquatable<HandKey>
     }
 
     /// <summary>Both sets together; they should share no card.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public HandKey Add(HandKey other) => new(_key + other._key, _mask | other._mask);
 
     /// <summary>True when the two sets share a card.</summary>
