@@ -1,5 +1,6 @@
 using Poker.Desktop.Art;
 using Poker.Desktop.Art.Painting;
+using Poker.Desktop.Art.Pictures;
 using Poker.Desktop.Typography;
 
 namespace Poker.Desktop.Tests;
@@ -70,6 +71,18 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
             Assert.True(red ? redInk > 500 && blackInk < 50 : blackInk > 500 && redInk < 50,
                 $"{type}-{number}: {redInk} red and {blackInk} black ink pixels");
         }
+    }
+
+    [Theory]
+    [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void Number_cards_carry_as_many_pips_as_their_number_each_in_its_own_place(int number)
+    {
+        var pips = CardArt.PipLayout(number).ToList();
+
+        Assert.Equal(number, pips.Count);
+        Assert.Equal(number, pips.Distinct().Count());
+        Assert.All(pips, p => Assert.InRange(p.Row, 0f, 1f));
     }
 
     [Fact]

@@ -17,8 +17,6 @@ public sealed class WaveBuilder
         _random = new Random(seed);
     }
 
-    public float Seconds => _samples.Length / (float)SampleRate;
-
     /// <summary>
     /// A tone with harmonics at whole multiples, each weaker by <paramref name="brightness"/>;
     /// the decay is exponential with the given half-life.

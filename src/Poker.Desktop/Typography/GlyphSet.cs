@@ -13,13 +13,7 @@ public sealed class GlyphSet
 {
     private readonly Dictionary<int, Glyph> _glyphs;
 
-    private GlyphSet(int size, Dictionary<int, Glyph> glyphs)
-    {
-        Size = size;
-        _glyphs = glyphs;
-    }
-
-    public int Size { get; }
+    private GlyphSet(Dictionary<int, Glyph> glyphs) => _glyphs = glyphs;
 
     public Glyph? this[int codepoint] => _glyphs.GetValueOrDefault(codepoint) ?? _glyphs.GetValueOrDefault('?');
 
@@ -42,7 +36,7 @@ public sealed class GlyphSet
             }
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
-        return new GlyphSet(size, glyphs);
+        return new GlyphSet(glyphs);
     }
 
     /// <summary>
@@ -70,7 +64,7 @@ public sealed class GlyphSet
             glyphs[info.Value] = new Glyph(mask, w * scale, h * scale, info.OffsetX * scale, info.OffsetY * scale, advance);
         }
         Raylib.UnloadImage(atlas);
-        return new GlyphSet(font.BaseSize * scale, glyphs);
+        return new GlyphSet(glyphs);
     }
 
     /// <summary>Width of the run and the vertical extent of its ink relative to the line top.</summary>
