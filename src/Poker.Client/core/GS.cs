@@ -22,6 +22,12 @@ public sealed partial class GS : Behaviour
     public string TOKEN = "";
     public string PER = "";
     public string DEVICE_ID = "";
+
+    /// <summary>
+    /// The bearer the server hands out with every sign-up reply; a picture upload must carry it, so the
+    /// server only ever stores a picture for the account that signed in on this device.
+    /// </summary>
+    public string UploadToken = "";
     public string? fromPhotoPic;
     public string? fromCalendarPic;
     public string? InviteShareLink;

@@ -97,6 +97,7 @@ public sealed class SocketEventReceiver : Behaviour
         gs.userinfo.PicUrl = BasicStuff.Field(data, "image");
         gs.NotificationCounter = BasicStuff.IntField(data, "userReqCounter");
         gs.userinfo.Player_Seat = -1;
+        gs.UploadToken = OptionalText(data, "uploadToken");
 
         prefs.SetString("ULT", gs.userinfo.Ult);
         if (gs.userinfo.Ult == "FB")
@@ -126,6 +127,10 @@ public sealed class SocketEventReceiver : Behaviour
         VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
         Engine!.Scenes.LoadSceneAsync("DashBoard");
     }
+
+    /// <summary>A text member the server may leave out; missing or not a string reads "".</summary>
+    static string OptionalText(JsonObject data, string name) =>
+        data[name] is JsonValue value && value.GetValueKind() == System.Text.Json.JsonValueKind.String ? value.GetValue<string>() : "";
 
     /// <summary>A confirmed purchase: sign up again so the reply brings the new chip count.</summary>
     void OnReceiveOrder(JsonObject data)

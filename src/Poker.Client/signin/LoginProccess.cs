@@ -171,8 +171,10 @@ public sealed partial class LoginProccess : Behaviour
 
     static void ClearSessionIdentity()
     {
-        var user = GS.Inst!.userinfo;
+        var gs = GS.Inst!;
+        var user = gs.userinfo;
         user.ID = user.Ult = user.MobileNo = user.Email = user.Password = "";
+        gs.UploadToken = "";
     }
 
     void WriteSignedOutKeys()

@@ -67,8 +67,12 @@ public sealed class ClientHarness : IDisposable
             data["fbId"] = "1234567890123456";
         if (loginType == "google")
             data["gid"] = "109876543210987654321";
+        data["uploadToken"] = UploadToken;
         Socket.Receive("SP", data);
     }
+
+    /// <summary>The picture-upload bearer every sign-up reply of the harness carries.</summary>
+    public const string UploadToken = "eyJ.upload.token";
 
     public void Dispose() => Host.Dispose();
 }

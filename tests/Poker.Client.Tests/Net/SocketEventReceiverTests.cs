@@ -65,6 +65,18 @@ public sealed class SocketEventReceiverTests : IDisposable
     }
 
     [Fact]
+    public void The_upload_token_of_a_sign_up_reply_is_kept_out_of_the_log_and_forgotten_at_log_out()
+    {
+        client.ReplySignUp();
+        Assert.Equal(ClientHarness.UploadToken, GS.Inst!.UploadToken);
+        Assert.Contains(client.Log.Entries, entry => entry.Message.Contains("RECEIVE", StringComparison.Ordinal));
+        Assert.DoesNotContain(client.Log.Entries, entry => entry.Message.Contains(ClientHarness.UploadToken, StringComparison.Ordinal));
+
+        LoginProccess.Inst!.LogOut();
+        Assert.Equal("", GS.Inst.UploadToken);
+    }
+
+    [Fact]
     public void Chips_and_picture_updates_reach_the_session_in_any_scene()
     {
         var profileUpdates = 0;
