@@ -8,7 +8,7 @@ public static class HandEvaluator
 {
     /// <summary>
     /// The cards must be distinct, as dealt from one deck; that is not checked, because checking
-    /// would cost a third of the speed and the table can only ever deal distinct cards.
+    /// would cost a third of the speed, and a deck only ever deals distinct cards.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(ReadOnlySpan<Card> cards)
