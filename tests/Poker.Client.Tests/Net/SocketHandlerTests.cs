@@ -92,6 +92,9 @@ public sealed class SocketHandlerTests : IDisposable
     {
         client.Started();
         client.Run(6);
+        // The one request without "data".
+        Assert.NotEmpty(client.Socket.SentWith("HB"));
+        Assert.All(client.Socket.SentWith("HB"), heartbeat => Assert.Equal("""{"en":"HB"}""", heartbeat.ToJsonString()));
         Handler.SendData(SocketEventManager.Inst!.GoogleSignUp("secret-token", "g1", "a@x.io", "google", false, "signup", "Ada", ""));
         var sent = client.Log.Entries.Select(e => e.Message).Where(m => m.Contains("SEND", StringComparison.Ordinal)).ToList();
         Assert.Single(sent);
