@@ -25,7 +25,7 @@ public class HandSimulationBenchmarks
     public void Setup()
     {
         _fastShuffle = new HoldemHand(new Deck(new XorShiftSource(20261223)));
-        _secureShuffle = new HoldemHand(new Deck(SecureRandomSource.Instance));
+        _secureShuffle = new HoldemHand(new Deck(new SecureRandomSource()));
         Array.Fill(_stacks, 1500);
         Array.Fill(_dealtIn, true);
         _positions = ButtonRules.FirstHand(_dealtIn, 0);

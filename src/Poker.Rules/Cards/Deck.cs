@@ -14,7 +14,7 @@ public sealed class Deck
         Gather();
     }
 
-    public Deck() : this(SecureRandomSource.Instance)
+    public Deck() : this(new SecureRandomSource())
     {
     }
 
