@@ -8,7 +8,11 @@ namespace Poker.Client.Net;
 /// </summary>
 public sealed class EventRoutes
 {
-    /// <summary>Handles one message: its "data" object and the whole message (some handlers read top-level members).</summary>
+    /// <summary>
+    /// Handles one message: its "data" object and the whole message. Some handlers read members beside "en"
+    /// ("POP"), and list replies whose "data" is an array (friends, chat, leaderboard, history, store packs)
+    /// read it from the message: <paramref name="data"/> is then empty.
+    /// </summary>
     public delegate void Handler(JsonObject data, JsonObject message);
 
     sealed record Row(Func<string, bool> InScene, Handler Handle);

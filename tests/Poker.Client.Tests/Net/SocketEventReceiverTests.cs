@@ -113,6 +113,15 @@ public sealed class SocketEventReceiverTests : IDisposable
     }
 
     [Fact]
+    public void A_list_reply_whose_data_is_an_array_reaches_its_handler_whole()
+    {
+        JsonNode? list = null;
+        SocketEventReceiver.Inst!.Routes.On("LB", (data, message) => list = data.Count == 0 ? message["data"] : null);
+        client.Socket.ReceiveRaw("""{"en":"LB","data":[{"name":"Ada","chips":900,"image":"","sckId":"","_id":"p1"}]}""");
+        Assert.Equal("p1", BasicStuff.Field(Assert.IsType<JsonArray>(list)[0], "_id"));
+    }
+
+    [Fact]
     public void Rows_limited_to_a_scene_run_only_there_and_unknown_codes_are_dropped_quietly()
     {
         var reached = 0;
