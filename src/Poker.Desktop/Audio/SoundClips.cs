@@ -140,13 +140,14 @@ public static class SoundClips
             [261.63f, 329.63f, 392f, 493.88f], [220f, 261.63f, 329.63f, 392f],
             [174.61f, 220f, 261.63f, 329.63f], [196f, 246.94f, 293.66f, 349.23f],
         ];
-        var wave = new WaveBuilder(bar * chords.Length * 2, seed: 11);
+        var wave = new WaveBuilder(bar * chords.Length * 2, seed: 11, loop: true);
         for (int b = 0; b < chords.Length * 2; b++)
         {
             float start = b * bar;
             var chord = chords[b % chords.Length];
-            foreach (var note in chord) wave.Tone(start, bar, note, 0.12f, 0.25f, 1.6f, harmonics: 3, brightness: 0.25f);
-            wave.Tone(start, bar, chord[0] / 2, 0.3f, 0.02f, 0.7f, harmonics: 2, brightness: 0.3f);
+            // Each chord rings on under the next; the last one rings into the first as the loop comes round.
+            foreach (var note in chord) wave.Tone(start, bar * 1.6f, note, 0.12f, 0.25f, 0.8f, harmonics: 3, brightness: 0.25f);
+            wave.Tone(start, bar * 1.4f, chord[0] / 2, 0.3f, 0.02f, 0.5f, harmonics: 2, brightness: 0.3f);
             for (int beat = 0; beat < 4; beat++)
                 wave.Bell(start + beat * bar / 4 + 0.25f, chord[(beat + b) % chord.Length] * 2, 0.07f, 0.5f);
         }

@@ -10,11 +10,14 @@ public sealed class WaveBuilder
 
     private readonly float[] _samples;
     private readonly Random _random;
+    private readonly bool _loop;
 
-    public WaveBuilder(float seconds, int seed = 1)
+    /// <param name="loop">Sound running past the end comes back in at the start, so the clip loops without a seam.</param>
+    public WaveBuilder(float seconds, int seed = 1, bool loop = false)
     {
         _samples = new float[(int)(seconds * SampleRate)];
         _random = new Random(seed);
+        _loop = loop;
     }
 
     /// <summary>
@@ -26,7 +29,7 @@ public sealed class WaveBuilder
     {
         int first = (int)(start * SampleRate), count = (int)(duration * SampleRate);
         double phase = 0;
-        for (int i = 0; i < count && first + i < _samples.Length; i++)
+        for (int i = 0; i < count && Fits(first + i); i++)
         {
             float t = i / (float)SampleRate;
             float f = glideTo > 0 ? frequency + (glideTo - frequency) * (t / duration) : frequency;
@@ -34,10 +37,12 @@ public sealed class WaveBuilder
             float value = 0, weight = 1;
             for (int h = 1; h <= harmonics; h++, weight *= brightness)
                 value += weight * MathF.Sin((float)(phase * h * Math.Tau));
-            _samples[first + i] += value * amplitude * Envelope(t, duration, attack, halfLife);
+            _samples[(first + i) % _samples.Length] += value * amplitude * Envelope(t, duration, attack, halfLife);
         }
         return this;
     }
+
+    private bool Fits(int index) => _loop || index < _samples.Length;
 
     /// <summary>
     /// White noise through a one-pole low-pass whose cutoff moves from <paramref name="cutoffFrom"/>
@@ -48,7 +53,7 @@ public sealed class WaveBuilder
     {
         int first = (int)(start * SampleRate), count = (int)(duration * SampleRate);
         float low = 0;
-        for (int i = 0; i < count && first + i < _samples.Length; i++)
+        for (int i = 0; i < count && Fits(first + i); i++)
         {
             float t = i / (float)SampleRate;
             float cutoff = cutoffFrom + (cutoffTo - cutoffFrom) * (t / duration);
@@ -56,7 +61,7 @@ public sealed class WaveBuilder
             float white = (float)(_random.NextDouble() * 2 - 1);
             low += (white - low) * k;
             float value = highPass ? white - low : low;
-            _samples[first + i] += value * amplitude * Envelope(t, duration, attack, halfLife);
+            _samples[(first + i) % _samples.Length] += value * amplitude * Envelope(t, duration, attack, halfLife);
         }
         return this;
     }
