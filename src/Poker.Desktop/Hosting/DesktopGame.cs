@@ -88,7 +88,9 @@ public sealed class DesktopGame : IDisposable
             _engine.Tick();
             _audio.Update();
             var list = _engine.BuildDrawList();
-            _window.Present(() => _renderer.Execute(list, letterbox.Scale), Felt);
+            var canvas = _window.BeginFrame(Felt);
+            _renderer.Execute(list, canvas.Scale);
+            _window.EndFrame();
             frames++;
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
             frameTimer.Restart();

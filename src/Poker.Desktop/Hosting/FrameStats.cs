@@ -1,22 +1,37 @@
 namespace Poker.Desktop.Hosting;
 
-/// <summary>Frame durations of a run, summarised when it ends (mean and 95th percentile).</summary>
+/// <summary>
+/// Frame durations of a run, summarised when it ends (mean and percentiles). Kept as a histogram of
+/// half-millisecond buckets, so a session of any length uses the same little memory.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _milliseconds = [];
+    private const double BucketMs = 0.5;
+    private readonly long[] _buckets = new long[400];
+    private double _totalMs;
 
-    public int Count => _milliseconds.Count;
+    public long Count { get; private set; }
 
-    public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+    public double Mean => Count == 0 ? 0 : _totalMs / Count;
 
-    public double Mean => _milliseconds.Count == 0 ? 0 : _milliseconds.Average();
+    public void Add(double milliseconds)
+    {
+        Count++;
+        _totalMs += milliseconds;
+        _buckets[Math.Clamp((int)(milliseconds / BucketMs), 0, _buckets.Length - 1)]++;
+    }
 
+    /// <summary>The duration that <paramref name="p"/> percent of frames stayed within (to the bucket's upper edge).</summary>
     public double Percentile(double p)
     {
-        if (_milliseconds.Count == 0) return 0;
-        var sorted = _milliseconds.Order().ToList();
-        int index = (int)Math.Ceiling(p / 100 * sorted.Count) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Count - 1)];
+        if (Count == 0) return 0;
+        long wanted = (long)Math.Ceiling(p / 100 * Count), seen = 0;
+        for (int i = 0; i < _buckets.Length; i++)
+        {
+            seen += _buckets[i];
+            if (seen >= wanted) return (i + 1) * BucketMs;
+        }
+        return _buckets.Length * BucketMs;
     }
 
     public override string ToString() =>

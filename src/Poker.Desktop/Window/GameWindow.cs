@@ -13,6 +13,7 @@ public sealed class GameWindow : IDisposable
     public const int DefaultFrameRate = 60;
 
     private RenderTexture2D _target;
+    private Letterbox _frameBox;
 
     public GameWindow(int width, int height, string title)
     {
@@ -47,15 +48,24 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Draws one frame: <paramref name="drawCanvas"/> paints in canvas units (1280×720).</summary>
-    public void Present(Action drawCanvas, Color background)
+    /// <summary>
+    /// Starts a frame: everything drawn until <see cref="EndFrame"/> is in canvas units (1280×720) and
+    /// lands in the letterboxed area.
+    /// </summary>
+    public Letterbox BeginFrame(Color background)
     {
         var box = Letterbox;
         EnsureTarget((int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(background);
         Raylib.BeginMode2D(new Camera2D { Zoom = box.Scale, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0 });
-        drawCanvas();
+        _frameBox = box;
+        return box;
+    }
+
+    /// <summary>Places the finished canvas between black bars and shows the frame.</summary>
+    public void EndFrame()
+    {
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
 
@@ -63,7 +73,7 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Color.Black);
         // Render targets are stored upside down; a negative source height flips them back.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var destination = new Rectangle(box.X, box.Y, _target.Texture.Width, _target.Texture.Height);
+        var destination = new Rectangle(_frameBox.X, _frameBox.Y, _target.Texture.Width, _target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
     }
