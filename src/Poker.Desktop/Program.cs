@@ -6,8 +6,13 @@ using Raylib_cs;
 var (options, error) = DesktopOptions.Parse(args);
 if (options is null)
 {
+    if (error == DesktopOptions.Usage)
+    {
+        Console.WriteLine(error);
+        return 0;
+    }
     Console.Error.WriteLine(error);
-    return error == DesktopOptions.Usage ? 0 : 2;
+    return 2;
 }
 if (GameWindow.MissingDisplay() is { } problem)
 {
