@@ -103,6 +103,39 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
         Assert.Equal(id, GS.Inst!.userinfo.ID);
     }
 
+    /// <summary>A 1×1 PNG, the smallest picture a profile could upload.</summary>
+    static readonly byte[] Picture = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
+
+    [Fact]
+    public async Task The_sign_ups_upload_token_uploads_a_picture_and_its_UP_event_points_the_client_at_it()
+    {
+        using var client = Launch();
+        Assert.True(await client.RunUntilAsync(() => client.Scenes.ActiveSceneName == "Login", Patience));
+        client.Click("LoginPanel/GUEST");
+        Assert.True(await client.RunUntilAsync(() => client.Scenes.ActiveSceneName == "DashBoard", Patience));
+        var gs = GS.Inst!;
+        Assert.NotEqual("", gs.UploadToken);
+
+        using var http = new HttpClient { BaseAddress = server.LocalAddress };
+        using var form = new MultipartFormDataContent
+        {
+            { new StringContent(gs.userinfo.ID), "id" },
+            { new ByteArrayContent(Picture), "file1", "uploadedimage" },
+        };
+        using var upload = new HttpRequestMessage(HttpMethod.Post, "fileUpload1") { Content = form };
+        upload.Headers.Authorization = new("Bearer", gs.UploadToken);
+        using var answer = await http.SendAsync(upload);
+        Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
+
+        Assert.True(await client.RunUntilAsync(() => gs.userinfo.PicUrl?.EndsWith(".png", StringComparison.Ordinal) == true, Patience),
+            "the server's \"UP\" should give the client its new picture");
+        using var picture = await http.GetAsync(gs.userinfo.PicUrl);
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(Picture, await picture.Content.ReadAsByteArrayAsync());
+        Assert.DoesNotContain(client.Log.Entries, e => e.Message.Contains(gs.UploadToken, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("FB", "FB")]
     [InlineData("Google", "google")]
