@@ -18,6 +18,12 @@ public sealed record ClientSettings
     /// <summary>Prefix for picture addresses; empty leaves them as the server sent them.</summary>
     public string S3URL { get; init; } = "";
 
+    /// <summary>The game's web site, where "how_to_play.html" and "privacy_policy.html" are; empty uses <see cref="BaseURL"/> (the game server serves them).</summary>
+    public string WebSiteURL { get; init; } = "";
+
+    /// <summary>The game's page in an app store, opened by the feedback form's rating button; empty hides that button.</summary>
+    public string StorePageURL { get; init; } = "";
+
     /// <summary>Client version, sent with every sign-up.</summary>
     public float Version { get; init; } = 1.0f;
 

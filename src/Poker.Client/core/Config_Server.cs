@@ -38,6 +38,12 @@ public sealed class Config_Server : Behaviour
     public string connectionTYP = "";
     public string ServerUrl = "";
 
+    /// <summary>The game's web site (help and privacy pages); empty means the game server's own HTTP side.</summary>
+    public string WebSiteURL = "";
+
+    /// <summary>The game's page in an app store; empty when the build is sold in none.</summary>
+    public string StorePageURL = "";
+
     private string configuredBaseUrl = "";
 
     /// <summary>Takes the build's settings; called by the scene that creates the component.</summary>
@@ -49,6 +55,8 @@ public sealed class Config_Server : Behaviour
         allserver = [.. settings.AllServers];
         S3URL = settings.S3URL;
         ServerUrl = settings.ServerUrl;
+        WebSiteURL = settings.WebSiteURL;
+        StorePageURL = settings.StorePageURL;
         configuredBaseUrl = settings.BaseURL;
     }
 

@@ -140,6 +140,7 @@ public sealed class DashBoardController : Behaviour
         switch (btnName)
         {
             case "Setting":
+                Profile.SettingController.Inst?.setButton();
                 Open(settingScreen);
                 break;
             case "Watch":

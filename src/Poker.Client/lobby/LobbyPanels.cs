@@ -13,9 +13,10 @@ static class LobbyPanels
     {
         void Press(string name) => dashboard.OnClickButtons(name);
 
-        var settings = Panel(root, "SettingScreen", 640, 420, "panel_bg");
+        var settings = Panel(root, "SettingScreen", 720, 500, "panel_bg");
+        var settingController = Profile.SettingPanels.Build(root, settings);
         Title(settings.Find("BG")!, "Settings", 400);
-        CloseCross(settings.Find("BG")!, "Close", () => PanelAnimation.Close(settings));
+        CloseCross(settings.Find("BG")!, "Close", () => settingController.OnClickButtons("Close"));
 
         BuildWatchOffer(root, Press);
         BuildAchievementReward(root, dashboard, Press);

@@ -10,5 +10,6 @@ public static class ClientRoutes
     public static void AddTo(EventRoutes routes)
     {
         Lobby.LobbyRoutes.AddTo(routes);
+        Profile.ProfileRoutes.AddTo(routes);
     }
 }

@@ -17,7 +17,7 @@ public sealed class LobbyHarness : IDisposable
     {
         Client.Started();
         // The pictures whose names tell a control's state; headless, nothing else is painted.
-        foreach (var name in (string[])["btn_green", "btn_gray", "ic_coins", "ic_coins_disable"])
+        foreach (var name in (string[])["btn_green", "btn_gray", "ic_coins", "ic_coins_disable", "toggle_on", "toggle_off", "btn_fblogout", "btn_loginwithfb"])
             Client.Engine.Resources.Register(new Sprite(name, 0, default));
         Client.ReplySignUp(chips: chips);
         Client.Run(1.5);

@@ -1,0 +1,91 @@
+using Poker.Client.Core;
+using Poker.Client.Fx;
+using Poker.Client.Lobby;
+using Poker.Client.Net;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+
+namespace Poker.Client.Profile;
+
+/// <summary>The feedback form: the player's e-mail address and message, sent to the server.</summary>
+public sealed class FeedBackController : Behaviour
+{
+    public static FeedBackController? Inst;
+
+    public const string InvalidEmailText = "Please Enter Valid Email Id!!";
+
+    public InputField? emailInput;
+    public InputField? feedbackInput;
+    public Button? submitBtn;
+
+    protected override void Awake()
+    {
+        Inst = this;
+        emailInput = Node.Find("BG/EmailId/EmailInput")?.GetComponent<InputField>();
+        feedbackInput = Node.Find("BG/Feedback/FeedbackInput")?.GetComponent<InputField>();
+        submitBtn = Node.Find("BG/SubmitBtn")?.GetComponent<Button>();
+        if (submitBtn is not null)
+            submitBtn.Interactable = false;
+        ShowRatingOnlyWithAStore();
+        emailInput?.OnValueChanged.AddListener(_ => onchangeInput());
+        feedbackInput?.OnValueChanged.AddListener(_ => onchangeInput());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+            Inst = null;
+    }
+
+    public void OnClickOpenFeedBack() => PanelAnimation.Open(Node);
+
+    public void onchangeInput()
+    {
+        if (submitBtn is not null)
+            submitBtn.Interactable = EmailText.Length > 0 && FeedbackText.Length > 0;
+    }
+
+    public void onClickSubmitBtn()
+    {
+        if (GS.IsValidEmail(EmailText))
+        {
+            if (SocketEventManager.Inst is { } requests)
+                SocketHandler.Inst?.SendData(requests.SEND_FEEDBACK_DATA(EmailText, FeedbackText));
+            OnClickCloseButton();
+            return;
+        }
+        PlayClick();
+        DashBoardController.Inst?.ShowAlert(InvalidEmailText);
+    }
+
+    public void OnClickCloseButton()
+    {
+        PlayClick();
+        PanelAnimation.Close(Node);
+        emailInput?.Content = "";
+        feedbackInput?.Content = "";
+    }
+
+    /// <summary>Opens the game's page in the store, where the player can rate it.</summary>
+    public void OnClickRateus()
+    {
+        if (Config_Server.Inst is { StorePageURL.Length: > 0 } config)
+            RequireEngine().Services.Device.OpenUrl(config.StorePageURL);
+    }
+
+    /// <summary>A build sold in no store has nowhere to be rated: the send button takes the whole row.</summary>
+    void ShowRatingOnlyWithAStore()
+    {
+        if (Config_Server.Inst is { StorePageURL.Length: > 0 } || Node.Find("BG/RateUs") is not { } rate)
+            return;
+        rate.SetActive(false);
+        if (submitBtn is not null)
+            submitBtn.Node.Position = new System.Numerics.Vector2(0, submitBtn.Node.Position.Y);
+    }
+
+    string EmailText => emailInput?.Content ?? "";
+
+    string FeedbackText => feedbackInput?.Content ?? "";
+
+    static void PlayClick() => SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
+}

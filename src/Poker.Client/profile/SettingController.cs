@@ -1,0 +1,136 @@
+using Poker.Client.Core;
+using Poker.Client.Fx;
+using Poker.Client.Net;
+using Poker.Client.SignIn;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+
+namespace Poker.Client.Profile;
+
+/// <summary>
+/// The lobby's settings panel: the sound and music switches, log-out, the chips history, the help and
+/// privacy pages and the way into the feedback form.
+/// </summary>
+public sealed class SettingController : Behaviour
+{
+    public static SettingController? Inst;
+
+    public const string LogOutSprite = "btn_fblogout";
+    public const string SignInSprite = "btn_loginwithfb";
+    public const string SwitchOn = "toggle_on";
+    public const string SwitchOff = "toggle_off";
+
+    public const string HowToPlayPage = "how_to_play.html";
+    public const string PrivacyPolicyPage = "privacy_policy.html";
+
+    /// <summary>The log-out button's picture; its name tells which way the button works.</summary>
+    public Image? FBImage;
+    public Image? sound;
+    public Image? music;
+
+    /// <summary>The help panel with its "BG".</summary>
+    public Node? HowToPlay;
+
+    protected override void Awake()
+    {
+        Inst = this;
+        FBImage = Node.Find("BG/FBLogout")?.GetComponent<Image>();
+        sound = Node.Find("BG/SoundRow/Sound")?.GetComponent<Image>();
+        music = Node.Find("BG/MusicRow/Music")?.GetComponent<Image>();
+        HowToPlay = Node.Parent?.Find("HowToPlay");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+            Inst = null;
+    }
+
+    /// <summary>Called by the lobby before it shows the panel; the switches keep whatever the last presses showed.</summary>
+    public void setButton()
+    {
+    }
+
+    public void onCloseSetting() => PanelAnimation.Close(Node);
+
+    /// <summary>The server has forgotten this socket's sign-in; the client forgets it too and reconnects signed out.</summary>
+    public void OnReceiveLOGOUT() => LoginProccess.Inst?.LogOut();
+
+    public void OnClickButtons(string btnName)
+    {
+        SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
+        switch (btnName)
+        {
+            case "Sound":
+                Flip("SOUND", sound);
+                break;
+            case "Music":
+                Flip("MUSIC", music);
+                break;
+            case "FBLogout":
+                LogOutPressed();
+                break;
+            case "ChipsHistory":
+                if (SocketEventManager.Inst is { } requests)
+                    SocketHandler.Inst?.SendData(requests.SEND_EMPTY_DATA("CH"));
+                break;
+            case "FeedBack":
+                FeedBackController.Inst?.OnClickOpenFeedBack();
+                break;
+            case "HowToPlay":
+                OpenPage(HowToPlayPage);
+                break;
+            case "PrivacyPolicy":
+                OpenPage(PrivacyPolicyPage);
+                break;
+            case "HowToPlayClose":
+                if (HowToPlay is not null)
+                    PanelAnimation.Close(HowToPlay);
+                break;
+            case "Close":
+                onCloseSetting();
+                break;
+        }
+    }
+
+    /// <summary>Opens the in-game help: the hand rankings and how a hand is played.</summary>
+    public void OpenHowToPlay()
+    {
+        SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
+        if (HowToPlay is not null)
+            PanelAnimation.Open(HowToPlay);
+    }
+
+    /// <summary>Any stored value but 0 counts as on, so the first press always switches off.</summary>
+    void Flip(string preference, Image? picture)
+    {
+        var prefs = RequireEngine().Services.Preferences;
+        var on = prefs.GetInt(preference) != 0;
+        prefs.SetInt(preference, on ? 0 : 1);
+        picture?.SetSprite(on ? SwitchOff : SwitchOn);
+    }
+
+    void LogOutPressed()
+    {
+        var askServer = FBImage?.SpriteName == LogOutSprite;
+        FBImage?.SetSprite(askServer ? SignInSprite : LogOutSprite);
+        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        if (!askServer)
+        {
+            LoginProccess.Inst?.LogOut();
+            return;
+        }
+        if (SocketEventManager.Inst is { } requests)
+            SocketHandler.Inst?.SendData(requests.SEND_EMPTY_DATA("LOGOUT"));
+    }
+
+    void OpenPage(string page) => RequireEngine().Services.Device.OpenUrl(WebSite() + page);
+
+    /// <summary>The game's web site: the configured address, or the game server's own HTTP side, which serves the pages.</summary>
+    static string WebSite()
+    {
+        var config = Config_Server.Inst;
+        var site = config is { WebSiteURL.Length: > 0 } ? config.WebSiteURL : config?.BaseURL ?? "";
+        return site.EndsWith('/') ? site : site + "/";
+    }
+}
