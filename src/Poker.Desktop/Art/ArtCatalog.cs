@@ -46,13 +46,25 @@ public static class ArtCatalog
     public static IReadOnlyDictionary<string, Picture> PaintAll(ArtFonts fonts)
     {
         var pictures = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
-        Parallel.ForEach(Entries, entry =>
+        // One picture per worker at a time, biggest first, so the large backgrounds do not end up last
+        // in one worker's queue while the others sit idle.
+        var work = Partitioner.Create(Entries.OrderByDescending(e => Cost(e.Name)).ToList(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(work, entry =>
         {
             var canvas = entry.Paint(fonts);
             pictures[entry.Name] = Picture.From(entry.Name, canvas.Width, canvas.Height, canvas.ToRgba32());
         });
         return pictures;
     }
+
+    /// <summary>A rough guess of a picture's painting time, only used to order the work.</summary>
+    private static int Cost(string name) => name switch
+    {
+        "bg_table" or "bg_lobby" or "table_felt" => 3,
+        "panel_bg" or "popup_bg" or "header_bg" or CardBack or "logo" => 2,
+        _ when name.StartsWith("Win/", StringComparison.Ordinal) => 1,
+        _ => 0,
+    };
 
     private static List<(string, Func<ArtFonts, PixelCanvas>)> Build()
     {

@@ -28,21 +28,58 @@ public sealed class WaveBuilder
         float attack = 0.005f, float halfLife = 0.1f, int harmonics = 1, float brightness = 0.5f, float glideTo = 0f)
     {
         int first = (int)(start * SampleRate), count = (int)(duration * SampleRate);
-        double phase = 0;
+        var envelope = new Envelope(duration, attack, halfLife);
+        // The oscillator is a unit vector turned a little each sample: no sine per sample.
+        double cos = 1, sin = 0;
+        var (stepCos, stepSin) = Step(frequency);
         for (int i = 0; i < count && Fits(first + i); i++)
         {
             float t = i / (float)SampleRate;
-            float f = glideTo > 0 ? frequency + (glideTo - frequency) * (t / duration) : frequency;
-            phase += f / SampleRate;
-            float value = 0, weight = 1;
-            for (int h = 1; h <= harmonics; h++, weight *= brightness)
-                value += weight * MathF.Sin((float)(phase * h * Math.Tau));
-            _samples[(first + i) % _samples.Length] += value * amplitude * Envelope(t, duration, attack, halfLife);
+            float level = envelope.Next(t);
+            if (envelope.Faded) break;
+            if (glideTo > 0) (stepCos, stepSin) = Step(frequency + (glideTo - frequency) * (t / duration));
+            (cos, sin) = (cos * stepCos - sin * stepSin, sin * stepCos + cos * stepSin);
+            if ((i & 1023) == 0)
+            {
+                double length = Math.Sqrt(cos * cos + sin * sin);
+                cos /= length;
+                sin /= length;
+            }
+            _samples[Wrap(first + i)] += Harmonics((float)sin, (float)cos, harmonics, brightness) * amplitude * level;
         }
         return this;
     }
 
+    private static (double Cos, double Sin) Step(float frequency)
+    {
+        double angle = Math.Tau * frequency / SampleRate;
+        return (Math.Cos(angle), Math.Sin(angle));
+    }
+
+    /// <summary>
+    /// The fundamental (given by the sine and cosine of its phase) plus whole-number overtones, each
+    /// weaker by <paramref name="brightness"/>; the overtones come from the recurrence
+    /// sin(nθ) = 2cos θ·sin((n−1)θ) − sin((n−2)θ).
+    /// </summary>
+    private static float Harmonics(float sin, float cos, int harmonics, float brightness)
+    {
+        float twoCos = 2 * cos;
+        float value = sin, weight = 1, previous = 0, current = sin;
+        for (int h = 2; h <= harmonics; h++)
+        {
+            float next = twoCos * current - previous;
+            previous = current;
+            current = next;
+            weight *= brightness;
+            value += weight * next;
+        }
+        return value;
+    }
+
     private bool Fits(int index) => _loop || index < _samples.Length;
+
+    /// <summary>A looping clip's notes run at most once round past its end.</summary>
+    private int Wrap(int index) => index < _samples.Length ? index : index - _samples.Length;
 
     /// <summary>
     /// White noise through a one-pole low-pass whose cutoff moves from <paramref name="cutoffFrom"/>
@@ -52,16 +89,19 @@ public sealed class WaveBuilder
         float attack = 0.003f, float halfLife = 0.04f, bool highPass = false)
     {
         int first = (int)(start * SampleRate), count = (int)(duration * SampleRate);
+        var envelope = new Envelope(duration, attack, halfLife);
         float low = 0;
         for (int i = 0; i < count && Fits(first + i); i++)
         {
             float t = i / (float)SampleRate;
+            float level = envelope.Next(t);
+            if (envelope.Faded) break;
             float cutoff = cutoffFrom + (cutoffTo - cutoffFrom) * (t / duration);
             float k = 1f - MathF.Exp(-MathF.Tau * cutoff / SampleRate);
             float white = (float)(_random.NextDouble() * 2 - 1);
             low += (white - low) * k;
             float value = highPass ? white - low : low;
-            _samples[(first + i) % _samples.Length] += value * amplitude * Envelope(t, duration, attack, halfLife);
+            _samples[Wrap(first + i)] += value * amplitude * level;
         }
         return this;
     }
@@ -94,12 +134,24 @@ public sealed class WaveBuilder
         return pcm;
     }
 
-    /// <summary>Linear attack, exponential decay, and a short fade at the very end so nothing clicks.</summary>
-    private static float Envelope(float t, float duration, float attack, float halfLife)
+    /// <summary>
+    /// Linear attack, exponential decay, and a short fade at the very end so nothing clicks. Stepped
+    /// once per sample; once the decay is inaudible the rest of the note is skipped.
+    /// </summary>
+    private struct Envelope(float duration, float attack, float halfLife)
     {
-        float rise = attack > 0 ? MathF.Min(1f, t / attack) : 1f;
-        float fall = MathF.Pow(0.5f, MathF.Max(0, t - attack) / halfLife);
-        float tail = MathF.Min(1f, (duration - t) / 0.004f);
-        return rise * fall * MathF.Max(0, tail);
+        private const float Inaudible = 1e-4f;
+        private readonly float _decayPerSample = MathF.Pow(0.5f, 1f / (halfLife * SampleRate));
+        private float _fall = 1f;
+
+        public readonly bool Faded => _fall < Inaudible;
+
+        public float Next(float t)
+        {
+            float rise = attack > 0 ? MathF.Min(1f, t / attack) : 1f;
+            if (t > attack) _fall *= _decayPerSample;
+            float tail = MathF.Min(1f, (duration - t) / 0.004f);
+            return rise * _fall * MathF.Max(0, tail);
+        }
     }
 }

@@ -133,7 +133,10 @@ public sealed class PixelCanvas
             for (int c = 0; c < 3; c++) bytes[i + c] = ToByte(_pixels[i + c] / a);
             bytes[i + 3] = ToByte(a);
         }
-        for (int ring = 0; ring < 4; ring++) BleedIntoTransparent(bytes);
+        bool anyTransparent = false;
+        for (int i = 3; i < bytes.Length && !anyTransparent; i += 4) anyTransparent = bytes[i] == 0;
+        if (anyTransparent)
+            for (int ring = 0; ring < 4; ring++) BleedIntoTransparent(bytes);
         return bytes;
     }
 
