@@ -140,11 +140,15 @@ public static class CardArt
         {
             13 => Shapes.Polygon((cx - 26, cy + 12), (cx - 26, cy - 10), (cx - 13, cy + 1), (cx, cy - 16), (cx + 13, cy + 1), (cx + 26, cy - 10), (cx + 26, cy + 12)),
             12 => Shapes.Union(
-                Shapes.Polygon((cx - 24, cy + 12), (cx - 18, cy - 4), (cx, cy - 12), (cx + 18, cy - 4), (cx + 24, cy + 12)),
-                Shapes.Circle(cx, cy - 14, 4)),
+                Shapes.RoundedRect(cx - 24, cy + 4, 48, 8, 3),
+                Shapes.Polygon((cx - 23, cy + 6), (cx - 14, cy - 8), (cx - 6, cy + 6)),
+                Shapes.Polygon((cx - 8, cy + 6), (cx, cy - 14), (cx + 8, cy + 6)),
+                Shapes.Polygon((cx + 6, cy + 6), (cx + 14, cy - 8), (cx + 23, cy + 6)),
+                Shapes.Circle(cx - 14, cy - 9, 3), Shapes.Circle(cx, cy - 15, 3.5f), Shapes.Circle(cx + 14, cy - 9, 3)),
             _ => Shapes.Union(
-                Shapes.RoundedRect(cx - 22, cy, 44, 12, 4),
-                Shapes.Polygon((cx - 16, cy + 2), (cx + 6, cy - 14), (cx + 22, cy - 18), (cx + 12, cy + 2))),
+                Shapes.Intersect(Shapes.Ellipse(cx - 2, cy + 6, 20, 17), Shapes.Rect(cx - 30, cy - 20, 60, 26)),
+                Shapes.RoundedRect(cx - 26, cy + 3, 52, 8, 3),
+                Shapes.Line(cx + 10, cy - 4, cx + 26, cy - 17, 4)),
         };
         canvas.Fill(headwear, Paints.Vertical(cy - 18, cy + 12, Palette.Gold, Palette.GoldDeep), area: area);
         canvas.Fill(Shapes.Outline(headwear, 1.5f), ink, area: area);
