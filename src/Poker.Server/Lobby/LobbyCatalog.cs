@@ -54,8 +54,8 @@ public sealed class LobbyCatalog
         var sitNGo = options.SitNGo.Select((format, index) => SitNGoFormatOf(format, $"SitNGo:{index}", found)).OfType<SitNGoFormat>().ToList();
         Unique(cash.Select(stake => stake.BigBlind), "CashTables", "big blind", found);
         Unique(sitNGo.Select(format => format.EntryFee), "SitNGo", "entry fee", found);
-        if (options.SitNGoListLength < 1)
-            found.Add("SitNGoListLength must be at least 1.");
+        if (options.SitNGoListLength is < 1 or > TableLists.MaxSitNGoOffers)
+            found.Add($"SitNGoListLength must be 1 to {TableLists.MaxSitNGoOffers}, as the Sit-N-Go picker has {TableLists.MaxSitNGoOffers} cells.");
         if (options.WaitingTimeout <= TimeSpan.Zero)
             found.Add("WaitingTimeout must be positive.");
 

@@ -11,7 +11,7 @@ public sealed class LobbyOptions
     /// <summary>Sit-N-Go formats. Left empty, the lobby offers <see cref="DefaultSitNGo"/>.</summary>
     public List<SitNGoFormatOptions> SitNGo { get; set; } = [];
 
-    /// <summary>Most Sit-N-Go offers listed at once: as many as the picker has cells.</summary>
+    /// <summary>Most Sit-N-Go offers listed at once: 1 to the picker's 4 cells.</summary>
     public int SitNGoListLength { get; set; } = 4;
 
     /// <summary>How long a request to be seated waits for a seat before it lapses (the player has likely gone).</summary>

@@ -12,6 +12,9 @@ public static class TableLists
     /// <summary>The Hold'em picker has boxes for one to four offers.</summary>
     public const int MaxHoldemOffers = 4;
 
+    /// <summary>The Sit-N-Go picker fills one cell per offer in list order and has four cells: a fifth offer has nowhere to go.</summary>
+    public const int MaxSitNGoOffers = 4;
+
     /// <summary>
     /// The stakes whose minimum buy-in the balance covers, as offers to buy in at that minimum; when more
     /// stakes are open than the picker's boxes hold, the stakes slider over the whole catalog instead (the

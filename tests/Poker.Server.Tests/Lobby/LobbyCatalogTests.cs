@@ -20,6 +20,8 @@ public sealed class LobbyCatalogTests
         { "second paid more", options => options.SitNGo[0].PrizeSplit = [40, 60], "prize split" },
         { "more places than seats", options => options.SitNGo[0] = new SitNGoFormatOptions { EntryFee = 100, Seats = 2, PrizeSplit = [50, 30, 20] }, "prize split" },
         { "repeated entry fee", options => options.SitNGo.Add(new SitNGoFormatOptions { EntryFee = 500 }), "entry fee 500 names more than one entry" },
+        { "no sit-n-go offers listed", options => options.SitNGoListLength = 0, "SitNGoListLength must be 1 to 4" },
+        { "more sit-n-go offers than picker cells", options => options.SitNGoListLength = 5, "SitNGoListLength must be 1 to 4" },
     };
 
     [Theory]
