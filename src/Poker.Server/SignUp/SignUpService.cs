@@ -28,13 +28,17 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
         return outcome;
     }
 
+    /// <summary>
+    /// The device secret alone decides, and the "_id" the client remembers is not looked at: a refusal would
+    /// lock out a client whose stored id went stale (a reset database), as it re-sends that id on every
+    /// reconnect. An unknown device gets an account of its own whichever id it names, so an id never
+    /// reaches its account and the answer never tells whether the id exists.
+    /// </summary>
     private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, string deviceHash, CancellationToken cancellationToken)
     {
         var existing = await accounts.FindByIdentityAsync(LoginType.Guest, deviceHash, cancellationToken);
         if (existing is not null)
-            return MatchesClaimedId(request, existing.Id) ? new(existing, "", null) : Refused("id is not this device's guest account");
-        if (request.AccountId.Length > 0)
-            return Refused("an unknown device named an account");
+            return new(existing, "", null);
 
         var name = PlayerText.CleanName(request.Name) ?? GuestNames.New();
         var created = await accounts.CreateAsync(new NewAccount(name, "", LoginType.Guest, deviceHash), options.Value.StartingChips, cancellationToken);

@@ -67,10 +67,56 @@ public sealed class SignUpTests(SignUpServer server) : IClassFixture<SignUpServe
         await server.AssertRefusedAsync(Facebook(NewDeviceId(), grant.Name, grant.Subject, stale));
     }
 
+    public static TheoryData<bool, string> GuestIdClaims => new()
+    {
+        // device signed up before, what "_id" names
+        { true, "another player" },
+        { true, "no account" },
+        { false, "another player" },
+        { false, "no account" },
+    };
+
+    /// <summary>
+    /// A client re-sends the "_id" it stored on every reconnect, stale after a database reset; the device
+    /// decides which account it reaches, and an id never signs anyone in as the player it names.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GuestIdClaims))]
+    public async Task A_guest_reaches_its_devices_own_account_whatever_id_it_names(bool knownDevice, string named)
+    {
+        var victimDevice = NewDeviceId();
+        var victim = await server.SignUpAndCloseAsync(Guest(victimDevice));
+        var victimId = victim["_id"]!.GetValue<string>();
+        var device = NewDeviceId();
+        var own = knownDevice ? (await server.SignUpAndCloseAsync(Guest(device)))["_id"]!.GetValue<string>() : null;
+        var claimed = named == "another player" ? victimId : "0123456789abcdef01234567";
+
+        var (socket, reply) = await server.SignUpAsync(Guest(device, claimed));
+        string? signedInAs;
+        await using (socket)
+        {
+            signedInAs = await WhoAsync(socket);
+        }
+        var again = await server.SignUpAndCloseAsync(Guest(device, claimed));
+
+        var id = reply["_id"]!.GetValue<string>();
+        Assert.NotEqual(victimId, id);
+        Assert.NotEqual(claimed, id);
+        Assert.Equal((id, id), (signedInAs, again["_id"]!.GetValue<string>()));
+        if (own is not null)
+        {
+            Assert.Equal(own, id);
+        }
+        else
+        {
+            AssertReplyShape(reply, "guest");
+            Assert.Equal(10_000, reply["chips"]!.GetValue<long>());
+        }
+        Assert.Equal(victimId, (await server.SignUpAndCloseAsync(Guest(victimDevice)))["_id"]!.GetValue<string>());
+    }
+
     public static TheoryData<string> RefusedCases =>
     [
-        "guest naming another player's id",
-        "unknown device naming a player's id",
         "forged token for another player",
         "expired token on a new device",
         "token of another provider",
@@ -96,8 +142,6 @@ public sealed class SignUpTests(SignUpServer server) : IClassFixture<SignUpServe
 
         var request = refusedCase switch
         {
-            "guest naming another player's id" => Guest(await SignedUpGuestDeviceAsync(), victimGuest),
-            "unknown device naming a player's id" => Guest(device, victimGuest),
             "forged token for another player" => Google(device, SignUpServer.ForgedAccessToken(victimGrant), victimGrant.Subject, "x"),
             "expired token on a new device" => Google(device, server.ExpiredAccessToken(attacker), attacker.Subject, "x"),
             "token of another provider" => Google(device, attackerFacebook.AccessToken, attackerFacebook.Subject, "x"),
@@ -113,13 +157,6 @@ public sealed class SignUpTests(SignUpServer server) : IClassFixture<SignUpServe
         await server.AssertRefusedAsync(request);
         // The victim's accounts are untouched and still reachable by their own credentials.
         Assert.Equal(victimGuest, (await server.SignUpAndCloseAsync(Guest(victimDevice)))["_id"]!.GetValue<string>());
-    }
-
-    private async Task<string> SignedUpGuestDeviceAsync()
-    {
-        var device = NewDeviceId();
-        await server.SignUpAndCloseAsync(Guest(device));
-        return device;
     }
 
     /// <summary>A first sign-up with a fresh provider user, and a later one with a renewed token from the same device.</summary>
