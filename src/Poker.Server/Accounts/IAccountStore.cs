@@ -19,6 +19,9 @@ public interface IAccountStore
     /// <summary>The subject of the account's identity of this kind, or null when it has none.</summary>
     Task<string?> FindIdentitySubjectAsync(string accountId, LoginType kind, CancellationToken cancellationToken);
 
+    /// <summary>Forgets that this device may resume the account with this login type without a token (log-out).</summary>
+    Task ForgetDeviceAsync(string deviceHash, LoginType loginType, string accountId, CancellationToken cancellationToken);
+
     Task<string?> FindDeviceAccountAsync(string deviceHash, LoginType loginType, CancellationToken cancellationToken);
 
     Task TouchAsync(string accountId, CancellationToken cancellationToken);

@@ -64,6 +64,13 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         presenceUpdate = FollowAfterAsync(presenceUpdate, accountId);
     }
 
+    /// <summary>Leaves the player grain like <see cref="BindAccount"/> joins it: answers after this wait for it.</summary>
+    public void UnbindAccount()
+    {
+        accountId = null;
+        presenceUpdate = FollowAfterAsync(presenceUpdate, null);
+    }
+
     public ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default) =>
         QueueAnswer(EngineFrames.Response(code, data));
 

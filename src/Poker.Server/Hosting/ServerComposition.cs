@@ -3,6 +3,7 @@ using Poker.Server.Gateway;
 using Poker.Server.Grains;
 using Poker.Server.Http;
 using Poker.Server.Lobby;
+using Poker.Server.Profile;
 
 namespace Poker.Server.Hosting;
 
@@ -16,6 +17,7 @@ public static class ServerComposition
         services.AddPokerGrains();
         services.AddPokerAccounts(configuration);
         services.AddPokerLobby(configuration);
+        services.AddPokerProfile(configuration);
         return services;
     }
 

@@ -17,6 +17,9 @@ public interface IClientSession
     /// <summary>Binds the session to an account after a successful sign-up (a later sign-up may rebind it).</summary>
     void BindAccount(string accountId);
 
+    /// <summary>Signs the session out: it acts for no account any more and no longer receives the account's pushes.</summary>
+    void UnbindAccount();
+
     /// <summary>Emits one "res" event carrying {"en": code, "data": data}; a null data is sent as {}.</summary>
     ValueTask SendAsync(string code, JsonObject? data, CancellationToken cancellationToken = default);
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
 using Poker.Server.Identity;
+using Poker.Server.Profile;
 using Poker.Server.Protocol;
 using Poker.Server.Uploads;
 
@@ -18,6 +19,7 @@ public sealed class SignUpHandler(
     PlayerSnapshots snapshots,
     IRunningTableLookup runningTables,
     IFriendRequestCounter friendRequests,
+    SignedInDevices devices,
     IOptions<IdentityOptions> identity,
     ILogger<SignUpHandler> logger) : IRequestHandler
 {
@@ -40,6 +42,8 @@ public sealed class SignUpHandler(
         }
 
         session.BindAccount(account.Id);
+        // A log-out forgets this very device, so remember which one it was.
+        devices.Remember(session, new SignedInDevice(DeviceSecret.Hash(request!.DeviceId), request.LoginType));
         await snapshots.PublishAsync(account);
         var uploadToken = tokens.Issue(TokenUse.Upload, new TokenClaims(account.Id, null, account.Name, ""), identity.Value.UploadTokenLifetime);
         var reply = SignUpReply.Build(

@@ -55,6 +55,16 @@ public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IA
         return await command.ExecuteScalarAsync(cancellationToken) as string;
     }
 
+    public async Task ForgetDeviceAsync(string deviceHash, LoginType loginType, string accountId, CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        // Only this account's row: the device may since have signed in to another one of that type.
+        await using var delete = connection.Command(null,
+            "DELETE FROM device_logins WHERE device_hash = @d AND login_type = @l AND account_id = @a",
+            ("@d", deviceHash), ("@l", loginType.StorageName()), ("@a", accountId));
+        await delete.ExecuteNonQueryAsync(cancellationToken);
+    }
+
     public async Task<string?> FindDeviceAccountAsync(string deviceHash, LoginType loginType, CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);

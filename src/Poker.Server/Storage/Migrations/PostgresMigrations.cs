@@ -42,5 +42,15 @@ public static class PostgresMigrations
             );
             CREATE INDEX chips_ledger_by_account ON chips_ledger(account_id, id);
             """),
+        new(2, "player feedback", """
+            CREATE TABLE feedback (
+                id            BIGINT  GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                email         TEXT    NOT NULL,
+                message       TEXT    NOT NULL,
+                created_at    BIGINT  NOT NULL
+            );
+            CREATE INDEX feedback_by_account ON feedback(account_id, created_at);
+            """),
     ];
 }

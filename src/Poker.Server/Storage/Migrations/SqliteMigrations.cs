@@ -42,5 +42,15 @@ public static class SqliteMigrations
             );
             CREATE INDEX chips_ledger_by_account ON chips_ledger(account_id, id);
             """),
+        new(2, "player feedback", """
+            CREATE TABLE feedback (
+                id            INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                email         TEXT    NOT NULL,
+                message       TEXT    NOT NULL,
+                created_at    INTEGER NOT NULL
+            );
+            CREATE INDEX feedback_by_account ON feedback(account_id, created_at);
+            """),
     ];
 }

@@ -1,0 +1,23 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Poker.Server.Protocol;
+
+namespace Poker.Server.Profile;
+
+/// <summary>The settings panel's requests: "FEEDBACK" and "LOGOUT".</summary>
+public static class ProfileComposition
+{
+    public static IServiceCollection AddPokerProfile(this IServiceCollection services, IConfiguration configuration)
+    {
+        services.AddOptions<FeedbackOptions>()
+            .Bind(configuration.GetSection(FeedbackOptions.Section))
+            .Validate(o => o.MaxMessageLength > 0 && o.MessagesPerWindow > 0 && o.Window > TimeSpan.Zero,
+                $"{FeedbackOptions.Section}: MaxMessageLength, MessagesPerWindow and Window must be positive")
+            .ValidateOnStart();
+        services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton<SignedInDevices>();
+        services.AddSingleton<IFeedbackStore, SqlFeedbackStore>();
+        services.AddSingleton<IRequestHandler, FeedbackHandler>();
+        services.AddSingleton<IRequestHandler, LogOutHandler>();
+        return services;
+    }
+}
