@@ -86,6 +86,7 @@ public sealed class DesktopGame : IDisposable
             script?.Play(frames);
             _input.Poll(letterbox);
             _engine.Tick();
+            _input.UpdateCursor();
             _audio.Update();
             var list = _engine.BuildDrawList();
             var canvas = _window.BeginFrame(Felt);

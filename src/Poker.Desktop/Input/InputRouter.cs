@@ -1,6 +1,7 @@
 using System.Numerics;
 using Poker.Desktop.Window;
 using Poker.Runtime.Input;
+using Poker.Runtime.UI;
 using Raylib_cs;
 
 namespace Poker.Desktop.Input;
@@ -22,6 +23,7 @@ public sealed class InputRouter(InputSystem input)
     ];
 
     private Vector2 _lastPointer = new(float.NaN);
+    private MouseCursor _cursor = MouseCursor.Default;
 
     public void Poll(Letterbox letterbox)
     {
@@ -43,6 +45,21 @@ public sealed class InputRouter(InputSystem input)
         // Typed text arrives after keyboard layout; with Control held the letters are shortcuts, not text.
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
             if ((modifiers & KeyModifiers.Control) == 0) input.TypeCodepoint(codepoint);
+    }
+
+    /// <summary>
+    /// Shows the hand over anything that can be pressed and the text bar over text boxes, as players
+    /// expect of a desktop window. Call after the frame's step, so it follows the current screen.
+    /// </summary>
+    public void UpdateCursor()
+    {
+        var control = float.IsNaN(_lastPointer.X) ? null : input.Raycast(_lastPointer)?.Node.GetComponentInParent<Selectable>();
+        var wanted = control is not { IsInteractive: true } ? MouseCursor.Default
+            : control is InputField ? MouseCursor.IBeam
+            : MouseCursor.PointingHand;
+        if (wanted == _cursor) return;
+        _cursor = wanted;
+        Raylib.SetMouseCursor(wanted);
     }
 
     private static KeyModifiers Modifiers()
