@@ -27,6 +27,7 @@ public static class ServerComposition
         app.MapPokerGateway();
         app.MapServerDiscovery();
         app.MapPokerAccounts();
+        app.MapHelpPages();
         return app;
     }
 }
