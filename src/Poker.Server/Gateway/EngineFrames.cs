@@ -41,8 +41,11 @@ internal static class EngineFrames
     }, prefix: "44" + nsp + ",");
 
     /// <summary>The event "res" carrying {"en": code, "data": data}; a missing data object is sent as {} because the client reads "data" of every message.</summary>
-    public static string Response(string code, JsonObject? data) => Response(code, writer =>
+    public static string Response(string code, JsonObject? data) => Res(writer =>
     {
+        writer.WriteStartObject();
+        writer.WriteString("en", code);
+        writer.WritePropertyName("data");
         if (data is null)
         {
             writer.WriteStartObject();
@@ -52,29 +55,20 @@ internal static class EngineFrames
         {
             data.WriteTo(writer);
         }
+        writer.WriteEndObject();
     });
 
-    /// <summary>Same as <see cref="Response(string, JsonObject?)"/> with data already serialized (pushes crossing the grain boundary).</summary>
-    public static string Response(string code, string? dataJson) => Response(code, writer => writer.WriteRawValue(dataJson ?? "{}"));
-
     /// <summary>The event "res" carrying the whole message as given, for events with members beside "en".</summary>
-    public static string Message(JsonObject message) => Write(writer =>
-    {
-        writer.WriteStartArray();
-        writer.WriteStringValue("res");
-        message.WriteTo(writer);
-        writer.WriteEndArray();
-    }, prefix: "42");
+    public static string Message(JsonObject message) => Res(writer => message.WriteTo(writer));
 
-    private static string Response(string code, Action<Utf8JsonWriter> writeData) => Write(writer =>
+    /// <summary>Same as <see cref="Message(JsonObject)"/> with the message already serialized (pushes crossing the grain boundary).</summary>
+    public static string Message(string messageJson) => Res(writer => writer.WriteRawValue(messageJson));
+
+    private static string Res(Action<Utf8JsonWriter> writeMessage) => Write(writer =>
     {
         writer.WriteStartArray();
         writer.WriteStringValue("res");
-        writer.WriteStartObject();
-        writer.WriteString("en", code);
-        writer.WritePropertyName("data");
-        writeData(writer);
-        writer.WriteEndObject();
+        writeMessage(writer);
         writer.WriteEndArray();
     }, prefix: "42");
 

@@ -110,9 +110,9 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         }
     }
 
-    Task IPlayerObserver.ReceiveAsync(string code, string? dataJson)
+    Task IPlayerObserver.ReceiveAsync(string messageJson)
     {
-        Queue(EngineFrames.Response(code, dataJson));
+        Queue(EngineFrames.Message(messageJson));
         return Task.CompletedTask;
     }
 

@@ -13,9 +13,9 @@ public interface IPlayerGrain : IGrainWithStringKey
     [Alias("detach")]
     Task DetachSessionAsync(string sessionId);
 
-    /// <summary>Sends the event to every open socket of the player; nothing when offline.</summary>
-    [Alias("push")]
-    Task PushAsync(string code, string? dataJson);
+    /// <summary>Sends the whole message ("en" included) to every open socket of the player; nothing when offline.</summary>
+    [Alias("push-message")]
+    Task PushAsync(string messageJson);
 
     [Alias("presence")]
     Task<PlayerPresence> GetPresenceAsync();

@@ -6,8 +6,8 @@ namespace Poker.Server.Grains;
 [Alias("poker.player-observer")]
 public interface IPlayerObserver : IGrainObserver
 {
-    /// <summary>Queues the event "res" {"en": code, "data": data} on the socket. One-way, so a slow or vanished socket never holds the grain.</summary>
+    /// <summary>Queues the event "res" carrying the whole message ("en" included) on the socket. One-way, so a slow or vanished socket never holds the grain.</summary>
     [OneWay]
-    [Alias("receive")]
-    Task ReceiveAsync(string code, string? dataJson);
+    [Alias("receive-message")]
+    Task ReceiveAsync(string messageJson);
 }

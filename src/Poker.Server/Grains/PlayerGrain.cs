@@ -23,17 +23,17 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
         return Task.CompletedTask;
     }
 
-    public Task PushAsync(string code, string? dataJson)
+    public Task PushAsync(string messageJson)
     {
         foreach (var (sessionId, observer) in sessions)
         {
             try
             {
-                _ = observer.ReceiveAsync(code, dataJson);
+                _ = observer.ReceiveAsync(messageJson);
             }
             catch (Exception error)
             {
-                logger.LogWarning(error, "Push of {Code} to session {SessionId} failed", code, sessionId);
+                logger.LogWarning(error, "Push to session {SessionId} failed", sessionId);
             }
         }
         return Task.CompletedTask;

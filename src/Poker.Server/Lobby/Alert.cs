@@ -17,6 +17,9 @@ public sealed record Alert(int ErrorCode, string Text)
 
     public static Alert NameRefused(string reason) => new(1103, reason);
 
+    /// <summary>A waiting place lapsed with no seat: the player asked for one and would otherwise wait behind the overlay for good.</summary>
+    public static Alert WaitingLapsed { get; } = new(1104, "No seat opened at this table right now. Please try again.");
+
     public JsonObject ToMessage() => new()
     {
         ["en"] = Code,
@@ -26,8 +29,13 @@ public sealed record Alert(int ErrorCode, string Text)
     };
 }
 
-public static class AlertSessions
+public static class AlertSending
 {
+    /// <summary>The alert as the answer to a socket's own request.</summary>
     public static ValueTask SendAlertAsync(this IClientSession session, Alert alert, CancellationToken cancellationToken) =>
         session.SendMessageAsync(alert.ToMessage(), cancellationToken);
+
+    /// <summary>The alert to every socket of the player, for news that is no answer to a request.</summary>
+    public static ValueTask PushAlertAsync(this IPlayerPush push, string accountId, Alert alert, CancellationToken cancellationToken = default) =>
+        push.PushMessageAsync(accountId, alert.ToMessage(), cancellationToken);
 }

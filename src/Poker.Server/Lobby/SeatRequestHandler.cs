@@ -7,7 +7,8 @@ namespace Poker.Server.Lobby;
 /// <summary>
 /// Takes "GHT" and "GSNGT" into the stake's waiting list once the stake is in the catalog and the player's
 /// balance covers the buy-in; otherwise answers "POP". Nothing is debited here: the buy-in moves when a
-/// table seats the player. An accepted request gets no answer until then (the client waits behind its overlay).
+/// table seats the player. An accepted request gets no answer until then (the client waits behind its overlay),
+/// or until its place lapses, when the lobby alerts the player.
 /// </summary>
 public sealed class SeatRequestHandler(LobbyCatalog catalog, IChipsLedger ledger, IGrainFactory grains) : IRequestHandler
 {

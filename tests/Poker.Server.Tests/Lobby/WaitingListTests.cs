@@ -1,6 +1,7 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
-using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Lobby;
+using Poker.Server.Tests.SignUp;
 using Poker.Server.Tests.Support;
 using static Poker.Server.Tests.Lobby.LobbyPlayer;
 
@@ -8,20 +9,20 @@ namespace Poker.Server.Tests.Lobby;
 
 public sealed class WaitingListTests
 {
+    private static readonly TimeSpan Timeout = new LobbyOptions().WaitingTimeout;
+
     [Fact]
     public async Task A_place_nobody_seated_within_the_waiting_timeout_lapses()
     {
-        var clock = new SettableClock();
-        await using var server = await TestServer.StartAsync(services: services => services.AddSingleton<TimeProvider>(clock));
+        var clock = new MovableClock();
+        await using var server = await TestServer.StartAsync(services: clock.Register);
         await using var early = await SignUpAsync(server);
         await using var late = await SignUpAsync(server);
         var stake = StakeKey.Cash(50);
 
-        await early.Socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 50, ["chipsValue"] = 1_000, ["isNew"] = true });
-        await early.Socket.RoundTripAsync();
+        await AskForSeatAsync(early.Socket);
         clock.Advance(TimeSpan.FromMinutes(1));
-        await late.Socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 50, ["chipsValue"] = 1_000, ["isNew"] = true });
-        await late.Socket.RoundTripAsync();
+        await AskForSeatAsync(late.Socket);
         var bothWaiting = await early.Lobby.CountPlayersAsync();
         clock.Advance(TimeSpan.FromMinutes(1) + TimeSpan.FromSeconds(1));
 
@@ -33,13 +34,43 @@ public sealed class WaitingListTests
         Assert.Equal([late.Id], seated.Select(entry => entry.Request.AccountId));
     }
 
-    /// <summary>The system clock, moved forward on demand, so time can pass without waiting for it.</summary>
-    private sealed class SettableClock : TimeProvider
+    /// <summary>The client waits behind "Please wait.." after asking for a seat, and only a seat or an alert takes that down.</summary>
+    [Fact]
+    public async Task A_lapsed_place_alerts_every_socket_of_its_player_once_and_nobody_else()
     {
-        private long offsetTicks;
+        var clock = new MovableClock();
+        await using var server = await TestServer.StartAsync(services: clock.Register);
+        await using var lapsing = await SignUpAsync(server);
+        var (lapsingElsewhere, _) = await server.SignUpAsync(ClientSignUps.Guest(lapsing.DeviceId));
+        await using var _ = lapsingElsewhere;
+        await using var stillWaiting = await SignUpAsync(server);
+        await using var bystander = await SignUpAsync(server);
 
-        public void Advance(TimeSpan by) => Interlocked.Add(ref offsetTicks, by.Ticks);
+        await AskForSeatAsync(lapsing.Socket);
+        clock.Advance(Timeout / 2);
+        await AskForSeatAsync(stillWaiting.Socket);
+        clock.Advance(Timeout / 2);
 
-        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + TimeSpan.FromTicks(Interlocked.Read(ref offsetTicks));
+        // Nobody asks the lobby anything: the lapse alone must reach the player.
+        var alerts = new[] { await lapsing.Socket.WaitForResAsync("POP"), await lapsingElsewhere.WaitForResAsync("POP") };
+        var players = await lapsing.Lobby.CountPlayersAsync();
+        await Task.WhenAll(new[] { lapsing.Socket, lapsingElsewhere, stillWaiting.Socket, bystander.Socket }.Select(socket => socket.RoundTripAsync()));
+
+        Assert.All(alerts, alert =>
+        {
+            Assert.Equal(Alert.WaitingLapsed.ErrorCode, Integer(alert, "errorCode"));
+            Assert.Equal(JsonValueKind.String, alert["msg"]!.GetValueKind());
+            Assert.Equal(Alert.WaitingLapsed.Text, alert["msg"]!.GetValue<string>());
+            Assert.Empty(alert["data"]!.AsObject());
+        });
+        Assert.Equal(new Dictionary<StakeKey, int> { [StakeKey.Cash(50)] = 1 }, players);
+        Assert.False(lapsing.Socket.HasReceived("POP") || lapsingElsewhere.HasReceived("POP"));
+        Assert.False(stillWaiting.Socket.HasReceived("POP") || bystander.Socket.HasReceived("POP"));
+    }
+
+    private static async Task AskForSeatAsync(RawSocketClient socket)
+    {
+        await socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 50, ["chipsValue"] = 1_000, ["isNew"] = true });
+        await socket.RoundTripAsync();
     }
 }
