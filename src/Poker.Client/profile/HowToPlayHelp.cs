@@ -69,8 +69,8 @@ static class HowToPlayHelp
             Label(row, "Place", (i + 1).ToString(CultureInfo.InvariantCulture), -282, 0, 28, 30, 20, Gold, bold: true);
             for (var c = 0; c < cards.Length; c++)
                 Picture(row, "Card" + c.ToString(CultureInfo.InvariantCulture), "Images/" + cards[c], -244 + c * (CardWidth + 3), 0, CardWidth, CardHeight);
-            Label(row, "Name", name, -10, 0, 150, 30, 21, alignment: TextAnchor.MiddleLeft, bold: true);
-            Label(row, "Meaning", meaning, 182, 0, 220, 28, 17, Muted, TextAnchor.MiddleLeft);
+            Label(row, "Name", name, 12, 0, 150, 30, 21, alignment: TextAnchor.MiddleLeft, bold: true);
+            Label(row, "Meaning", meaning, 200, 0, 196, 28, 17, Muted, TextAnchor.MiddleLeft);
         }
     }
 

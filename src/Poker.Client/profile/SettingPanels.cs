@@ -68,7 +68,7 @@ public static class SettingPanels
         email.ContentType = ContentType.EmailAddress;
         email.CharacterLimit = EmailLimit;
 
-        var message = Field(box, "Feedback", "FeedbackInput", "Your message", "Tell us what you like or what we should fix", 4, 150);
+        var message = Field(box, "Feedback", "FeedbackInput", "Your message", "Tell us what you like or what we should fix", -34, 150);
         message.MultiLine = true;
         message.CharacterLimit = MessageLimit;
         message.TextComponent!.Alignment = TextAnchor.UpperLeft;
