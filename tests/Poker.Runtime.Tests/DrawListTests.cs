@@ -106,6 +106,38 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(0, _host.Draw().Count);
     }
 
+    public static TheoryData<string, ImageType?, ImageType> PictureKinds => new()
+    {
+        // A bordered picture keeps its corners unless the screen asks for it whole.
+        { "panel_bg", null, ImageType.Sliced },
+        { "panel_bg", ImageType.Simple, ImageType.Simple },
+        { "panel_bg", ImageType.Filled, ImageType.Filled },
+        // Without a border there is nothing to slice.
+        { "cards_back", null, ImageType.Simple },
+        { "cards_back", ImageType.Sliced, ImageType.Simple },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureKinds))]
+    public void A_stretched_picture_is_sliced_when_it_has_a_border(string sprite, ImageType? asked, ImageType drawn)
+    {
+        var border = new Vector4(40, 44, 40, 40);
+        _host.Engine.Resources.Register(new Sprite("panel_bg", 3, new RectF(0, 0, 128, 128), border));
+        _host.Engine.Resources.Register(new Sprite("cards_back", 7, new RectF(0, 0, 64, 96)));
+        _host.LoadScene("A", scene =>
+        {
+            var image = Picture(scene.Root, "box", Vector2.Zero);
+            image.Node.SizeDelta = new Vector2(600, 90);
+            image.SetSprite(sprite);
+            if (asked is { } type) image.Type = type;
+        });
+
+        var quad = _host.Draw().Commands[0];
+
+        Assert.Equal(drawn, quad.ImageType);
+        if (drawn == ImageType.Sliced) Assert.Equal(border, quad.Border);
+    }
+
     private sealed class Spinner : Behaviour
     {
         protected override void Update() => Node.RotationZ -= 5;

@@ -3,14 +3,21 @@ using Poker.Runtime.Rendering;
 
 namespace Poker.Runtime.UI;
 
-/// <summary>A picture stretched over the node's rectangle, or a plain colour when it has no picture.</summary>
+/// <summary>
+/// A picture stretched over the node's rectangle, or a plain colour when it has no picture. A picture
+/// with a nine-slice border keeps its corners' size unless the image is told to draw it whole.
+/// </summary>
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1;
 
     public Sprite? Sprite { get; set; }
 
-    public ImageType Type { get; set; }
+    /// <summary>
+    /// Sliced by default: a picture is given a border precisely so it can stretch, so every screen
+    /// gets undistorted corners without asking; pictures without a border draw whole either way.
+    /// </summary>
+    public ImageType Type { get; set; } = ImageType.Sliced;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
