@@ -8,6 +8,7 @@ using Poker.Desktop.Typography;
 using Poker.Desktop.Window;
 using Poker.Client;
 using Poker.Client.Core;
+using Poker.Client.Net;
 using Poker.Runtime;
 using Poker.Runtime.Services;
 using Poker.Runtime.Timing;
@@ -36,6 +37,7 @@ public sealed class DesktopGame : IDisposable
     private readonly Engine _engine;
     private readonly InputRouter _input;
     private readonly DrawListRenderer _renderer;
+    private readonly BackgroundWatch _background = new(pause => Reconnection.Inst?.OnApplicationPause(pause));
     private EmbeddedServer? _server;
     private bool _clientStarted;
     private int _exitCode;
@@ -84,6 +86,7 @@ public sealed class DesktopGame : IDisposable
             StartClientOnceServerIsUp();
             FollowTargetFrameRate();
             script?.Play(frames);
+            _background.Feed(_window.InBackground);
             _input.Poll(letterbox);
             _engine.Tick();
             _input.UpdateCursor();

@@ -37,6 +37,12 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>
+    /// Minimised or hidden. An unfocused window is still on screen, and pausing then would drop a
+    /// player's table connection while they watch it.
+    /// </summary>
+    public bool InBackground => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
     /// <summary>Sets the window's icon from straight RGBA pixels.</summary>
     public static unsafe void SetIcon(byte[] rgba, int width, int height)
     {
