@@ -37,7 +37,7 @@ public sealed class SettingController : Behaviour
         FBImage = Node.Find("BG/FBLogout")?.GetComponent<Image>();
         sound = Node.Find("BG/SoundRow/Sound")?.GetComponent<Image>();
         music = Node.Find("BG/MusicRow/Music")?.GetComponent<Image>();
-        HowToPlay = Node.Parent?.Find("HowToPlay");
+        HowToPlay = Node.Parent?.Find(SettingPanels.HowToPlayPanel);
     }
 
     protected override void OnDestroy()
