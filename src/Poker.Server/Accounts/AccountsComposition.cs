@@ -39,6 +39,7 @@ public static class AccountsComposition
         services.AddSingleton<PictureUploadService>();
 
         services.AddSingleton<SignUpService>();
+        services.AddSingleton<SignedInDevices>();
         services.TryAddSingleton<IRunningTableLookup, NoRunningTables>();
         services.TryAddSingleton<IFriendRequestCounter, NoFriendRequests>();
         services.AddSingleton<IRequestHandler, SignUpHandler>();

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Poker.Server.Accounts;
 using Poker.Server.Protocol;
+using Poker.Server.SignUp;
 
 namespace Poker.Server.Profile;
 

@@ -14,7 +14,6 @@ public static class ProfileComposition
                 $"{FeedbackOptions.Section}: MaxMessageLength, MessagesPerWindow and Window must be positive")
             .ValidateOnStart();
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<SignedInDevices>();
         services.AddSingleton<IFeedbackStore, SqlFeedbackStore>();
         services.AddSingleton<IRequestHandler, FeedbackHandler>();
         services.AddSingleton<IRequestHandler, LogOutHandler>();

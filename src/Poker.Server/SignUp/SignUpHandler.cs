@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
 using Poker.Server.Identity;
-using Poker.Server.Profile;
 using Poker.Server.Protocol;
 using Poker.Server.Uploads;
 

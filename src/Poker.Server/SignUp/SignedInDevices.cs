@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Poker.Server.Accounts;
 using Poker.Server.Protocol;
 
-namespace Poker.Server.Profile;
+namespace Poker.Server.SignUp;
 
 /// <summary>The device (by hash) and login type a socket's last sign-up proved.</summary>
 public sealed record SignedInDevice(string DeviceHash, LoginType LoginType);
