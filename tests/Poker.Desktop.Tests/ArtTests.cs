@@ -121,5 +121,15 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
         Assert.Equal(expected, picture.Upload.Length);
     }
 
+    [Fact]
+    public void Stretchable_pictures_have_no_smaller_copies_to_smear_their_squeezed_middles()
+    {
+        var stretchable = _pictures.Values.Where(p => ArtCatalog.SliceBorder(p.Name) is not null).ToList();
+
+        Assert.Contains(stretchable, p => p.Name == "btn_blue");
+        Assert.All(stretchable, p => Assert.Equal((p.Name, 1), (p.Name, p.Levels)));
+        Assert.True(_pictures["ic_coins"].Levels > 1, "icons keep their smaller copies");
+    }
+
     private static (int, int, int, int) ToTuple((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B, p.A);
 }

@@ -52,7 +52,7 @@ public static class ArtCatalog
         Parallel.ForEach(work, entry =>
         {
             var canvas = entry.Paint(fonts);
-            pictures[entry.Name] = Picture.From(entry.Name, canvas.Width, canvas.Height, canvas.ToRgba32());
+            pictures[entry.Name] = Picture.From(entry.Name, canvas.Width, canvas.Height, canvas.ToRgba32(), stretches: SliceBorder(entry.Name) is not null);
         });
         return pictures;
     }

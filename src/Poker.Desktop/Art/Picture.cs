@@ -9,9 +9,14 @@ public sealed record Picture(string Name, int Width, int Height, byte[] Rgba, by
     /// <summary>Pictures larger than this are backgrounds drawn near their own size and need no smaller copies.</summary>
     public const int MipmapLimit = 600;
 
-    public static Picture From(string name, int width, int height, byte[] rgba)
+    /// <summary>
+    /// <paramref name="stretches"/>: a nine-sliced picture gets no smaller copies either. Its corners
+    /// draw near their own size, and its middle is squeezed along one axis only; the GPU would pick
+    /// a copy by that squeeze and smear the corners' edges into a bar across the button.
+    /// </summary>
+    public static Picture From(string name, int width, int height, byte[] rgba, bool stretches = false)
     {
-        if (Math.Max(width, height) > MipmapLimit) return new Picture(name, width, height, rgba, rgba, 1);
+        if (stretches || Math.Max(width, height) > MipmapLimit) return new Picture(name, width, height, rgba, rgba, 1);
         var (upload, levels) = MipChain.Build(rgba, width, height);
         return new Picture(name, width, height, rgba, upload, levels);
     }
