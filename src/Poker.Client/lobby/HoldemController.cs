@@ -6,6 +6,7 @@ using Poker.Client.Fx;
 using Poker.Client.Net;
 using Poker.Runtime.Core;
 using Poker.Runtime.Scenes;
+using Poker.Runtime.Tweening;
 using Poker.Runtime.UI;
 
 namespace Poker.Client.Lobby;
@@ -227,7 +228,7 @@ public sealed class HoldemController : Behaviour
         foreach (var name in Boxes)
         {
             if (Node.Find(name) is { } box)
-                box.Scale = Vector2.Zero;
+                PutAway(box);
         }
     }
 
@@ -238,9 +239,16 @@ public sealed class HoldemController : Behaviour
         foreach (var name in Boxes)
         {
             if (Node.Find(name) is { } other && other != box)
-                other.Scale = Vector2.Zero;
+                PutAway(other);
         }
         PanelAnimation.OpenWithAnim(box);
+    }
+
+    /// <summary>Hides a box at once; a spring still under way would otherwise bring it back to full size.</summary>
+    static void PutAway(Node box)
+    {
+        Tween.Cancel(box);
+        box.Scale = Vector2.Zero;
     }
 
     void ShowForm(bool singleOffer)

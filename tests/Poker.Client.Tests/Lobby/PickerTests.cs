@@ -125,6 +125,23 @@ public sealed class HoldemPickerTests : IDisposable
         Assert.Equal(playable ? ["""{"en":"GHT","data":{"bootValue":50,"chipsValue":1000,"isNew":true}}"""] : [], lobby.SentWire);
     }
 
+    [Theory]
+    [InlineData(false)] // closed by its cross
+    [InlineData(true)]  // replaced by a table list of two
+    public void A_box_put_away_while_it_still_springs_open_stays_away(bool replaced)
+    {
+        lobby.Receive("GHCL", ListOf(Level(10, 20)));
+        lobby.Client.Run(0.3);
+        if (replaced)
+            lobby.Receive("GHCLN", ListOf(Offer(5, 10, 200), Offer(50, 100, 4000)));
+        else
+            Holdem.onClickCloseBtn();
+        lobby.Client.Run(0.6);
+
+        Assert.Equal(System.Numerics.Vector2.Zero, lobby.Find(Picker + "/BG").Scale);
+        Assert.Equal(replaced, lobby.Shown(Picker + "/TwoBG"));
+    }
+
     [Fact]
     public void Closing_the_picker_hides_every_box_at_once()
     {
