@@ -126,19 +126,24 @@ public sealed class HoldemController : Behaviour
             return;
         var small = new List<int>(list.Count);
         var big = new List<int>(list.Count);
+        var buyInsMin = new List<int>(list.Count);
+        var buyInsMax = new List<int>(list.Count);
         foreach (var level in list)
         {
             small.Add(BasicStuff.IntField(level, "smallBlind"));
             big.Add(BasicStuff.IntField(level, "bigBlind"));
+            buyInsMin.Add(BuyIn(40, small[^1], "smallBlind"));
+            buyInsMax.Add(BuyIn(100, big[^1], "bigBlind"));
         }
+        // Every level is read before anything is shown, so a bad one leaves the picker as it was.
         ShowForm(singleOffer: false);
         if (Node.Find("BG") is { } box)
             OpenBox(box);
 
         minStakers = small;
         maxStakers = big;
-        buyInMinList = [.. small.Select(blind => checked(40 * blind))];
-        buyInMaxList = [.. big.Select(blind => checked(100 * blind))];
+        buyInMinList = buyInsMin;
+        buyInMaxList = buyInsMax;
 
         if (slider is not null)
         {
@@ -148,6 +153,13 @@ public sealed class HoldemController : Behaviour
         }
         ShowLevel(0);
         OnClickSliderChange();
+    }
+
+    /// <summary>A buy-in as a multiple of a blind; one past what a request can carry is a bad level.</summary>
+    static int BuyIn(int times, int blind, string field)
+    {
+        var buyIn = (long)times * blind;
+        return buyIn is >= int.MinValue and <= int.MaxValue ? (int)buyIn : throw new MessageFieldException(field, "buy-in out of range");
     }
 
     public void OnClickSliderChange()

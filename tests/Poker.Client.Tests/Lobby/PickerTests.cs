@@ -91,6 +91,17 @@ public sealed class HoldemPickerTests : IDisposable
     }
 
     [Fact]
+    public void Levels_whose_buy_ins_do_not_fit_are_refused_before_the_picker_opens()
+    {
+        // 40 times this small blind is past the largest buy-in a request can carry.
+        lobby.Receive("GHCL", ListOf(Level(10, 20), Level(60_000_000, 120_000_000)));
+        lobby.Client.Run(0.6);
+
+        Assert.False(lobby.Shown(Picker));
+        Assert.Equal(Holdem.minStakers.Count, Holdem.buyInMinList.Count);
+    }
+
+    [Fact]
     public void Dragging_along_the_slider_picks_the_level_under_the_pointer()
     {
         lobby.Receive("GHCL", ListOf(Level(1, 2), Level(5, 10), Level(10, 20), Level(25, 50), Level(50, 100)));
