@@ -67,15 +67,16 @@ static class HoldemPicker
         Picture(cell, "row_bg");
         var holdemCell = cell.AddComponent<HoldemCell>();
         // Each holder's first child is the label the picker writes; the caption comes after it.
-        var stack = cell.CreateChild("Stack").Place(0, 22, CellWidth - 20, 60);
+        // Spaced so the play button clears the cell's inner frame line, 12 px above its bottom edge.
+        var stack = cell.CreateChild("Stack").Place(0, 26, CellWidth - 20, 60);
         Label(stack, "Value", "", 0, -10, 190, 36, 28, Gold, bold: true);
         Label(stack, "Caption", "BLINDS", 0, 19, 190, 22, 15, Muted, bold: true);
-        var buyIn = cell.CreateChild("BuyIN").Place(0, -40, CellWidth - 20, 60);
+        var buyIn = cell.CreateChild("BuyIN").Place(0, -34, CellWidth - 20, 60);
         Label(buyIn, "Value", "", 0, -10, 190, 36, 26, bold: true);
         Label(buyIn, "Caption", "BUY-IN", 0, 19, 190, 22, 15, Muted, bold: true);
-        Picture(cell, "Chip", CellChips[index % CellChips.Length], 0, 90, 60, 60);
-        Label(cell, "Players", "", 0, -80, 190, 22, 16, Muted);
-        Button(cell, "Play", "btn_green", "PLAY", 0, -114, 160, 48, holdemCell.OnClickPlayButton);
+        Picture(cell, "Chip", CellChips[index % CellChips.Length], 0, 92, 60, 60);
+        Label(cell, "Players", "", 0, -70, 190, 22, 16, Muted);
+        Button(cell, "Play", "btn_green", "PLAY", 0, -104, 160, 48, holdemCell.OnClickPlayButton);
     }
 
     /// <summary>The slider form: the level's blinds and buy-ins, the slider between minus and plus, the buy-in and play.</summary>

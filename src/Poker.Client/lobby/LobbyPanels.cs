@@ -25,7 +25,7 @@ static class LobbyPanels
         var exit = Panel(root, "ExitToLobby", 560, 300);
         var exitBox = exit.Find("BG")!;
         Title(exitBox, "Leaving already?", 460);
-        Label(exitBox, "Message", "Your chips are safe. Do you want to quit the game?", 0, 18, 460, 70, 24, Muted);
+        Label(exitBox, "Message", "Your chips are safe.\nDo you want to quit the game?", 0, 18, 460, 70, 24, Muted);
         Button(exitBox, "ExitNo", "btn_green", "Keep playing", -120, -88, 210, 64, () => Press("ExitNo"));
         Button(exitBox, "ExitYes", "btn_red", "Quit", 120, -88, 210, 64, () => Press("ExitYes"));
 

@@ -12,8 +12,8 @@ static class SitNGoPicker
     /// <summary>As many rows as the server lists at most.</summary>
     public const int Cells = 4;
 
-    const float RowHeight = 88;
-    const float RowGap = 10;
+    const float RowHeight = 92;
+    const float RowGap = 6;
 
     public static SitNGoController Build(Node root)
     {
@@ -24,7 +24,8 @@ static class SitNGoPicker
         CloseCross(box, "Close", picker.onClickCloseBtn);
 
         var headings = box.CreateChild("Headings").Place(0, 172, 800, 26);
-        Label(headings, "Buy", "BUY-IN", -250, 0, 180, 26, 16, Muted, bold: true);
+        // Over the amount, not over the amount and its coin.
+        Label(headings, "Buy", "BUY-IN", -236, 0, 180, 26, 16, Muted, bold: true);
         Label(headings, "First", "1ST PRIZE", -30, 0, 180, 26, 16, Muted, bold: true);
         Label(headings, "Second", "2ND PRIZE", 150, 0, 180, 26, 16, Muted, bold: true);
 
@@ -45,8 +46,9 @@ static class SitNGoPicker
         Picture(row.Find("buyInValue")!, "Coin", "ic_coins", -70, 0, 30, 30);
         Label(Holder(row, "FirstValue", -30), "Value", "", 0, 0, 170, 40, 26, bold: true);
         Label(Holder(row, "SecondValue", 150), "Value", "", 0, 0, 170, 40, 26, bold: true);
-        Label(row, "Players", "", 315, -33, 160, 20, 14, Muted);
-        Button(row, "Play", "btn_green", "PLAY", 315, 8, 140, 50, cell.OnClickPlayButton);
+        // Both stay inside the row's inner frame line, 12 px above its bottom edge.
+        Label(row, "Players", "", 315, -23, 160, 18, 14, Muted);
+        Button(row, "Play", "btn_green", "PLAY", 315, 11, 140, 42, cell.OnClickPlayButton);
         row.Scale = Vector2.Zero;
     }
 
