@@ -75,6 +75,24 @@ public sealed class QuadGeometryTests
         Assert.Equal((new Vector2(x0, y0) / 100, new Vector2(x1, y1) / 100), Bounds(triangles.Select(v => v.Uv)));
     }
 
+    [Fact]
+    public void A_bordered_bar_fills_as_its_sliced_self_so_its_rounded_end_keeps_its_shape()
+    {
+        var bar = new DrawCommand { ImageType = ImageType.Filled, FillMethod = FillMethod.Horizontal, Border = new Vector4(10, 20, 30, 40), FillAmount = 1 };
+        var sliced = bar with { ImageType = ImageType.Sliced };
+        Assert.Equal(Build(new Vector2(400, 200), sliced), Build(new Vector2(400, 200), bar));
+
+        var half = Build(new Vector2(400, 200), bar with { FillAmount = 0.5f });
+
+        Assert.Equal(6 * 6, half.Count); // the right-hand column is not reached
+        Assert.Equal((Vector2.Zero, new Vector2(10, 40)), Bounds(half.Take(6).Select(v => v.Position)));
+        Assert.Equal((Vector2.Zero, new Vector2(0.1f, 0.4f)), Bounds(half.Take(6).Select(v => v.Uv)));
+        var (min, max) = Bounds(half.Select(v => v.Position));
+        Assert.Equal((Vector2.Zero, new Vector2(200, 200)), (min, max));
+        // Halfway along the rectangle is halfway along the stretched middle of the picture: 0.1 + 0.6 × 190/360.
+        Assert.Equal(0.1f + 0.6f * 190 / 360, half.Max(v => v.Uv.X), 4);
+    }
+
     [Theory]
     [InlineData(0.125f, 2, true)]
     [InlineData(0.375f, 0, false)]

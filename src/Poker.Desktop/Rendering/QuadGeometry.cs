@@ -23,11 +23,16 @@ public static class QuadGeometry
         switch (command.ImageType)
         {
             case ImageType.Sliced:
-                Sliced(mapper, command.Border, triangles);
+                Sliced(mapper, command.Border, Whole, triangles);
                 break;
-            case ImageType.Filled when command.FillAmount < 1:
-                if (command.FillMethod == FillMethod.Radial360) Radial(mapper, command, triangles);
-                else Linear(mapper, command, triangles);
+            case ImageType.Filled when command.FillMethod == FillMethod.Radial360 && command.FillAmount < 1:
+                Radial(mapper, command, triangles);
+                break;
+            case ImageType.Filled:
+                // A bordered bar fills as its sliced self, so its rounded end keeps its shape as it grows.
+                var shown = command.FillAmount < 1 ? LinearShare(command) : Whole;
+                if (command.Border != Vector4.Zero) Sliced(mapper, command.Border, shown, triangles);
+                else mapper.Rect(shown.X0, shown.Y0, shown.X1, shown.Y1, triangles);
                 break;
             default:
                 mapper.Rect(0, 0, 1, 1, triangles);
@@ -35,20 +40,18 @@ public static class QuadGeometry
         }
     }
 
-    private static void Linear(Mapper mapper, in DrawCommand command, List<Vertex> triangles)
+    /// <summary>A part of the rectangle in fractions of it (0..1, y down).</summary>
+    private readonly record struct Area(float X0, float Y0, float X1, float Y1);
+
+    private static readonly Area Whole = new(0, 0, 1, 1);
+
+    private static Area LinearShare(in DrawCommand command)
     {
         float f = command.FillAmount;
         if (command.FillMethod == FillMethod.Horizontal)
-        {
-            if (command.FillOrigin == 1) mapper.Rect(1 - f, 0, 1, 1, triangles);
-            else mapper.Rect(0, 0, f, 1, triangles);
-        }
-        else
-        {
-            // Rectangle space runs top to bottom, so "from the bottom" keeps the lower part.
-            if (command.FillOrigin == 1) mapper.Rect(0, 0, 1, f, triangles);
-            else mapper.Rect(0, 1 - f, 1, 1, triangles);
-        }
+            return command.FillOrigin == 1 ? new(1 - f, 0, 1, 1) : new(0, 0, f, 1);
+        // Rectangle space runs top to bottom, so "from the bottom" keeps the lower part.
+        return command.FillOrigin == 1 ? new(0, 0, 1, f) : new(0, 1 - f, 1, 1);
     }
 
     /// <summary>A pie slice of the rectangle, swept from the origin side round the centre.</summary>
@@ -79,7 +82,8 @@ public static class QuadGeometry
         return new Vector2(0.5f + dx * t, 0.5f + dy * t);
     }
 
-    private static void Sliced(Mapper mapper, Vector4 border, List<Vertex> triangles)
+    /// <summary>The nine patches, each cut to <paramref name="shown"/> with its texture cut alike.</summary>
+    private static void Sliced(Mapper mapper, Vector4 border, Area shown, List<Vertex> triangles)
     {
         // Border: left, bottom, right, top in texture pixels; drawn one canvas unit per pixel, shrunk
         // together when the rectangle is smaller than the two borders.
@@ -92,8 +96,23 @@ public static class QuadGeometry
         float[] us = [0, left / mapper.SourceSize.X, 1 - right / mapper.SourceSize.X, 1];
         float[] vs = [0, top / mapper.SourceSize.Y, 1 - bottom / mapper.SourceSize.Y, 1];
         for (int row = 0; row < 3; row++)
+        {
+            var (y0, y1, v0, v1) = Cut(ys[row], ys[row + 1], vs[row], vs[row + 1], shown.Y0, shown.Y1);
             for (int column = 0; column < 3; column++)
-                mapper.Patch(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], triangles);
+            {
+                var (x0, x1, u0, u1) = Cut(xs[column], xs[column + 1], us[column], us[column + 1], shown.X0, shown.X1);
+                mapper.Patch(x0, y0, x1, y1, u0, v0, u1, v1, triangles);
+            }
+        }
+    }
+
+    /// <summary>One side of a patch cut to [from, to], its texture span cut in proportion; empty when they miss.</summary>
+    private static (float P0, float P1, float T0, float T1) Cut(float p0, float p1, float t0, float t1, float from, float to)
+    {
+        float c0 = MathF.Max(p0, from), c1 = MathF.Min(p1, to);
+        if (c1 <= c0) return (0, 0, 0, 0);
+        float perUnit = (t1 - t0) / (p1 - p0);
+        return (c0, c1, t0 + (c0 - p0) * perUnit, t0 + (c1 - p0) * perUnit);
     }
 
     /// <summary>Maps fractions of the rectangle (0..1, y down) to canvas positions and texture coordinates.</summary>
