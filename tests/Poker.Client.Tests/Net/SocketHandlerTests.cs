@@ -127,6 +127,25 @@ public sealed class SocketHandlerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Login", "T")]
+    [InlineData("DashBoard", "F")]
+    [InlineData("Playing", "F")]
+    public void A_reopen_outside_the_sign_in_screen_marks_a_pause_over(string scene, string stored)
+    {
+        client.Socket.AnswerHeartbeats = true;
+        client.Started();
+        client.Engine.Scenes.LoadSceneAsync(scene);
+        client.Run(0.5);
+        Assert.Equal(scene, client.Scene);
+
+        client.Socket.Drop();
+        client.Prefs.SetString("APP_PAUSE", "T");
+        client.Run(2.6);
+        Assert.True(client.Socket.IsOpen);
+        Assert.Equal(stored, client.Prefs.GetString("APP_PAUSE"));
+    }
+
     [Fact]
     public void Close_and_connect_only_act_from_the_states_where_they_make_sense()
     {

@@ -101,6 +101,40 @@ public sealed class LoginProccessTests
         Assert.Equal("Login", client.Scene);
     }
 
+    [Theory]
+    [InlineData("DashBoard", "guest", "guest")]
+    [InlineData("DashBoard", "apple", "apple")]
+    [InlineData("DashBoard", "google", "google")]
+    [InlineData("DashBoard", "FB", "FB,FB token")]
+    [InlineData("Playing", "guest", "guest")]
+    [InlineData("Playing", "apple", "apple")]
+    [InlineData("Playing", "google", "")]
+    [InlineData("Playing", "FB", "FB token")]
+    public void After_a_reconnect_the_re_sign_up_depends_on_the_scene_and_the_login_type(string scene, string loginType, string expected)
+    {
+        using var client = new ClientHarness();
+        client.Socket.AnswerHeartbeats = true;
+        client.Started();
+        client.Run(0.5);
+        client.ReplySignUp(loginType);
+        client.Run(0.5);
+        client.Engine.Scenes.LoadSceneAsync(scene);
+        client.Run(0.5);
+        Assert.Equal(scene, client.Scene);
+        var before = client.Socket.SentWith("SP").Count();
+
+        client.Socket.Drop();
+        client.Run(2.6);             // reconnected; the re-sign-up waits 2 s of game time
+        Assert.True(client.Socket.IsOpen);
+        Assert.Equal(before, client.Socket.SentWith("SP").Count());
+        client.Run(2.5);
+
+        // A stored-login sign-up names its login type; the Facebook form is told apart by its token member.
+        var sent = client.Socket.SentWith("SP").Skip(before)
+            .Select(m => m["data"]!["loginType"]!.GetValue<string>() + (((System.Text.Json.Nodes.JsonObject)m["data"]!).ContainsKey("fbId") ? " token" : ""));
+        Assert.Equal(expected, string.Join(",", sent));
+    }
+
     [Fact]
     public void Facebook_asks_for_consent_keeps_the_token_protected_and_signs_up_with_it()
     {
