@@ -46,6 +46,8 @@ public sealed partial class LoginProccess
         if (result.Error is { } error)
         {
             Log("Login Error" + error);
+            // The overlay the button opened swallows every click; left up, the player could only quit.
+            VuzeLoading.Inst?.CloseLoadingScreen();
             return;
         }
         if (Facebook.CurrentAccessToken is { } token)

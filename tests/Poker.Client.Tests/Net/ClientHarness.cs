@@ -81,13 +81,19 @@ public sealed class ClientHarness : IDisposable
 public sealed class ScriptedIdentity : IIdentityProvider
 {
     public bool RefuseRenewals { get; set; }
+
+    /// <summary>New sign-ins fail the way an unreachable provider does (no answer, nothing refused).</summary>
+    public bool FailAuthorizations { get; set; }
     public List<(string Provider, string What)> Calls { get; } = [];
 
     public IdentityCall Authorize(string provider, string name, string email)
     {
         Calls.Add((provider, "authorize"));
         var call = new IdentityCall();
-        call.Succeed(Grant(provider, name, email));
+        if (FailAuthorizations)
+            call.Fail("no answer", refused: false);
+        else
+            call.Succeed(Grant(provider, name, email));
         return call;
     }
 

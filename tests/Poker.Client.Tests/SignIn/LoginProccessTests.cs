@@ -167,6 +167,23 @@ public sealed class LoginProccessTests
     }
 
     [Fact]
+    public void A_failed_Facebook_sign_in_lifts_the_overlay_so_the_player_can_try_again()
+    {
+        using var client = new ClientHarness().Started();
+        client.Run(0.5);
+        client.Identity.FailAuthorizations = true;
+        client.Host.Click("LoginPanel/FB");
+        client.Run(0.5);
+        Assert.Empty(client.Socket.SentWith("SP"));
+        Assert.Equal("Login", client.Scene);
+        Assert.False(VuzeLoading.Inst!.IsShown);
+
+        client.Identity.FailAuthorizations = false;
+        client.Host.Click("LoginPanel/FB");
+        Assert.Equal("FB", Assert.Single(client.Socket.SentWith("SP"))["data"]!["loginType"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void Google_signs_up_with_its_token_and_id_and_stores_the_id()
     {
         using var client = new ClientHarness().Started();
