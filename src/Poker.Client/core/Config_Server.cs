@@ -46,6 +46,9 @@ public sealed class Config_Server : Behaviour
 
     private string configuredBaseUrl = "";
 
+    /// <summary>Choose-server attempts that failed since the last success; the start-up screen tells the player.</summary>
+    public int FailedServerChecks { get; private set; }
+
     /// <summary>Takes the build's settings; called by the scene that creates the component.</summary>
     public void Configure(ClientSettings settings)
     {
@@ -100,14 +103,17 @@ public sealed class Config_Server : Behaviour
             yield return request;
             if (!request.Succeeded)
             {
+                FailedServerChecks++;
                 engine.Log.Warning("Error >>>>>>>>> " + request.Error);
             }
             else if (SocketAddress(BaseURL, request.Text) is not { } address)
             {
+                FailedServerChecks++;
                 engine.Log.Warning("Error >>>>>>>>> the server named no usable host and port: " + Shorten(request.Text));
             }
             else
             {
+                FailedServerChecks = 0;
                 ServerUrl = address;
                 engine.Log.Info("server url:" + ServerUrl);
                 if (SoundManager.Inst is { } sound)

@@ -40,7 +40,9 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         fill.FillAmount = 0;
         fill.Node.AddComponent<LoadingBar>();
 
-        Label(root.CreateChild("LoadingText").Place(0, -205, 560, 36), "Loading...", 22).Alignment = TextAnchor.MiddleCenter;
+        var status = Label(root.CreateChild("LoadingText").Place(0, -205, 900, 36), SplashStatus.Loading, 22);
+        status.Alignment = TextAnchor.MiddleCenter;
+        status.Node.AddComponent<SplashStatus>();
         var version = Label(root.CreateChild("Version").Anchor(Vector2.UnitX, Vector2.UnitX, Vector2.UnitX).Place(-20, 16, 200, 30),
             "v" + settings.Version.ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture), 18);
         version.Alignment = TextAnchor.MiddleRight;

@@ -36,10 +36,13 @@ public sealed class StartUpTests : IDisposable
     {
         var socket = client.Launch(new ClientSettings { BaseURL = Base });
         Assert.Single(client.Http.To(ChooseServer));
+        var status = client.Host.Find("LoadingText").GetComponent<Text>()!;
+        Assert.Equal(SplashStatus.Loading, status.Content);
 
         client.Http.AnswerAll(503, "down");
         client.Run(Config_Server.RetrySeconds * 0.5);
         Assert.Single(client.Http.To(ChooseServer));
+        Assert.Equal(SplashStatus.Unreachable, status.Content);
         client.Run(Config_Server.RetrySeconds * 0.6);
         Assert.Equal(2, client.Http.To(ChooseServer).Count());
 
@@ -49,7 +52,8 @@ public sealed class StartUpTests : IDisposable
         Assert.Null(socket.Address);
 
         client.Http.AnswerAll(200, """{"host":"gw.game.test","port":3001}""");
-        client.Host.Step();
+        client.Host.Step(2);
+        Assert.Equal(SplashStatus.Loading, status.Content);
         Assert.Equal("ws://gw.game.test:3001/socket.io/?EIO=4&transport=websocket", Config_Server.Inst!.ServerUrl);
         Assert.Equal("ws://gw.game.test:3001/socket.io/?EIO=4&transport=websocket", socket.Address);
         Assert.Contains((SoundManager.EffectsChannel, "Splash"), client.Audio.Played);
