@@ -108,6 +108,8 @@ public sealed class Config_Server : Behaviour
             }
             else if (SocketAddress(BaseURL, request.Text) is not { } address)
             {
+                // A server still starting, or a proxy in front of it, can answer with something that is not
+                // the reply; giving up would leave the player on the start-up screen for good, so ask again.
                 FailedServerChecks++;
                 engine.Log.Warning("Error >>>>>>>>> the server named no usable host and port: " + Shorten(request.Text));
             }
