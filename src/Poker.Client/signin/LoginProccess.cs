@@ -165,7 +165,13 @@ public sealed partial class LoginProccess : Behaviour
 
     void EraseStoredKeys()
     {
+        // The sound switches are the player's, not the account's: erasing them would leave the game
+        // silent after a log-out while the settings switches still show on.
+        var sound = prefs.GetInt("SOUND");
+        var music = prefs.GetInt("MUSIC");
         prefs.DeleteAll();
+        prefs.SetInt("SOUND", sound);
+        prefs.SetInt("MUSIC", music);
         secrets.DeleteKey("AT");
     }
 

@@ -65,11 +65,15 @@ public sealed class LoginProccessTests
         client.Secrets.SetString("AT", "token");
         client.ReplySignUp();
         client.Run(0.5);
+        client.Prefs.SetInt("MUSIC", 0);
 
         LoginProccess.Inst!.LogOut();
 
-        foreach (var gone in new[] { "GID", "APP_PAUSE", "SOUND", "MUSIC" })
+        foreach (var gone in new[] { "GID", "APP_PAUSE" })
             Assert.False(client.Prefs.HasKey(gone), gone);
+        // The player's sound switches outlive the account's keys.
+        Assert.Equal(1, client.Prefs.GetInt("SOUND"));
+        Assert.Equal(0, client.Prefs.GetInt("MUSIC"));
         Assert.False(client.Secrets.HasKey("AT"));
         Assert.Equal("true", client.Prefs.GetString("SIGNOUT"));
         Assert.Equal("", client.Prefs.GetString("SSN"));
