@@ -8,6 +8,8 @@ using Poker.Runtime.Rendering;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
 
+using static Poker.Client.Core.Widgets;
+
 namespace Poker.Client.Core;
 
 /// <summary>
@@ -80,23 +82,5 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         message.Alignment = TextAnchor.MiddleCenter;
         overlay.Scale = Vector2.Zero;
         return overlay.AddComponent<VuzeLoading>();
-    }
-
-    private static Image Picture(Node node, string sprite)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = node.Engine?.Resources.Sprite(sprite);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(Node node, string content, float size)
-    {
-        var text = node.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        return text;
     }
 }

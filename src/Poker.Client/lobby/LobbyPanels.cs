@@ -2,6 +2,7 @@ using System.Numerics;
 using Poker.Client.Core;
 using Poker.Runtime.Core;
 using Poker.Runtime.Scenes;
+using static Poker.Client.Core.Widgets;
 using static Poker.Client.Lobby.LobbyWidgets;
 
 namespace Poker.Client.Lobby;

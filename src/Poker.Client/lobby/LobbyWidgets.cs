@@ -4,46 +4,16 @@ using Poker.Runtime.Fonts;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
 
+using static Poker.Client.Core.Widgets;
+
 namespace Poker.Client.Lobby;
 
 /// <summary>The pieces the lobby's screens are built from: pictures, labels, buttons and panels.</summary>
 static class LobbyWidgets
 {
-    public static readonly Color Gold = new(0.98f, 0.82f, 0.36f);
-    public static readonly Color Muted = new(0.80f, 0.84f, 0.95f);
     public static readonly Color Dim = new(0, 0, 0, 0.7f);
 
     static readonly Vector2 Middle = new(0.5f, 0.5f);
-
-    public static Image Picture(Node node, string sprite, bool catchesClicks = false)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = node.Engine?.Resources.Sprite(sprite);
-        image.RaycastTarget = catchesClicks;
-        return image;
-    }
-
-    /// <summary>A child picture at (x, y) of the given size.</summary>
-    public static Image Picture(Node parent, string name, string sprite, float x, float y, float width, float height) =>
-        Picture(parent.CreateChild(name).Place(x, y, width, height), sprite);
-
-    /// <summary>A one-line label that shrinks its font rather than spill out of its box.</summary>
-    public static Text Label(Node node, string content, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var text = node.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = colour ?? Color.White;
-        text.Bold = bold;
-        text.BestFit = true;
-        text.MinSize = 10;
-        text.MaxSize = size;
-        return text;
-    }
-
-    public static Text Label(Node parent, string name, string content, float x, float y, float width, float height, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
-        Label(parent.CreateChild(name).Place(x, y, width, height), content, size, colour, alignment, bold);
 
     /// <summary>A button named <paramref name="name"/>: a sprite, an optional icon on the left and a centred caption.</summary>
     public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, Action onClick, string? icon = null)

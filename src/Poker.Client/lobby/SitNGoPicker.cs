@@ -1,5 +1,6 @@
 using System.Numerics;
 using Poker.Runtime.Scenes;
+using static Poker.Client.Core.Widgets;
 using static Poker.Client.Lobby.LobbyWidgets;
 
 namespace Poker.Client.Lobby;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Poker.Runtime.Core;
 using Poker.Runtime.Fonts;
 using Poker.Runtime.Scenes;
+using static Poker.Client.Core.Widgets;
 using static Poker.Client.Lobby.LobbyWidgets;
 
 namespace Poker.Client.Profile;

@@ -3,6 +3,7 @@ using Poker.Runtime.Core;
 using Poker.Runtime.Fonts;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
+using static Poker.Client.Core.Widgets;
 using static Poker.Client.Lobby.LobbyWidgets;
 
 namespace Poker.Client.Profile;

@@ -1,3 +1,4 @@
+using Poker.Client.Core;
 using System.Numerics;
 using Poker.Client.Net;
 using Poker.Runtime.Core;
@@ -18,8 +19,8 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
     public void Build(Scene scene)
     {
         var root = scene.Root;
-        SignInWidgets.Picture(root.CreateChild("BG").Stretch(), "bg_lobby");
-        SignInWidgets.Picture(root.CreateChild("logo").Place(0, 244, 420, 130), "logo");
+        Widgets.Picture(root.CreateChild("BG").Stretch(), "bg_lobby");
+        Widgets.Picture(root.CreateChild("logo").Place(0, 244, 420, 130), "logo");
 
         var login = root.AddComponent<Login>();
         login.Settings = settings;
@@ -28,8 +29,8 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
         Fx.SoundManager.AddTo(root);
 
         var card = root.CreateChild("LoginPanel").Place(0, -72, 600, 470);
-        SignInWidgets.Picture(card, "panel_bg", catchesClicks: true);
-        SignInWidgets.Label(card.CreateChild("Title").Place(0, 186, 520, 46), "Sign in to play", 32, SignInWidgets.Gold, bold: true);
+        Widgets.Picture(card, "panel_bg", catchesClicks: true);
+        Widgets.Label(card.CreateChild("Title").Place(0, 186, 520, 46), "Sign in to play", 32, Widgets.Gold, bold: true);
 
         (string Name, string Sprite, string Caption, string? Icon)[] ways =
         [
@@ -44,8 +45,8 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
             var button = SignInWidgets.Button(card, name, sprite, caption, 0, 106 - i * 78, 440, 62, icon);
             button.OnClick.AddListener(() => login.LoginAction(name));
         }
-        SignInWidgets.Label(card.CreateChild("Note").Place(0, -196, 540, 30),
-            "Guest chips stay on this device. Sign in to keep them anywhere.", 17, SignInWidgets.Muted);
+        Widgets.Label(card.CreateChild("Note").Place(0, -196, 540, 30),
+            "Guest chips stay on this device. Sign in to keep them anywhere.", 17, Widgets.Muted);
 
         BuildNoNetworkNotice(root, login);
     }
@@ -53,11 +54,11 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
     static void BuildNoNetworkNotice(Node root, Login login)
     {
         var panel = root.CreateChild("NoInternet").Stretch();
-        SignInWidgets.Picture(panel, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.7f);
+        Widgets.Picture(panel, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.7f);
         var box = panel.CreateChild("BG").Place(0, 0, 560, 300);
-        SignInWidgets.Picture(box, "popup_bg", catchesClicks: true);
-        SignInWidgets.Label(box.CreateChild("Title").Place(0, 90, 500, 46), "No internet connection", 30, SignInWidgets.Gold, bold: true);
-        SignInWidgets.Label(box.CreateChild("Message").Place(0, 28, 480, 60), "Connect to a network to play. The game signs you in as soon as it can reach the tables.", 20, SignInWidgets.Muted);
+        Widgets.Picture(box, "popup_bg", catchesClicks: true);
+        Widgets.Label(box.CreateChild("Title").Place(0, 90, 500, 46), "No internet connection", 30, Widgets.Gold, bold: true);
+        Widgets.Label(box.CreateChild("Message").Place(0, 28, 480, 60), "Connect to a network to play. The game signs you in as soon as it can reach the tables.", 20, Widgets.Muted);
         SignInWidgets.Button(box, "network", "btn_red", "Quit", 0, -88, 220, 64).OnClick.AddListener(() => login.LoginAction("network"));
         panel.Scale = Vector2.Zero;
         login.NoInternet = panel;

@@ -3,34 +3,13 @@ using Poker.Runtime.Fonts;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
 
+using static Poker.Client.Core.Widgets;
+
 namespace Poker.Client.SignIn;
 
 /// <summary>The few building blocks the sign-in screens are made of.</summary>
 static class SignInWidgets
 {
-    public static readonly Color Gold = new(0.98f, 0.82f, 0.36f);
-    public static readonly Color Muted = new(0.80f, 0.84f, 0.95f);
-
-    public static Image Picture(Node node, string sprite, bool catchesClicks = false)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = node.Engine?.Resources.Sprite(sprite);
-        image.RaycastTarget = catchesClicks;
-        return image;
-    }
-
-    public static Text Label(Node node, string content, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var text = node.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = colour ?? Color.White;
-        text.Bold = bold;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     /// <summary>A button named <paramref name="name"/>: a sprite with an optional icon on the left and a centred caption.</summary>
     public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, string? icon = null)
     {

@@ -1,3 +1,4 @@
+using Poker.Client.Core;
 using Poker.Runtime;
 using Poker.Runtime.Core;
 using Poker.Runtime.UI;
@@ -27,8 +28,8 @@ public sealed class ConsentDialog(Engine engine) : IConsentPrompt
         var lift = remembered ? 50f : 0f;
         var fields = remembered ? -20f : 0f;
         var box = root.CreateChild("BG").Place(0, 0, 620, 430 + 2 * lift);
-        SignInWidgets.Picture(box, "popup_bg", catchesClicks: true);
-        SignInWidgets.Label(box.CreateChild("Title").Place(0, 160 + lift, 560, 50), "Continue with " + providerTitle, 32, SignInWidgets.Gold, bold: true);
+        Widgets.Picture(box, "popup_bg", catchesClicks: true);
+        Widgets.Label(box.CreateChild("Title").Place(0, 160 + lift, 560, 50), "Continue with " + providerTitle, 32, Widgets.Gold, bold: true);
 
         void Finish(Consent? consent)
         {
@@ -40,15 +41,15 @@ public sealed class ConsentDialog(Engine engine) : IConsentPrompt
         {
             SignInWidgets.Button(box, "Remembered", "btn_blue", "Continue as " + rememberedName, 0, 138, 440, 62)
                 .OnClick.AddListener(() => Finish(Consent.Remembered));
-            SignInWidgets.Label(box.CreateChild("Message").Place(0, 80, 540, 36), "or sign in as someone new:", 19, SignInWidgets.Muted);
+            Widgets.Label(box.CreateChild("Message").Place(0, 80, 540, 36), "or sign in as someone new:", 19, Widgets.Muted);
         }
         else
-            SignInWidgets.Label(box.CreateChild("Message").Place(0, 108, 540, 44),
-                providerTitle + " will share your name and, if you give it, your e-mail address with Hold'em.", 19, SignInWidgets.Muted);
+            Widgets.Label(box.CreateChild("Message").Place(0, 108, 540, 44),
+                providerTitle + " will share your name and, if you give it, your e-mail address with Hold'em.", 19, Widgets.Muted);
 
         var name = SignInWidgets.Field(box, "Name", "Your name", 50 + fields, ContentType.Standard, MaxNameLength);
         var email = SignInWidgets.Field(box, "Email", "E-mail (optional)", -20 + fields, ContentType.EmailAddress, 254);
-        var problem = SignInWidgets.Label(box.CreateChild("Problem").Place(0, -70 + fields, 540, 30), "", 18, new Color(1f, 0.45f, 0.4f));
+        var problem = Widgets.Label(box.CreateChild("Problem").Place(0, -70 + fields, 540, 30), "", 18, new Color(1f, 0.45f, 0.4f));
 
         var cancel = SignInWidgets.Button(box, "Cancel", "btn_gray", "Cancel", -120, -140 - lift + 10, 200, 64);
         var accept = SignInWidgets.Button(box, "Continue", "btn_green", "Continue", 120, -140 - lift + 10, 200, 64);

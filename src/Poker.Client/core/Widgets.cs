@@ -1,0 +1,43 @@
+using Poker.Runtime.Core;
+using Poker.Runtime.Fonts;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+
+namespace Poker.Client.Core;
+
+/// <summary>The pictures and labels every screen of the client is built from.</summary>
+public static class Widgets
+{
+    public static readonly Color Gold = new(0.98f, 0.82f, 0.36f);
+    public static readonly Color Muted = new(0.80f, 0.84f, 0.95f);
+
+    public static Image Picture(Node node, string sprite, bool catchesClicks = false)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = node.Engine?.Resources.Sprite(sprite);
+        image.RaycastTarget = catchesClicks;
+        return image;
+    }
+
+    /// <summary>A child picture at (x, y) of the given size.</summary>
+    public static Image Picture(Node parent, string name, string sprite, float x, float y, float width, float height) =>
+        Picture(parent.CreateChild(name).Place(x, y, width, height), sprite);
+
+    /// <summary>A label that shrinks its font rather than spill out of its box.</summary>
+    public static Text Label(Node node, string content, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var text = node.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = colour ?? Color.White;
+        text.Bold = bold;
+        text.BestFit = true;
+        text.MinSize = 10;
+        text.MaxSize = size;
+        return text;
+    }
+
+    public static Text Label(Node parent, string name, string content, float x, float y, float width, float height, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        Label(parent.CreateChild(name).Place(x, y, width, height), content, size, colour, alignment, bold);
+}
