@@ -19,6 +19,17 @@ public static class Widgets
         return image;
     }
 
+    /// <summary>A picture that catches clicks and is the button's own face, tinted while pressed.</summary>
+    public static Button PictureButton(Node node, string sprite, Action? onClick = null)
+    {
+        var face = Picture(node, sprite, catchesClicks: true);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        if (onClick is not null)
+            button.OnClick.AddListener(onClick);
+        return button;
+    }
+
     /// <summary>A child picture at (x, y) of the given size.</summary>
     public static Image Picture(Node parent, string name, string sprite, float x, float y, float width, float height) =>
         Picture(parent.CreateChild(name).Place(x, y, width, height), sprite);

@@ -53,9 +53,7 @@ public sealed class DashBoardScene : ISceneBuilder
         Picture(header, "header_bg", catchesClicks: true);
 
         var profile = header.CreateChild("Profile").Anchor(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f)).Place(24, 0, 380, 88);
-        var profileButton = profile.AddComponent<Button>();
-        profileButton.TargetGraphic = Picture(profile, "name_bg", catchesClicks: true);
-        profileButton.OnClick.AddListener(() => press("Profile"));
+        PictureButton(profile, "name_bg", () => press("Profile"));
         var frame = profile.CreateChild("ProfilePic").Anchor(new(0, 0.5f), new(0, 0.5f)).Place(44, 0, 88, 88);
         Picture(frame, "winner_ring");
         var pic = Picture(frame.CreateChild("pic").Place(0, 0, 74, 74), "avatar_1");

@@ -19,10 +19,7 @@ static class LobbyWidgets
     public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, Action onClick, string? icon = null)
     {
         var node = parent.CreateChild(name).Place(x, y, width, height);
-        var background = Picture(node, sprite, catchesClicks: true);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = background;
-        button.OnClick.AddListener(onClick);
+        var button = PictureButton(node, sprite, onClick);
         if (caption.Length == 0)
             return button;
         var captionBox = node.CreateChild("Text").Stretch();
@@ -40,15 +37,8 @@ static class LobbyWidgets
     }
 
     /// <summary>A round icon button (close, plus, minus, settings).</summary>
-    public static Button IconButton(Node parent, string name, string sprite, float x, float y, float size, Action onClick)
-    {
-        var node = parent.CreateChild(name).Place(x, y, size, size);
-        var image = Picture(node, sprite, catchesClicks: true);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.OnClick.AddListener(onClick);
-        return button;
-    }
+    public static Button IconButton(Node parent, string name, string sprite, float x, float y, float size, Action onClick) =>
+        PictureButton(parent.CreateChild(name).Place(x, y, size, size), sprite, onClick);
 
     /// <summary>
     /// A panel: a full-screen dimmer that swallows clicks, with the visible box "BG" in the middle.

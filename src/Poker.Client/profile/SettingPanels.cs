@@ -52,9 +52,7 @@ public static class SettingPanels
         Picture(row, "Icon", icon, -118, 0, 44, 44);
         Label(row, "Caption", caption, -28, 0, 120, 40, 26, alignment: TextAnchor.MiddleLeft, bold: true);
         var knob = row.CreateChild(name).Place(92, 0, 104, 52);
-        var button = knob.AddComponent<Button>();
-        button.TargetGraphic = Picture(knob, SettingController.SwitchOn, catchesClicks: true);
-        button.OnClick.AddListener(() => press(name));
+        PictureButton(knob, SettingController.SwitchOn, () => press(name));
     }
 
     static void BuildFeedBack(Node root)

@@ -14,9 +14,7 @@ static class SignInWidgets
     public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, string? icon = null)
     {
         var node = parent.CreateChild(name).Place(x, y, width, height);
-        var background = Picture(node, sprite, catchesClicks: true);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = background;
+        var button = PictureButton(node, sprite);
         if (icon is not null)
             Picture(node.CreateChild("Icon").Anchor(new(0, 0.5f), new(0, 0.5f)).Place(height * 0.6f, 0, height * 0.55f, height * 0.55f), icon);
         Label(node.CreateChild("Text").Stretch(), caption, height * 0.36f, bold: true);
