@@ -42,7 +42,7 @@ public sealed class SignUpHandler(
 
         session.BindAccount(account.Id);
         // A log-out forgets this very device, so remember which one it was.
-        devices.Remember(session, new SignedInDevice(DeviceSecret.Hash(request!.DeviceId), request.LoginType));
+        devices.Remember(session, new SignedInDevice(request!.DeviceHash, request.LoginType));
         await snapshots.PublishAsync(account);
         var uploadToken = tokens.Issue(TokenUse.Upload, new TokenClaims(account.Id, null, account.Name, ""), identity.Value.UploadTokenLifetime);
         var reply = SignUpReply.Build(

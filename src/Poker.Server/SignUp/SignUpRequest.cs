@@ -7,10 +7,11 @@ namespace Poker.Server.SignUp;
 /// <summary>
 /// The members of an "SP" request the server relies on. Everything else the client's sign-up builders
 /// send (password, mobile number, e-mail, picture address, device details) never identifies anyone.
+/// The device secret is kept only as its hash, the one form every later step compares or stores.
 /// </summary>
 public sealed record SignUpRequest(
     LoginType LoginType,
-    string DeviceId,
+    string DeviceHash,
     string AccountId,
     string Token,
     string ProviderSubject,
@@ -32,7 +33,7 @@ public sealed record SignUpRequest(
             return null;
         if (accountId.Length > 0 && !AccountIds.IsWellFormed(accountId))
             return null;
-        return new SignUpRequest(loginType, deviceId!, accountId, token, subject, name);
+        return new SignUpRequest(loginType, DeviceSecret.Hash(deviceId!), accountId, token, subject, name);
     }
 
     /// <summary>The member that names the provider user: the subject the token must carry.</summary>

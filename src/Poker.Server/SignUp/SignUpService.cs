@@ -19,10 +19,9 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
 {
     public async Task<SignUpOutcome> SignUpAsync(SignUpRequest request, CancellationToken cancellationToken)
     {
-        var deviceHash = DeviceSecret.Hash(request.DeviceId);
         var outcome = request.LoginType == LoginType.Guest
-            ? await GuestAsync(request, deviceHash, cancellationToken)
-            : await ProviderAsync(request, deviceHash, cancellationToken);
+            ? await GuestAsync(request, cancellationToken)
+            : await ProviderAsync(request, cancellationToken);
         if (outcome.Account is { } account)
             await accounts.TouchAsync(account.Id, cancellationToken);
         return outcome;
@@ -34,26 +33,26 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
     /// reconnect. An unknown device gets an account of its own whichever id it names, so an id never
     /// reaches its account and the answer never tells whether the id exists.
     /// </summary>
-    private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, string deviceHash, CancellationToken cancellationToken)
+    private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, CancellationToken cancellationToken)
     {
-        var existing = await accounts.FindByIdentityAsync(LoginType.Guest, deviceHash, cancellationToken);
+        var existing = await accounts.FindByIdentityAsync(LoginType.Guest, request.DeviceHash, cancellationToken);
         if (existing is not null)
             return new(existing, "", null);
 
         var name = PlayerText.CleanName(request.Name) ?? GuestNames.New();
-        var created = await accounts.CreateAsync(new NewAccount(name, "", LoginType.Guest, deviceHash), options.Value.StartingChips, cancellationToken);
+        var created = await accounts.CreateAsync(new NewAccount(name, "", LoginType.Guest, request.DeviceHash), options.Value.StartingChips, cancellationToken);
         return new(created.Account, "", null);
     }
 
-    private async Task<SignUpOutcome> ProviderAsync(SignUpRequest request, string deviceHash, CancellationToken cancellationToken)
+    private async Task<SignUpOutcome> ProviderAsync(SignUpRequest request, CancellationToken cancellationToken)
     {
         var claims = await tokens.ValidateAsync(request.Token, TokenUse.Access);
         if (claims is not null)
-            return await WithTokenAsync(request, claims, deviceHash, cancellationToken);
-        return await WithRememberedDeviceAsync(request, deviceHash, cancellationToken);
+            return await WithTokenAsync(request, claims, cancellationToken);
+        return await WithRememberedDeviceAsync(request, cancellationToken);
     }
 
-    private async Task<SignUpOutcome> WithTokenAsync(SignUpRequest request, TokenClaims claims, string deviceHash, CancellationToken cancellationToken)
+    private async Task<SignUpOutcome> WithTokenAsync(SignUpRequest request, TokenClaims claims, CancellationToken cancellationToken)
     {
         if (claims.Provider != request.LoginType)
             return Refused("token of another provider");
@@ -71,13 +70,13 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
         if (!MatchesClaimedId(request, account.Id))
             return Refused("id is not the token's account");
 
-        await accounts.RememberDeviceAsync(deviceHash, request.LoginType, account.Id, cancellationToken);
+        await accounts.RememberDeviceAsync(request.DeviceHash, request.LoginType, account.Id, cancellationToken);
         return new(account, claims.Subject, null);
     }
 
-    private async Task<SignUpOutcome> WithRememberedDeviceAsync(SignUpRequest request, string deviceHash, CancellationToken cancellationToken)
+    private async Task<SignUpOutcome> WithRememberedDeviceAsync(SignUpRequest request, CancellationToken cancellationToken)
     {
-        var accountId = await accounts.FindDeviceAccountAsync(deviceHash, request.LoginType, cancellationToken);
+        var accountId = await accounts.FindDeviceAccountAsync(request.DeviceHash, request.LoginType, cancellationToken);
         if (accountId is null)
             return Refused(request.Token.Length > 0 ? "invalid token" : "no token and a device that never signed in");
         if (!MatchesClaimedId(request, accountId))
