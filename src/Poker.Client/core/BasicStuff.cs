@@ -35,6 +35,10 @@ public static class BasicStuff
         return FieldText(value);
     }
 
+    /// <summary>An array member; anything else in its place counts as missing.</summary>
+    public static JsonArray ListField(JsonObject message, string name) =>
+        message[name] as JsonArray ?? throw new MessageFieldException(name, "missing");
+
     /// <summary>A 32-bit integer member, parsed from its field text.</summary>
     public static int IntField(JsonNode? message, string name) =>
         int.TryParse(Field(message, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)

@@ -68,8 +68,7 @@ public sealed class HoldemController : Behaviour
 
     public void OnReceive_GHCLN_Data(JsonObject data)
     {
-        if (data["list"] is not JsonArray list)
-            throw new MessageFieldException("list", "missing");
+        var list = BasicStuff.ListField(data, "list");
         if (list.Count == 0)
         {
             DashBoardController.Inst?.ShowAlert(NoTablesText);
@@ -120,8 +119,7 @@ public sealed class HoldemController : Behaviour
 
     public void OnReceiveGHCLEvent(JsonObject data)
     {
-        if (data["list"] is not JsonArray list)
-            throw new MessageFieldException("list", "missing");
+        var list = BasicStuff.ListField(data, "list");
         if (list.Count == 0)
             return;
         var small = new List<int>(list.Count);

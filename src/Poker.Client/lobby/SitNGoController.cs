@@ -20,8 +20,7 @@ public sealed class SitNGoController : Behaviour
 
     public void OnReceive_GSNCL_Data(JsonObject data)
     {
-        if (data["list"] is not JsonArray list)
-            throw new MessageFieldException("list", "missing");
+        var list = BasicStuff.ListField(data, "list");
         if (list.Count == 0)
         {
             DashBoardController.Inst?.ShowAlert(HoldemController.NoTablesText);
