@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Poker.Server.Identity;
 using Poker.Server.Lobby;
 
 namespace Poker.Server.Profile;
@@ -7,8 +8,6 @@ namespace Poker.Server.Profile;
 /// <summary>A checked "FEEDBACK" request: a reply address and a message, both trimmed.</summary>
 public sealed record FeedbackForm(string Email, string Message)
 {
-    public const int MaxEmailLength = 254;
-
     // A dotted local part, then either a dotted host name ending in a letters-only label or a dotted
     // four-number address. Non-backtracking, so a crafted address cannot make it slow.
     private static readonly Regex Address = new(
@@ -17,7 +16,7 @@ public sealed record FeedbackForm(string Email, string Message)
         RegexOptions.NonBacktracking | RegexOptions.CultureInvariant);
 
     public static bool IsValidEmail(string email) =>
-        email.Length <= MaxEmailLength && email.IndexOf('@') is > 0 and <= 64 && Address.IsMatch(email);
+        email.Length <= PlayerText.MaxEmailLength && email.IndexOf('@') is > 0 and <= 64 && Address.IsMatch(email);
 
     /// <summary>The form, or the alert that says what is wrong with it.</summary>
     public static (FeedbackForm? Form, Alert? Refusal) Read(JsonObject data, int maxMessageLength)
@@ -32,5 +31,4 @@ public sealed record FeedbackForm(string Email, string Message)
             return (null, FeedbackAlerts.TooLong(maxMessageLength));
         return (new FeedbackForm(email, message), null);
     }
-
 }
