@@ -43,7 +43,7 @@ public sealed class HttpService(HttpClient client, IFrameDispatcher dispatcher, 
         var request = new HttpRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            dispatcher.Post(() => request.Complete(0, [], "", null, $"not an http address: \"{url}\""));
+            dispatcher.Post(() => request.Complete(0, [], null, $"not an http address: \"{url}\""));
             return request;
         }
         _ = RunAsync(request, build);
@@ -72,12 +72,11 @@ public sealed class HttpService(HttpClient client, IFrameDispatcher dispatcher, 
         {
             error = e.Message;
         }
-        var text = body.Length == 0 ? "" : System.Text.Encoding.UTF8.GetString(body);
         if (error is not null)
         {
             log.Warning($"HTTP {request.Url} failed: {error}");
         }
-        dispatcher.Post(() => request.Complete(status, body, text, contentType, error));
+        dispatcher.Post(() => request.Complete(status, body, contentType, error));
     }
 
     private async Task<byte[]> ReadLimitedAsync(HttpContent content)

@@ -24,7 +24,11 @@ public sealed class HttpRequest : IYieldInstruction
 
     public bool Succeeded => IsDone && Error is null;
     public byte[] Bytes { get; private set; } = [];
-    public string Text { get; private set; } = "";
+
+    /// <summary>The answer read as UTF-8, decoded on first use: a picture's bytes are never wanted as text.</summary>
+    public string Text => _text ??= Bytes.Length == 0 ? "" : System.Text.Encoding.UTF8.GetString(Bytes);
+
+    private string? _text;
     public string? ContentType { get; private set; }
 
     public bool KeepWaiting => !IsDone;
@@ -32,11 +36,10 @@ public sealed class HttpRequest : IYieldInstruction
     /// <summary>Raised on the frame thread when the request completes.</summary>
     public event Action<HttpRequest>? Completed;
 
-    public void Complete(int status, byte[] body, string text, string? contentType, string? error)
+    public void Complete(int status, byte[] body, string? contentType, string? error)
     {
         StatusCode = status;
         Bytes = body;
-        Text = text;
         ContentType = contentType;
         Error = error;
         IsDone = true;

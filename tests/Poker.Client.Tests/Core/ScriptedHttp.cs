@@ -26,14 +26,14 @@ public sealed class ScriptedHttp : IHttp
         foreach (var request in Pending.ToList())
         {
             var error = status is >= 200 and < 300 ? null : $"HTTP {status}";
-            request.Complete(status, body, Encoding.UTF8.GetString(body), null, error);
+            request.Complete(status, body, null, error);
         }
     }
 
     public void FailAll(string error)
     {
         foreach (var request in Pending.ToList())
-            request.Complete(0, [], "", null, error);
+            request.Complete(0, [], null, error);
     }
 
     private HttpRequest Track(string url)
