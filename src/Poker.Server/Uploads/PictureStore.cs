@@ -24,7 +24,7 @@ public sealed partial class PictureStore(string folder)
         Directory.CreateDirectory(Folder);
         var name = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + format.Extension;
         var temporary = Path.Combine(Folder, name + ".part");
-        await File.WriteAllBytesAsync(temporary, bytes.ToArray(), cancellationToken);
+        await File.WriteAllBytesAsync(temporary, bytes, cancellationToken);
         // Readers only ever see a whole file.
         File.Move(temporary, Path.Combine(Folder, name));
         return name;
