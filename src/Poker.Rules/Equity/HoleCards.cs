@@ -8,8 +8,5 @@ public readonly record struct HoleCards(Card First, Card Second)
 {
     public HandKey Key => HandKey.Empty.Add(First).Add(Second);
 
-    public bool Overlaps(HoleCards other) =>
-        First == other.First || First == other.Second || Second == other.First || Second == other.Second;
-
     public override string ToString() => $"{First} {Second}";
 }

@@ -1,11 +1,7 @@
-using System.Numerics;
-
 namespace Poker.Rules.Pots;
 
 /// <summary>A main or side pot: its chips and the seats (a bit mask by seat number) that can win it.</summary>
 public readonly record struct Pot(long Amount, int EligibleSeats)
 {
     public bool IsEligible(int seat) => (EligibleSeats & (1 << seat)) != 0;
-
-    public int EligibleCount => BitOperations.PopCount((uint)EligibleSeats);
 }
