@@ -34,9 +34,15 @@ internal sealed class DrawListBuilder(Engine engine, DrawList list)
         var rect = new RectF(-node.Pivot.X * size.X, -node.Pivot.Y * size.Y, size.X, size.Y);
         var rectToCanvas = CanvasMapping.RectSpace(rect) * toCanvas;
 
-        Mask? mask = null;
         var components = node.Components;
-        if (!_clipping || RectF.Bounds(new RectF(0, 0, size.X, size.Y), rectToCanvas).Overlaps(_clip))
+        var masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            masked |= components[i] is Mask { IsActiveAndEnabled: true };
+        }
+        // The node's bounds on the canvas are wanted only to cull it against a clip or to clip its children.
+        var bounds = _clipping || masked ? RectF.Bounds(new RectF(0, 0, size.X, size.Y), rectToCanvas) : default;
+        if (!_clipping || bounds.Overlaps(_clip))
         {
             var context = new DrawContext(list, rectToCanvas, size, engine.TextMeasurer);
             for (var i = 0; i < components.Count; i++)
@@ -47,19 +53,11 @@ internal sealed class DrawListBuilder(Engine engine, DrawList list)
                 }
             }
         }
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Mask { IsActiveAndEnabled: true } m)
-            {
-                mask = m;
-            }
-        }
 
         var outerClip = _clip;
         var outerClipping = _clipping;
-        if (mask is not null)
+        if (masked)
         {
-            var bounds = RectF.Bounds(new RectF(0, 0, size.X, size.Y), rectToCanvas);
             SetClip(_clipping ? bounds.Intersect(_clip) : bounds, true);
         }
         var children = node.Children;
@@ -67,7 +65,7 @@ internal sealed class DrawListBuilder(Engine engine, DrawList list)
         {
             Visit(children[i], toCanvas, size, node.Pivot);
         }
-        if (mask is not null)
+        if (masked)
         {
             SetClip(outerClip, outerClipping);
         }
