@@ -18,7 +18,6 @@ public static class AccountsComposition
         services.Configure<AccountOptions>(configuration.GetSection(AccountOptions.Section));
         services.Configure<IdentityOptions>(configuration.GetSection(IdentityOptions.Section));
         services.Configure<UploadOptions>(configuration.GetSection(UploadOptions.Section));
-        services.TryAddSingleton(TimeProvider.System);
 
         services.AddSingleton(provider => SqlDialects.Create(
             provider.GetRequiredService<IOptions<StorageOptions>>().Value, DataFolder(provider)));

@@ -4,7 +4,6 @@ public static class GatewayComposition
 {
     public static IServiceCollection AddPokerGateway(this IServiceCollection services)
     {
-        services.AddSingleton(TimeProvider.System);
         services.AddSingleton<RequestRouter>();
         services.AddSingleton<GatewayEndpoint>();
         return services;

@@ -12,6 +12,8 @@ public static class ServerComposition
 {
     public static IServiceCollection AddPokerServer(this IServiceCollection services, IConfiguration configuration)
     {
+        // Every area reads this one clock, so a test that replaces it moves the time of the whole server.
+        services.AddSingleton(TimeProvider.System);
         services.AddSingleton<PublicEndpoint>();
         services.AddPokerGateway();
         services.AddPokerGrains();

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.DependencyInjection.Extensions;
 using Poker.Server.Protocol;
 
 namespace Poker.Server.Profile;
@@ -13,7 +12,6 @@ public static class ProfileComposition
             .Validate(o => o.MaxMessageLength > 0 && o.MessagesPerWindow > 0 && o.Window > TimeSpan.Zero,
                 $"{FeedbackOptions.Section}: MaxMessageLength, MessagesPerWindow and Window must be positive")
             .ValidateOnStart();
-        services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<IFeedbackStore, SqlFeedbackStore>();
         services.AddSingleton<IRequestHandler, FeedbackHandler>();
         services.AddSingleton<IRequestHandler, LogOutHandler>();
