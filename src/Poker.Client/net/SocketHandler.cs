@@ -32,8 +32,6 @@ public sealed class SocketHandler : Behaviour
     public bool isPongReceived;
     public int pingMissCounter;
     public bool isSocketClosed;
-    public bool App_Pause;
-    public bool SocketClosed;
     public bool socketopen;
 
     bool initialised;
@@ -252,8 +250,6 @@ public sealed class SocketHandler : Behaviour
             if (isCanSendRLR)
                 HandleReopen();
         }
-        if (SocketClosed)
-            SocketClosed = false;
     }
 
     void HandleReopen()
