@@ -151,11 +151,8 @@ public sealed class SocketHandler : Behaviour
             receiver(message);
     }
 
-    void OnReceivePong(string _)
-    {
-        isPongReceived = true;
-        socketState = SocketState.Running;
-    }
+    // The transport's own pong answers the heartbeat just as the server's "HB" does.
+    void OnReceivePong(string _) => onReceiveHB();
 
     /// <summary>The payload as a JSON object, or null for anything else (a string holding an object is unwrapped).</summary>
     static JsonObject? ParseMessage(string payload)
