@@ -78,7 +78,7 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         var overlay = parent.CreateChild("VuzeLoading").Stretch();
         overlay.AddComponent<Image>().Color = new Color(0, 0, 0, 0.65f);
         Picture(overlay.CreateChild("Loader").Place(0, 30, 96, 96), "chip_gold");
-        var message = Label(overlay.CreateChild("Text").Place(0, -60, 600, 44), "Please wait..", 30);
+        var message = Label(overlay.CreateChild("Text").Place(0, -60, 600, 44), VuzeLoading.PleaseWait, 30);
         message.Alignment = TextAnchor.MiddleCenter;
         overlay.Scale = Vector2.Zero;
         return overlay.AddComponent<VuzeLoading>();

@@ -9,6 +9,9 @@ public sealed class VuzeLoading : Behaviour
 {
     public static VuzeLoading? Inst;
 
+    /// <summary>What the overlay says while the client waits for the server.</summary>
+    public const string PleaseWait = "Please wait..";
+
     /// <summary>Spinner turn per frame, in degrees (clockwise).</summary>
     private const float SpinStep = 5f;
 
@@ -31,7 +34,7 @@ public sealed class VuzeLoading : Behaviour
         if (OpenScreenFromDashboard)
         {
             OpenScreenFromDashboard = false;
-            OpenLoadingScreen("Please wait..");
+            OpenLoadingScreen(PleaseWait);
         }
     }
 

@@ -226,7 +226,7 @@ public sealed class HoldemController : Behaviour
     /// <summary>Asks the server for a seat at the stake of <paramref name="bigBlind"/>; the overlay stays up until it answers.</summary>
     internal static void RequestTable(int bigBlind, int buyIn)
     {
-        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         if (SocketEventManager.Inst is { } requests)
             SocketHandler.Inst?.SendData(requests.SEND_GHT_DATA(bigBlind, buyIn, true));
     }

@@ -24,7 +24,7 @@ public sealed class sitGoCell : Behaviour
             return;
         }
         HoldemController.PlayClick();
-        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         gs.buyINAmount = entryFees;
         if (SocketEventManager.Inst is { } requests)
             SocketHandler.Inst?.SendData(requests.SEND_GSNGT_DATA(entry, fee));

@@ -46,7 +46,7 @@ public sealed class Reconnection : Behaviour
             return;
         if (prefs.GetString("APP_PAUSE") == "T")
             prefs.SetString("APP_PAUSE", "F");
-        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         if (scene == "Playing")
             return;
         if (scene == "DashBoard" && gs is { OnPurchaseProduct: false })

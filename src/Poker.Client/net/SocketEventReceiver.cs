@@ -118,13 +118,13 @@ public sealed class SocketEventReceiver : Behaviour
             if (prefs.GetString("APP_PAUSE") == "F")
             {
                 Engine!.Scenes.LoadSceneAsync("Playing");
-                VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+                VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
                 return;
             }
             isLTSend = true;
             gs.isCanRejoin = false;
         }
-        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         Engine!.Scenes.LoadSceneAsync("DashBoard");
     }
 

@@ -114,7 +114,7 @@ public sealed class SettingController : Behaviour
     {
         var askServer = FBImage?.SpriteName == LogOutSprite;
         FBImage?.SetSprite(askServer ? SignInSprite : LogOutSprite);
-        VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+        VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         if (!askServer)
         {
             LoginProccess.Inst?.LogOut();

@@ -40,13 +40,13 @@ public sealed partial class Login : Behaviour
         switch (login)
         {
             case "FB":
-                VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+                VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
                 LoginProccess.Inst?.LoginFB();
                 break;
             case "GUEST":
                 var gs = GS.Inst!;
                 SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Settings.Guest.Password, "signup", Settings.Guest.MobileNo, Settings.Guest.Email, "guest", gs.isPhotoPic));
-                VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+                VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
                 break;
             case "Apple":
                 MainMenu.Inst?.SignInWithApple();

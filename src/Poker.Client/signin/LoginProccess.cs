@@ -80,7 +80,7 @@ public sealed partial class LoginProccess : Behaviour
         if (Ult.Length == 0)
         {
             Log("FIRSTT LOGIN::::>>>>>>.");
-            VuzeLoading.Inst?.OpenLoadingScreen("Please wait..");
+            VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
             RequireEngine().Scenes.LoadSceneAsync("Login");
             return;
         }
