@@ -11,6 +11,7 @@ public sealed class SqliteDialect : SqlDialect
     private readonly string _connectionString;
     private readonly int _busyTimeoutMilliseconds;
     private readonly SemaphoreSlim _writers = new(1, 1);
+    private volatile bool _inWalMode;
 
     public SqliteDialect(string filePath, int busyTimeoutMilliseconds)
     {
@@ -59,8 +60,16 @@ public sealed class SqliteDialect : SqlDialect
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA busy_timeout = {_busyTimeoutMilliseconds};";
+        pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMilliseconds};";
         await pragma.ExecuteNonQueryAsync(cancellationToken);
+        if (!_inWalMode)
+        {
+            // The busy timeout belongs to each connection, the journal mode to the file: once the file
+            // reports WAL it stays so, and asking again on every open would only slow each query down.
+            pragma.CommandText = "PRAGMA journal_mode = WAL;";
+            _inWalMode = await pragma.ExecuteScalarAsync(cancellationToken) is string mode
+                && mode.Equals("wal", StringComparison.OrdinalIgnoreCase);
+        }
         return connection;
     }
 
