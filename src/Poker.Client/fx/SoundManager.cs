@@ -78,5 +78,8 @@ public sealed class SoundManager : Behaviour
             ThisAudio.Play(clip);
     }
 
+    /// <summary>The press of any button: the scene's click, if the scene has a sound player.</summary>
+    public static void PlayClick() => Inst?.PlaySound(Inst.ButtonCLick);
+
     internal bool IsOn(string preference) => RequireEngine().Services.Preferences.GetInt(preference) == 1;
 }

@@ -129,7 +129,7 @@ public sealed class DashBoardController : Behaviour
 
     public void OnClickButtons(string btnName)
     {
-        SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
+        SoundManager.PlayClick();
         if (btnName is "Hold'em" or "SIT-N-GO" && GS.Inst is { } gs)
             gs.gameType = btnName == "Hold'em" ? GS.GameType.HOLD_EM : GS.GameType.SIT_N_GO;
         if (RequestOf(btnName) is { } request)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Poker.Client.Fx;
 using Poker.Runtime.Scenes;
 
 namespace Poker.Client.Lobby;
@@ -15,7 +16,7 @@ public sealed class HoldemCell : Behaviour
     /// <summary>The server decides whether the player can afford it and answers with an alert if not.</summary>
     public void OnClickPlayButton()
     {
-        HoldemController.PlayClick();
+        SoundManager.PlayClick();
         if (int.TryParse(stackMax, NumberStyles.Integer, CultureInfo.InvariantCulture, out var bigBlind)
             && int.TryParse(entryFees, NumberStyles.Integer, CultureInfo.InvariantCulture, out var buyIn))
             HoldemController.RequestTable(bigBlind, buyIn);

@@ -209,14 +209,14 @@ public sealed class HoldemController : Behaviour
 
     void Step(int by)
     {
-        PlayClick();
+        SoundManager.PlayClick();
         if (slider is not null)
             slider.Value += by;
     }
 
     public void OnClickPlayButton()
     {
-        PlayClick();
+        SoundManager.PlayClick();
         if (!int.TryParse(stackMax?.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var bigBlind)
             || !int.TryParse(entryFees?.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var buyIn))
             return;
@@ -233,7 +233,7 @@ public sealed class HoldemController : Behaviour
 
     public void onClickCloseBtn()
     {
-        PlayClick();
+        SoundManager.PlayClick();
         Node.Scale = Vector2.Zero;
         foreach (var name in Boxes)
         {
@@ -270,6 +270,4 @@ public sealed class HoldemController : Behaviour
         if (this.singleOffer is not null)
             this.singleOffer.Scale = singleOffer ? Vector2.One : Vector2.Zero;
     }
-
-    internal static void PlayClick() => SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
+using Poker.Client.Fx;
 using Poker.Runtime.Scenes;
 
 namespace Poker.Client.Lobby;
@@ -52,7 +53,7 @@ public sealed class SitNGoController : Behaviour
 
     public void onClickCloseBtn()
     {
-        HoldemController.PlayClick();
+        SoundManager.PlayClick();
         PanelAnimation.Close(Node);
     }
 }

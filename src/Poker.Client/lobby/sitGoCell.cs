@@ -1,6 +1,7 @@
 using System.Globalization;
 using Poker.Client.Core;
 using Poker.Client.Net;
+using Poker.Client.Fx;
 using Poker.Runtime.Scenes;
 
 namespace Poker.Client.Lobby;
@@ -23,7 +24,7 @@ public sealed class sitGoCell : Behaviour
             DashBoardController.Inst?.ShowAlert(HoldemController.NoTablesText);
             return;
         }
-        HoldemController.PlayClick();
+        SoundManager.PlayClick();
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         gs.buyINAmount = entryFees;
         if (SocketEventManager.Inst is { } requests)

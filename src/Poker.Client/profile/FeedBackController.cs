@@ -54,13 +54,13 @@ public sealed class FeedBackController : Behaviour
             OnClickCloseButton();
             return;
         }
-        PlayClick();
+        SoundManager.PlayClick();
         DashBoardController.Inst?.ShowAlert(InvalidEmailText);
     }
 
     public void OnClickCloseButton()
     {
-        PlayClick();
+        SoundManager.PlayClick();
         PanelAnimation.Close(Node);
         emailInput?.Content = "";
         feedbackInput?.Content = "";
@@ -86,6 +86,4 @@ public sealed class FeedBackController : Behaviour
     string EmailText => emailInput?.Content ?? "";
 
     string FeedbackText => feedbackInput?.Content ?? "";
-
-    static void PlayClick() => SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
 }

@@ -58,7 +58,7 @@ public sealed class SettingController : Behaviour
 
     public void OnClickButtons(string btnName)
     {
-        SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
+        SoundManager.PlayClick();
         switch (btnName)
         {
             case "Sound":
@@ -96,7 +96,7 @@ public sealed class SettingController : Behaviour
     /// <summary>Opens the in-game help: the hand rankings and how a hand is played.</summary>
     public void OpenHowToPlay()
     {
-        SoundManager.Inst?.PlaySound(SoundManager.Inst.ButtonCLick);
+        SoundManager.PlayClick();
         if (HowToPlay is not null)
             PanelAnimation.Open(HowToPlay);
     }

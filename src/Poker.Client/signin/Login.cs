@@ -35,8 +35,7 @@ public sealed partial class Login : Behaviour
 
     public void LoginAction(string login)
     {
-        if (SoundManager.Inst is { } sound)
-            sound.PlaySound(sound.ButtonCLick);
+        SoundManager.PlayClick();
         switch (login)
         {
             case "FB":
