@@ -134,7 +134,7 @@ public sealed class DashBoardController : Behaviour
             gs.gameType = btnName == "Hold'em" ? GS.GameType.HOLD_EM : GS.GameType.SIT_N_GO;
         if (RequestOf(btnName) is { } request)
         {
-            Send(request);
+            SocketHandler.SendRequest(request);
             return;
         }
         switch (btnName)
@@ -184,12 +184,6 @@ public sealed class DashBoardController : Behaviour
         "Buddies" => requests => requests.SEND_EMPTY_DATA("ALLF"),
         _ => null,
     };
-
-    static void Send(Func<SocketEventManager, JsonObject> build)
-    {
-        if (SocketEventManager.Inst is { } requests)
-            SocketHandler.Inst?.SendData(build(requests));
-    }
 
     // ---- header ----
 

@@ -227,8 +227,7 @@ public sealed class HoldemController : Behaviour
     internal static void RequestTable(int bigBlind, int buyIn)
     {
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
-        if (SocketEventManager.Inst is { } requests)
-            SocketHandler.Inst?.SendData(requests.SEND_GHT_DATA(bigBlind, buyIn, true));
+        SocketHandler.SendRequest(requests => requests.SEND_GHT_DATA(bigBlind, buyIn, true));
     }
 
     public void onClickCloseBtn()

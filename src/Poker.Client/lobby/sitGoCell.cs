@@ -27,7 +27,6 @@ public sealed class sitGoCell : Behaviour
         SoundManager.PlayClick();
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         gs.buyINAmount = entryFees;
-        if (SocketEventManager.Inst is { } requests)
-            SocketHandler.Inst?.SendData(requests.SEND_GSNGT_DATA(entry, fee));
+        SocketHandler.SendRequest(requests => requests.SEND_GSNGT_DATA(entry, fee));
     }
 }

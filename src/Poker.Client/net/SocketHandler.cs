@@ -94,6 +94,13 @@ public sealed class SocketHandler : Behaviour
         socket?.Emit("req", obj);
     }
 
+    /// <summary>Builds a request with the scene's request builder and sends it; without either, nothing goes out.</summary>
+    public static void SendRequest(Func<SocketEventManager, JsonObject> build)
+    {
+        if (SocketEventManager.Inst is { } requests)
+            Inst?.SendData(build(requests));
+    }
+
     public bool IsConnected() => socketState.IsConnected();
 
     public void Connect()

@@ -49,8 +49,7 @@ public sealed class FeedBackController : Behaviour
     {
         if (GS.IsValidEmail(EmailText))
         {
-            if (SocketEventManager.Inst is { } requests)
-                SocketHandler.Inst?.SendData(requests.SEND_FEEDBACK_DATA(EmailText, FeedbackText));
+            SocketHandler.SendRequest(requests => requests.SEND_FEEDBACK_DATA(EmailText, FeedbackText));
             OnClickCloseButton();
             return;
         }

@@ -71,8 +71,7 @@ public sealed class SettingController : Behaviour
                 LogOutPressed();
                 break;
             case "ChipsHistory":
-                if (SocketEventManager.Inst is { } requests)
-                    SocketHandler.Inst?.SendData(requests.SEND_EMPTY_DATA("CH"));
+                SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("CH"));
                 break;
             case "FeedBack":
                 FeedBackController.Inst?.OnClickOpenFeedBack();
@@ -120,8 +119,7 @@ public sealed class SettingController : Behaviour
             LoginProccess.Inst?.LogOut();
             return;
         }
-        if (SocketEventManager.Inst is { } requests)
-            SocketHandler.Inst?.SendData(requests.SEND_EMPTY_DATA("LOGOUT"));
+        SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("LOGOUT"));
     }
 
     void OpenPage(string page) => RequireEngine().Services.Device.OpenUrl(WebSite() + page);
