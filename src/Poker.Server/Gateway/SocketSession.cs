@@ -35,13 +35,12 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private volatile bool joined;
     private volatile TaskCompletionSource? awaitedPong;
 
-    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
+    public SocketSession(WebSocket socket, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
     {
         this.socket = socket;
         this.limits = limits;
         this.router = router;
         SessionId = NewId();
-        RemoteAddress = remoteAddress;
         Log = new SessionLog(logger, SessionId);
         bucket = new TokenBucket(limits.MessagesPerSecond, limits.MessageBurst, clock);
         presence = new SessionPresence(grains, SessionId, this);
@@ -50,8 +49,6 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     }
 
     public string SessionId { get; }
-
-    public string RemoteAddress { get; }
 
     public string? AccountId => accountId;
 

@@ -8,9 +8,6 @@ public interface IClientSession
     /// <summary>The Engine.IO session id; never shown to other players.</summary>
     string SessionId { get; }
 
-    /// <summary>The remote address the socket came from.</summary>
-    string RemoteAddress { get; }
-
     /// <summary>The account this socket signed up as, or null before a successful sign-up. A session acts only for this account.</summary>
     string? AccountId { get; }
 
