@@ -15,6 +15,9 @@ internal sealed class InvokeScheduler(IClock clock, ILog log)
         public double Interval { get; } = interval;
         public bool Cancelled;
         public long LastFrame = -1;
+
+        /// <summary>Whether this call is <paramref name="who"/>'s call named <paramref name="method"/>, or any of its calls for null.</summary>
+        public bool Matches(Behaviour who, string? method) => Owner == who && (method is null || Name == method);
     }
 
     private readonly List<Invocation> _pending = [];
@@ -28,7 +31,7 @@ internal sealed class InvokeScheduler(IClock clock, ILog log)
     {
         foreach (var invocation in _pending)
         {
-            if (invocation.Owner == owner && (name is null || invocation.Name == name))
+            if (invocation.Matches(owner, name))
             {
                 invocation.Cancelled = true;
             }
@@ -39,7 +42,7 @@ internal sealed class InvokeScheduler(IClock clock, ILog log)
     {
         foreach (var invocation in _pending)
         {
-            if (!invocation.Cancelled && invocation.Owner == owner && (name is null || invocation.Name == name))
+            if (!invocation.Cancelled && invocation.Matches(owner, name))
             {
                 return true;
             }
