@@ -1,8 +1,8 @@
 using System.Text;
-using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
 using Poker.Server.Identity;
-using Poker.Server.Tests.SignUp;
+using Poker.Server.Tests.Support;
+using static Poker.Server.Tests.Support.TestTokens;
 
 namespace Poker.Server.Tests.Identity;
 
@@ -83,11 +83,6 @@ public sealed class TokenServiceTests
     {
         Assert.Throws<InvalidOperationException>(() => SigningKey.FromOptions(new IdentityOptions { SigningSecret = "short" }, ""));
     }
-
-    private static SigningKey KeyOf(string secret) => SigningKey.FromOptions(new IdentityOptions { SigningSecret = secret }, "");
-
-    private static TokenService Tokens(SigningKey key, TimeProvider clock, string issuer = "poker-local-identity") =>
-        new(key, Options.Create(new IdentityOptions { Issuer = issuer }), clock);
 
     private static string Base64Url(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 

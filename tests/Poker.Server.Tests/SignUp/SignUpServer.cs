@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Identity;
 using Poker.Server.Tests.Identity;
 using Poker.Server.Tests.Support;
+using static Poker.Server.Tests.Support.TestTokens;
 
 namespace Poker.Server.Tests.SignUp;
 
@@ -63,7 +64,7 @@ public sealed class SignUpServer : IAsyncLifetime
 
     /// <summary>A well-formed access token for the grant's user, signed with a key the server never had.</summary>
     public static string ForgedAccessToken(ProviderGrant grant) =>
-        Tokens(SigningKey.FromOptions(new IdentityOptions { SigningSecret = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N") }, ""), TimeProvider.System)
+        Tokens(KeyOf(Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N")), TimeProvider.System)
             .Issue(TokenUse.Access, Claims(grant), TimeSpan.FromHours(1));
 
     private static TokenClaims Claims(ProviderGrant grant)
@@ -71,13 +72,4 @@ public sealed class SignUpServer : IAsyncLifetime
         global::Poker.Server.Accounts.LoginTypeNames.TryParseStorage(grant.Provider, out var provider);
         return new TokenClaims(grant.Subject, provider, grant.Name, "");
     }
-
-    private static TokenService Tokens(SigningKey key, TimeProvider clock) =>
-        new(key, Microsoft.Extensions.Options.Options.Create(new IdentityOptions()), clock);
-}
-
-/// <summary>The system clock moved by a fixed offset.</summary>
-public sealed class ShiftedClock(TimeSpan offset) : TimeProvider
-{
-    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + offset;
 }
