@@ -114,7 +114,6 @@ public sealed class SocketEventReceiver : Behaviour
         {
             gs.isCanRejoin = true;
             gs.userinfo.Current_Table_ID = tbid;
-            gs.userinfo.ID = BasicStuff.Field(data, "_id");
             if (prefs.GetString("APP_PAUSE") == "F")
             {
                 Engine!.Scenes.LoadSceneAsync("Playing");
