@@ -157,6 +157,6 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("", false)]
     public void Only_web_addresses_are_opened(string url, bool opened)
     {
-        Assert.Equal(opened, DesktopDeviceInfo.IsWebAddress(url));
+        Assert.Equal(opened, WebAddress.IsHttp(url));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Poker.Runtime.Core;
 using Poker.Runtime.Scenes;
+using Poker.Runtime.Services;
 using Poker.Runtime.Timing;
 using Poker.Runtime.UI;
 
@@ -62,7 +63,7 @@ public sealed class IMGLoader : Behaviour
             Show(known);
             yield break;
         }
-        if (!IsWebAddress(url))
+        if (!WebAddress.IsHttp(url))
         {
             // Nothing to fetch: the stock avatar stays.
             ShowPreLoader(false);
@@ -96,7 +97,4 @@ public sealed class IMGLoader : Behaviour
         if (icon is not null)
             icon.Sprite = sprite;
     }
-
-    private static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

@@ -52,7 +52,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
 
     public bool OpenUrl(string url)
     {
-        if (!IsWebAddress(url))
+        if (!WebAddress.IsHttp(url))
         {
             _log.Warning($"Refused to open \"{url}\": only http and https addresses are opened.");
             return false;
@@ -71,10 +71,6 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
             return false;
         }
     }
-
-    /// <summary>True for an absolute http or https address.</summary>
-    public static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     public void Vibrate()
     {

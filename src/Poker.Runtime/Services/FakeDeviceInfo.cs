@@ -21,7 +21,7 @@ public sealed class FakeDeviceInfo : IDeviceInfo
 
     public bool OpenUrl(string url)
     {
-        if (!DesktopDeviceInfo.IsWebAddress(url))
+        if (!WebAddress.IsHttp(url))
         {
             return false;
         }

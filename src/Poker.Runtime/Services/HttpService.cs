@@ -41,7 +41,7 @@ public sealed class HttpService(HttpClient client, IFrameDispatcher dispatcher, 
     private HttpRequest Send(string url, Func<HttpRequestMessage> build)
     {
         var request = new HttpRequest(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.IsHttp(url))
         {
             dispatcher.Post(() => request.Complete(0, [], null, $"not an http address: \"{url}\""));
             return request;
