@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
+using Poker.Server.Http;
 
 namespace Poker.Server.Identity;
 
@@ -45,7 +46,7 @@ public static class LocalIdentityEndpoints
 
         var user = await tokens.ValidateAsync(body.Credential, TokenUse.Credential);
         if (user is null || user.Provider != kind)
-            return Results.Json(new ErrorAnswer("invalid_credential"), statusCode: StatusCodes.Status401Unauthorized);
+            return ErrorAnswers.Json(StatusCodes.Status401Unauthorized, "invalid_credential");
         return Results.Ok(Grant(user, tokens, options.Value));
     }
 
@@ -76,15 +77,13 @@ public static class LocalIdentityEndpoints
     }
 
     private static IResult InvalidRequest() =>
-        Results.Json(new ErrorAnswer("invalid_request"), statusCode: StatusCodes.Status400BadRequest);
+        ErrorAnswers.Json(StatusCodes.Status400BadRequest, "invalid_request");
 
     private static readonly JsonSerializerOptions BodyJson = new() { PropertyNameCaseInsensitive = false, MaxDepth = 4 };
 
     private sealed record AuthorizeBody([property: JsonPropertyName("name")] string? Name, [property: JsonPropertyName("email")] string? Email);
 
     private sealed record RenewBody([property: JsonPropertyName("credential")] string? Credential);
-
-    private sealed record ErrorAnswer([property: JsonPropertyName("error")] string Error);
 
     private sealed record GrantAnswer(
         [property: JsonPropertyName("provider")] string Provider,

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
+using Poker.Server.Http;
 using Poker.Server.Identity;
 
 namespace Poker.Server.Uploads;
@@ -34,7 +35,7 @@ public static class PictureUploadEndpoints
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } bodyLimit)
             bodyLimit.MaxRequestBodySize = limit;
         if (!context.Request.HasFormContentType)
-            return Error(StatusCodes.Status400BadRequest, "multipart form expected");
+            return ErrorAnswers.Json(StatusCodes.Status400BadRequest, "multipart form expected");
 
         IFormCollection form;
         try
@@ -55,12 +56,12 @@ public static class PictureUploadEndpoints
             return Results.StatusCode(StatusCodes.Status403Forbidden);
         var file = form.Files.GetFile("file1");
         if (file is null)
-            return Error(StatusCodes.Status400BadRequest, "file1 missing");
+            return ErrorAnswers.Json(StatusCodes.Status400BadRequest, "file1 missing");
 
         var result = await uploads.StoreAsync(account, file, context.RequestAborted);
         return result.Path is { } path
             ? Results.Json(new UploadAnswer(path))
-            : Error(result.StatusCode, result.Error!);
+            : ErrorAnswers.Json(result.StatusCode, result.Error!);
     }
 
     private static async Task<string?> AuthenticateAsync(HttpContext context, TokenService tokens)
@@ -84,9 +85,5 @@ public static class PictureUploadEndpoints
         return Results.File(path, PictureStore.ContentTypeOf(name));
     }
 
-    private static IResult Error(int status, string error) => Results.Json(new ErrorAnswer(error), statusCode: status);
-
     private sealed record UploadAnswer([property: JsonPropertyName("path")] string Path);
-
-    private sealed record ErrorAnswer([property: JsonPropertyName("error")] string Error);
 }
