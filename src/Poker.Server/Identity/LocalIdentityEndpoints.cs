@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
 using Poker.Server.Http;
@@ -64,8 +63,7 @@ public static class LocalIdentityEndpoints
 
     private static async Task<T?> ReadBodyAsync<T>(HttpContext context) where T : class
     {
-        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
-            limit.MaxRequestBodySize = MaxBodyBytes;
+        context.LimitBody(MaxBodyBytes);
         try
         {
             return await JsonSerializer.DeserializeAsync<T>(context.Request.Body, BodyJson, context.RequestAborted);

@@ -32,8 +32,7 @@ public static class PictureUploadEndpoints
         var limit = options.Value.MaxPictureBytes + FormOverheadBytes;
         if (context.Request.ContentLength > limit)
             return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
-        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } bodyLimit)
-            bodyLimit.MaxRequestBodySize = limit;
+        context.LimitBody(limit);
         if (!context.Request.HasFormContentType)
             return ErrorAnswers.Json(StatusCodes.Status400BadRequest, "multipart form expected");
 
