@@ -26,16 +26,4 @@ public static class CanvasMapping
         }
         return (scale, (window - canvas * scale) / 2);
     }
-
-    public static Vector2 WindowToCanvas(Vector2 windowPoint, Vector2 window, Vector2 canvas)
-    {
-        var (scale, offset) = Letterbox(window, canvas);
-        return (windowPoint - offset) / scale;
-    }
-
-    public static Vector2 CanvasToWindow(Vector2 canvasPoint, Vector2 window, Vector2 canvas)
-    {
-        var (scale, offset) = Letterbox(window, canvas);
-        return canvasPoint * scale + offset;
-    }
 }

@@ -13,8 +13,6 @@ internal sealed class BehaviourRegistry
     private readonly List<Behaviour> _lateUpdating = [];
     private readonly Dictionary<Type, (bool Update, bool LateUpdate)> _overrides = [];
 
-    public int UpdatingCount => _updating.Count;
-
     public void Register(Behaviour behaviour)
     {
         _starting.Add(behaviour);
