@@ -7,14 +7,17 @@ using Poker.Server.Hosting;
 
 namespace Poker.Server.Gateway;
 
-/// <summary>Text frames the gateway writes: Engine.IO packets, with Socket.IO packets inside type 4.</summary>
+/// <summary>
+/// Text frames the gateway writes: Engine.IO packets, with Socket.IO packets inside type 4. Each is built
+/// straight into the UTF-8 bytes the socket sends, as every push to every player passes through here.
+/// </summary>
 internal static class EngineFrames
 {
-    public const string Ping = "2";
+    public static ReadOnlyMemory<byte> Ping { get; } = "2"u8.ToArray();
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static string Open(string sessionId, GatewayOptions limits) => Write(writer =>
+    public static ReadOnlyMemory<byte> Open(string sessionId, GatewayOptions limits) => Write(writer =>
     {
         writer.WriteStartObject();
         writer.WriteString("sid", sessionId);
@@ -24,24 +27,24 @@ internal static class EngineFrames
         writer.WriteNumber("pingTimeout", limits.PingTimeoutMs);
         writer.WriteNumber("maxPayload", limits.MaxFrameBytes);
         writer.WriteEndObject();
-    }, prefix: "0");
+    }, prefix: "0"u8);
 
-    public static string NamespaceJoined(string socketId) => Write(writer =>
+    public static ReadOnlyMemory<byte> NamespaceJoined(string socketId) => Write(writer =>
     {
         writer.WriteStartObject();
         writer.WriteString("sid", socketId);
         writer.WriteEndObject();
-    }, prefix: "40");
+    }, prefix: "40"u8);
 
-    public static string NamespaceRefused(string nsp) => Write(writer =>
+    public static ReadOnlyMemory<byte> NamespaceRefused(string nsp) => Write(writer =>
     {
         writer.WriteStartObject();
         writer.WriteString("message", "Invalid namespace");
         writer.WriteEndObject();
-    }, prefix: "44" + nsp + ",");
+    }, prefix: Encoding.UTF8.GetBytes("44" + nsp + ","));
 
     /// <summary>The event "res" carrying {"en": code, "data": data}; a missing data object is sent as {} because the client reads "data" of every message.</summary>
-    public static string Response(string code, JsonObject? data) => Res(writer =>
+    public static ReadOnlyMemory<byte> Response(string code, JsonObject? data) => Res(writer =>
     {
         writer.WriteStartObject();
         writer.WriteString("en", code);
@@ -59,26 +62,27 @@ internal static class EngineFrames
     });
 
     /// <summary>The event "res" carrying the whole message as given, for events with members beside "en".</summary>
-    public static string Message(JsonObject message) => Res(writer => message.WriteTo(writer));
+    public static ReadOnlyMemory<byte> Message(JsonObject message) => Res(writer => message.WriteTo(writer));
 
     /// <summary>Same as <see cref="Message(JsonObject)"/> with the message already serialized (pushes crossing the grain boundary).</summary>
-    public static string Message(string messageJson) => Res(writer => writer.WriteRawValue(messageJson));
+    public static ReadOnlyMemory<byte> Message(string messageJson) => Res(writer => writer.WriteRawValue(messageJson));
 
-    private static string Res(Action<Utf8JsonWriter> writeMessage) => Write(writer =>
+    private static ReadOnlyMemory<byte> Res(Action<Utf8JsonWriter> writeMessage) => Write(writer =>
     {
         writer.WriteStartArray();
         writer.WriteStringValue("res");
         writeMessage(writer);
         writer.WriteEndArray();
-    }, prefix: "42");
+    }, prefix: "42"u8);
 
-    private static string Write(Action<Utf8JsonWriter> write, string prefix)
+    private static ReadOnlyMemory<byte> Write(Action<Utf8JsonWriter> write, ReadOnlySpan<byte> prefix)
     {
         var buffer = new ArrayBufferWriter<byte>(128);
+        buffer.Write(prefix);
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             write(writer);
         }
-        return prefix + Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return buffer.WrittenMemory;
     }
 }

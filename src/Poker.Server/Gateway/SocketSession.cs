@@ -74,7 +74,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     public ValueTask SendMessageAsync(JsonObject message, CancellationToken cancellationToken = default) =>
         QueueAnswer(EngineFrames.Message(message));
 
-    private ValueTask QueueAnswer(string frame)
+    private ValueTask QueueAnswer(ReadOnlyMemory<byte> frame)
     {
         if (!presenceUpdate.IsCompleted)
         {
@@ -88,7 +88,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     /// The sign-up reply must not reach the client before the grain knows the socket: the client may act
     /// on it at once (and others may push to it), and a push in that gap would be lost.
     /// </summary>
-    private async ValueTask QueueAfterPresenceAsync(string frame)
+    private async ValueTask QueueAfterPresenceAsync(ReadOnlyMemory<byte> frame)
     {
         await presenceUpdate;
         Queue(frame);
@@ -206,7 +206,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
             case '1':
                 return false;
             case '2':
-                Queue("3" + text[1..]);
+                Queue(Encoding.UTF8.GetBytes("3" + text[1..]));
                 return true;
             case '3':
                 awaitedPong?.TrySetResult();
@@ -334,24 +334,15 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         {
             if (frame.CloseStatus is { } status)
             {
-                await socket.CloseOutputAsync(status, frame.Text, token);
+                await socket.CloseOutputAsync(status, frame.CloseReason, token);
                 return;
             }
             Interlocked.Decrement(ref queuedFrames);
-            var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(frame.Text.Length));
-            try
-            {
-                var length = Encoding.UTF8.GetBytes(frame.Text, bytes);
-                await socket.SendAsync(bytes.AsMemory(0, length), WebSocketMessageType.Text, endOfMessage: true, token);
-            }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(bytes);
-            }
+            await socket.SendAsync(frame.Utf8, WebSocketMessageType.Text, endOfMessage: true, token);
         }
     }
 
-    private void Queue(string frame)
+    private void Queue(ReadOnlyMemory<byte> frame)
     {
         if (Interlocked.Increment(ref queuedFrames) > limits.OutboundQueueLength)
         {
@@ -359,7 +350,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
             lifetime.Cancel();
             return;
         }
-        outbound.Writer.TryWrite(new OutboundFrame(frame, null));
+        outbound.Writer.TryWrite(new OutboundFrame(frame, null, null));
     }
 
     private void QueueClose(WebSocketCloseStatus status, string reason)
@@ -368,7 +359,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         {
             Log.Closing(reason);
         }
-        if (!outbound.Writer.TryWrite(new OutboundFrame(reason, status)))
+        if (!outbound.Writer.TryWrite(new OutboundFrame(default, status, reason)))
         {
             lifetime.Cancel();
         }
@@ -404,5 +395,6 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
 
     private static string NewId() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');
 
-    private readonly record struct OutboundFrame(string Text, WebSocketCloseStatus? CloseStatus);
+    /// <summary>A text frame's UTF-8 bytes, or, with a status, the close frame and its reason.</summary>
+    private readonly record struct OutboundFrame(ReadOnlyMemory<byte> Utf8, WebSocketCloseStatus? CloseStatus, string? CloseReason);
 }
