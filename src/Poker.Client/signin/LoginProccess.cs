@@ -156,10 +156,7 @@ public sealed partial class LoginProccess : Behaviour
     /// <summary>A reconnect found the sign-in screen with a login still stored: start over from a clean slate.</summary>
     void ForcedLogOut()
     {
-        EraseStoredKeys();
         LogOut();
-        ClearSessionIdentity();
-        WriteSignedOutKeys();
         RequireEngine().Scenes.LoadSceneAsync("Login");
     }
 
