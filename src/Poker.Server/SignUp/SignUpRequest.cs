@@ -27,7 +27,7 @@ public sealed record SignUpRequest(
             return null;
         var accountId = Text(data, "_id");
         var token = Text(data, "oft");
-        var subject = Text(data, SubjectMember(loginType));
+        var subject = SubjectMember(loginType) is { } member ? Text(data, member) : "";
         var name = Text(data, "name");
         if (accountId is null || token is null || subject is null || name is null)
             return null;
@@ -36,19 +36,19 @@ public sealed record SignUpRequest(
         return new SignUpRequest(loginType, DeviceSecret.Hash(deviceId!), accountId, token, subject, name);
     }
 
-    /// <summary>The member that names the provider user: the subject the token must carry.</summary>
-    public static string SubjectMember(LoginType loginType) => loginType switch
+    /// <summary>The member that names the provider user: the subject the token must carry. A guest has none.</summary>
+    private static string? SubjectMember(LoginType loginType) => loginType switch
     {
         LoginType.Facebook => "fbId",
         LoginType.Google => "gid",
         LoginType.Apple => "appid",
-        _ => "",
+        _ => null,
     };
 
     // "" for an absent or null member, null for anything that is not a string.
     private static string? Text(JsonObject data, string name)
     {
-        if (name.Length == 0 || !data.TryGetPropertyValue(name, out var node) || node is null)
+        if (!data.TryGetPropertyValue(name, out var node) || node is null)
             return "";
         return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
     }
