@@ -58,19 +58,28 @@ public sealed class SqliteDialect : SqlDialect
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(cancellationToken);
-        await using var pragma = connection.CreateCommand();
-        pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMilliseconds};";
-        await pragma.ExecuteNonQueryAsync(cancellationToken);
-        if (!_inWalMode)
+        try
         {
-            // The busy timeout belongs to each connection, the journal mode to the file: once the file
-            // reports WAL it stays so, and asking again on every open would only slow each query down.
-            pragma.CommandText = "PRAGMA journal_mode = WAL;";
-            _inWalMode = await pragma.ExecuteScalarAsync(cancellationToken) is string mode
-                && mode.Equals("wal", StringComparison.OrdinalIgnoreCase);
+            await connection.OpenAsync(cancellationToken);
+            await using var pragma = connection.CreateCommand();
+            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMilliseconds};";
+            await pragma.ExecuteNonQueryAsync(cancellationToken);
+            if (!_inWalMode)
+            {
+                // The busy timeout belongs to each connection, the journal mode to the file: once the file
+                // reports WAL it stays so, and asking again on every open would only slow each query down.
+                pragma.CommandText = "PRAGMA journal_mode = WAL;";
+                _inWalMode = await pragma.ExecuteScalarAsync(cancellationToken) is string mode
+                    && mode.Equals("wal", StringComparison.OrdinalIgnoreCase);
+            }
+            return connection;
         }
-        return connection;
+        catch
+        {
+            // A cancelled or failed set-up must not strand the native handle until a collection finds it.
+            await connection.DisposeAsync();
+            throw;
+        }
     }
 
     // Writers of this process queue here instead of in SQLite's busy handler, whose sleeps stretch the
