@@ -29,19 +29,40 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         : System.OperatingSystem.IsMacOS() ? PlatformKind.MacDesktop
         : PlatformKind.LinuxDesktop;
 
+    /// <summary>How long one look at the network interfaces stands before the next question looks again.</summary>
+    public const int ReachabilityMilliseconds = 1000;
+
+    private bool _reachable;
+    private long _reachableCheckedAt = -ReachabilityMilliseconds;
+
+    /// <summary>
+    /// Screens ask this every frame, and listing the interfaces reads the system's network tables and
+    /// allocates, so the answer is kept for <see cref="ReachabilityMilliseconds"/>.
+    /// </summary>
     public bool IsNetworkReachable
     {
         get
         {
-            try
+            var now = Environment.TickCount64;
+            if (now - _reachableCheckedAt >= ReachabilityMilliseconds)
             {
-                return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
-                    n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+                _reachable = AnyInterfaceUp();
+                _reachableCheckedAt = now;
             }
-            catch (NetworkInformationException)
-            {
-                return false;
-            }
+            return _reachable;
+        }
+    }
+
+    private static bool AnyInterfaceUp()
+    {
+        try
+        {
+            return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
         }
     }
 
