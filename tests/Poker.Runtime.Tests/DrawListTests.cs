@@ -166,6 +166,9 @@ public sealed class DrawListTests : IDisposable
             }
             var view = scene.CreateNode("view");
             view.AddComponent<Mask>();
+            view.AddComponent<LayoutGroup>();
+            view.CreateChild("row 1");
+            view.CreateChild("row 2");
         });
         foreach (var spinner in _host.Engine.Scenes.ActiveScene!.Root.Children.Select(n => n.GetComponent<Spinner>()).OfType<Spinner>())
         {

@@ -27,8 +27,11 @@ public sealed class LayoutGroup : Behaviour
         var vertical = Axis == LayoutAxis.Vertical;
         var cursor = vertical ? Padding.W : Padding.X;
         var placed = 0;
-        foreach (var child in Node.Children)
+        // Indexed, not foreach: this runs every frame, and the children list's enumerator is boxed behind its interface.
+        var children = Node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.Active || child.IsDestroyed)
             {
                 continue;
