@@ -60,7 +60,7 @@ public sealed class SoundManager : Behaviour
     protected override void Update()
     {
         // Checked every frame so the settings switch takes effect at once.
-        if (music is not null && RequireEngine().Scenes.ActiveSceneName == "DashBoard")
+        if (music is not null && RequireEngine().Scenes.ActiveSceneName == Lobby.DashBoardScene.SceneName)
             music.Enabled = IsOn("MUSIC");
     }
 

@@ -42,14 +42,14 @@ public sealed class Reconnection : Behaviour
         }
 
         engine.Log.Info("APP_PAUSE : " + prefs.GetString("APP_PAUSE"));
-        if (scene is "Splash" or "Login")
+        if (scene is SplashScene.SceneName or SignIn.LoginScene.SceneName)
             return;
         if (prefs.GetString("APP_PAUSE") == "T")
             prefs.SetString("APP_PAUSE", "F");
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         if (scene == "Playing")
             return;
-        if (scene == "DashBoard" && gs is { OnPurchaseProduct: false })
+        if (scene == Lobby.DashBoardScene.SceneName && gs is { OnPurchaseProduct: false })
             VuzeLoading.Inst?.CloseLoadingScreen();
         if (gs is not null)
             gs.OnPurchaseProduct = false;

@@ -124,7 +124,7 @@ public sealed class SocketEventReceiver : Behaviour
             gs.isCanRejoin = false;
         }
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
-        Engine!.Scenes.LoadSceneAsync("DashBoard");
+        Engine!.Scenes.LoadSceneAsync(Lobby.DashBoardScene.SceneName);
     }
 
     /// <summary>A text member the server may leave out; missing or not a string reads "".</summary>

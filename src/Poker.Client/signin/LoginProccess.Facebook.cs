@@ -57,7 +57,7 @@ public sealed partial class LoginProccess
             return;
         }
         Log("Login Cancelled You have cancelled Facebook login.");
-        RequireEngine().Scenes.LoadSceneAsync("Login");
+        RequireEngine().Scenes.LoadSceneAsync(LoginScene.SceneName);
     }
 
     void KeepAccessToken(AccessToken token)

@@ -81,7 +81,7 @@ public sealed partial class LoginProccess : Behaviour
         {
             Log("FIRSTT LOGIN::::>>>>>>.");
             VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
-            RequireEngine().Scenes.LoadSceneAsync("Login");
+            RequireEngine().Scenes.LoadSceneAsync(LoginScene.SceneName);
             return;
         }
         Log("ALREDY LOGIN::::>>>>>>." + ID + " " + Ult);
@@ -97,12 +97,12 @@ public sealed partial class LoginProccess : Behaviour
     {
         yield return new WaitForSecondsRealtime(StoredSignUpPatience);
         var scenes = RequireEngine().Scenes;
-        if (scenes.ActiveSceneName != "Splash" || scenes.IsLoading)
+        if (scenes.ActiveSceneName != SplashScene.SceneName || scenes.IsLoading)
             yield break;
         Log("The stored sign-in was not answered; showing the sign-in screen.");
         Ult = "";
         prefs.SetString("ULT", "");
-        scenes.LoadSceneAsync("Login");
+        scenes.LoadSceneAsync(LoginScene.SceneName);
     }
 
     /// <summary>Called on every re-open of the socket.</summary>
@@ -121,9 +121,9 @@ public sealed partial class LoginProccess : Behaviour
         var user = GS.Inst!.userinfo;
         switch (RequireEngine().Scenes.ActiveSceneName)
         {
-            case "Splash":
+            case SplashScene.SceneName:
                 break;
-            case "Login":
+            case LoginScene.SceneName:
                 ForcedLogOut();
                 break;
             case "Playing" when Ult is "FB" or "google":
@@ -157,7 +157,7 @@ public sealed partial class LoginProccess : Behaviour
     void ForcedLogOut()
     {
         LogOut();
-        RequireEngine().Scenes.LoadSceneAsync("Login");
+        RequireEngine().Scenes.LoadSceneAsync(LoginScene.SceneName);
     }
 
     void EraseStoredKeys()
