@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Poker.Client.Table;
+
+/// <summary>
+/// Where the seats stand around the felt for each table size, two to nine seats: the local player's
+/// seat "1" at the bottom, the others following clockwise, as play goes round. Each seat's pair of
+/// backs, bet labels and dealer mark sit on the side facing the middle of the table.
+/// </summary>
+public static class TableLayout
+{
+    public const int MaxSeats = 9;
+
+    /// <summary>The middle of the felt, and the half-widths of the oval the seats stand on.</summary>
+    public static readonly Vector2 Centre = new(0, 40);
+    public static readonly Vector2 Radii = new(520, 232);
+
+    /// <summary>How far from the seat towards the middle its face-down pair, its bets and its dealer mark rest.</summary>
+    public const float PairReach = 74;
+    public const float BetReach = 150;
+    public const float DealerReach = 104;
+
+    /// <summary>Seat positions for a table of <paramref name="seats"/>, in screen order.</summary>
+    public static IReadOnlyList<Vector2> Positions(int seats)
+    {
+        var places = new Vector2[seats];
+        for (var i = 0; i < seats; i++)
+        {
+            // Clockwise on screen from the bottom; y grows upwards.
+            var angle = -MathF.PI / 2 - i * 2 * MathF.PI / seats;
+            places[i] = Centre + new Vector2(Radii.X * MathF.Cos(angle), Radii.Y * MathF.Sin(angle));
+        }
+        return places;
+    }
+
+    /// <summary>The unit step from a seat towards the middle of the table.</summary>
+    public static Vector2 Inward(Vector2 seat)
+    {
+        var towards = Centre - seat;
+        return towards.LengthSquared() < 1 ? Vector2.UnitY : Vector2.Normalize(towards);
+    }
+
+    /// <summary>Places the first <paramref name="used"/> seats for that table size and puts the rest away.</summary>
+    public static void Arrange(IReadOnlyList<PlayerController> seats, int used)
+    {
+        var places = Positions(used);
+        for (var i = 0; i < seats.Count; i++)
+        {
+            var seat = seats[i];
+            seat.Node.Active = i < used;
+            if (i >= used)
+                continue;
+            seat.Node.Position = places[i];
+            var inward = Inward(places[i]);
+            seat.duplicateCardsHome = inward * PairReach + new Vector2(0, 10);
+            seat.resetDuplicateCardPositon();
+            PlaceTowards(seat.betAmount, inward * BetReach);
+            PlaceTowards(seat.callAmount, inward * BetReach);
+            PlaceTowards(seat.check, inward * BetReach);
+            // The dealer mark stands beside the bets, turned a little off the line to the middle.
+            PlaceTowards(seat.dealer, Rotate(inward, 0.55f) * DealerReach);
+        }
+    }
+
+    static void PlaceTowards(Poker.Runtime.Scenes.Node? node, Vector2 offset)
+    {
+        if (node is not null)
+            node.Position = offset;
+    }
+
+    static Vector2 Rotate(Vector2 v, float radians) =>
+        new(v.X * MathF.Cos(radians) - v.Y * MathF.Sin(radians), v.X * MathF.Sin(radians) + v.Y * MathF.Cos(radians));
+}
