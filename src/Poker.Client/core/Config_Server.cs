@@ -16,7 +16,7 @@ namespace Poker.Client.Core;
 /// </summary>
 public sealed class Config_Server : Behaviour
 {
-    public static Config_Server? Inst;
+    public static Config_Server? Inst => ClientSession.Get<Config_Server>();
 
     /// <summary>Pause between choose-server attempts, so an unreachable server is not hammered.</summary>
     public const float RetrySeconds = 1f;
@@ -65,7 +65,7 @@ public sealed class Config_Server : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         BaseURL = configuredBaseUrl;
         SetDeviceType();
         connectionTYP = connType == ConnectionType.Websocket ? "Local" : "Dev";
@@ -80,7 +80,7 @@ public sealed class Config_Server : Behaviour
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     public void SetDeviceType() =>

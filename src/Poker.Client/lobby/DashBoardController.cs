@@ -19,7 +19,7 @@ namespace Poker.Client.Lobby;
 /// </summary>
 public sealed class DashBoardController : Behaviour
 {
-    public static DashBoardController? Inst;
+    public static DashBoardController? Inst => ClientSession.Get<DashBoardController>();
 
     /// <summary>How long a reward celebration stays up.</summary>
     public const float CelebrationSeconds = 2f;
@@ -55,7 +55,7 @@ public sealed class DashBoardController : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         settingScreen = Node.Find("SettingScreen");
         AlertScreen = Node.Find("AlertPopup");
         ExitToLobby = Node.Find("ExitToLobby");
@@ -75,9 +75,17 @@ public sealed class DashBoardController : Behaviour
         buddyCounterTxt = Node.Find("Header/buddies/LogCounter/Text")?.GetComponent<Text>();
     }
 
-    protected override void OnEnable() => GS.OnProfileUpdate += UpdateProfile;
+    protected override void OnEnable()
+    {
+        if (GS.Inst is { } session)
+            session.OnProfileUpdate += UpdateProfile;
+    }
 
-    protected override void OnDisable() => GS.OnProfileUpdate -= UpdateProfile;
+    protected override void OnDisable()
+    {
+        if (GS.Inst is { } session)
+            session.OnProfileUpdate -= UpdateProfile;
+    }
 
     protected override void Start()
     {
@@ -104,7 +112,7 @@ public sealed class DashBoardController : Behaviour
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     // ---- panels ----

@@ -17,12 +17,12 @@ namespace Poker.Client.Lobby;
 /// </summary>
 public sealed class HoldemController : Behaviour
 {
-    public static HoldemController? Inst;
+    public static HoldemController? Inst => ClientSession.Get<HoldemController>();
 
     public const string NoTablesText = "Insufficient coins to play Table!!";
 
     /// <summary>The boxes for one, two, three and four offers, by the number of offers.</summary>
-    public static readonly string[] Boxes = ["BG", "TwoBG", "ThreeBG", "FourBG"];
+    public static readonly IReadOnlyList<string> Boxes = ["BG", "TwoBG", "ThreeBG", "FourBG"];
 
     /// <summary>A level the player cannot afford is drawn at this alpha (of 255).</summary>
     public const int UnaffordableAlpha = 169;
@@ -56,12 +56,12 @@ public sealed class HoldemController : Behaviour
     public Vector2 sliderBox;
     public Vector2 singleOfferBox;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake() => ClientSession.Claim(this);
 
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     // ---- table list ----
@@ -74,7 +74,7 @@ public sealed class HoldemController : Behaviour
             DashBoardController.Inst?.ShowAlert(NoTablesText);
             return;
         }
-        if (list.Count > Boxes.Length || Node.Find(Boxes[list.Count - 1]) is not { } box)
+        if (list.Count > Boxes.Count || Node.Find(Boxes[list.Count - 1]) is not { } box)
             return;
         ShowForm(singleOffer: true);
         OpenBox(box);

@@ -9,14 +9,14 @@ namespace Poker.Client.Lobby;
 /// <summary>The Sit-N-Go picker of the lobby: the tables the server offers, each with its buy-in and two prizes.</summary>
 public sealed class SitNGoController : Behaviour
 {
-    public static SitNGoController? Inst;
+    public static SitNGoController? Inst => ClientSession.Get<SitNGoController>();
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake() => ClientSession.Claim(this);
 
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     public void OnReceive_GSNCL_Data(JsonObject data)

@@ -10,18 +10,18 @@ namespace Poker.Client.Net;
 /// </summary>
 public sealed class Reconnection : Behaviour
 {
-    public static Reconnection? Inst;
+    public static Reconnection? Inst => ClientSession.Get<Reconnection>();
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         RequireEngine().Services.Device.RunInBackground = false;
     }
 
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     /// <summary>Called by the platform: true when the game goes to the background, false when it comes back.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
+using Poker.Runtime;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.Timing;
 
@@ -18,13 +19,25 @@ public sealed class SocketHandler : Behaviour
     /// <summary>A server message larger than this is dropped unread.</summary>
     public const int MaxMessageChars = 1 << 20;
 
-    public static SocketHandler? Inst;
+    public static SocketHandler? Inst => ClientSession.Get<SocketHandler>();
 
-    /// <summary>Receivers of every incoming message (the dispatcher adds itself once).</summary>
-    public static readonly List<Action<JsonObject>> OnSocketResponse = [];
+    /// <summary>Receivers of every incoming message of the running client (the dispatcher adds itself once).</summary>
+    public static List<Action<JsonObject>> OnSocketResponse => Listeners.Responses;
 
-    /// <summary>Called after every re-open (the sign-in component adds its re-sign-up once).</summary>
-    public static readonly List<Action> OnSocketOpenCustomCall = [];
+    /// <summary>Called after every re-open of the running client (the sign-in component adds its re-sign-up once).</summary>
+    public static List<Action> OnSocketOpenCustomCall => Listeners.Reopens;
+
+    // The lists belong to the client, not to this component, so a receiver may sign up before the
+    // socket component exists.
+    static SocketListeners Listeners =>
+        (EngineScope.Current ?? throw new InvalidOperationException("No client is running on this thread."))
+        .Instances.GetOrAdd(static () => new SocketListeners());
+
+    sealed class SocketListeners
+    {
+        public readonly List<Action<JsonObject>> Responses = [];
+        public readonly List<Action> Reopens = [];
+    }
 
     public ISocketClient? socket;
     public bool isCanSendRLR;
@@ -39,7 +52,7 @@ public sealed class SocketHandler : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         isCanSendRLR = false;
         socketState = SocketState.None;
     }
@@ -48,7 +61,7 @@ public sealed class SocketHandler : Behaviour
     {
         if (Inst != this)
             return;
-        Inst = null;
+        ClientSession.Release(this);
         OnSocketResponse.Clear();
         OnSocketOpenCustomCall.Clear();
         socket?.Close();

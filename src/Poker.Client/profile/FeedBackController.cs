@@ -10,7 +10,7 @@ namespace Poker.Client.Profile;
 /// <summary>The feedback form: the player's e-mail address and message, sent to the server.</summary>
 public sealed class FeedBackController : Behaviour
 {
-    public static FeedBackController? Inst;
+    public static FeedBackController? Inst => ClientSession.Get<FeedBackController>();
 
     public const string InvalidEmailText = "Please Enter Valid Email Id!!";
 
@@ -20,7 +20,7 @@ public sealed class FeedBackController : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         emailInput = Node.Find("BG/EmailId/EmailInput")?.GetComponent<InputField>();
         feedbackInput = Node.Find("BG/Feedback/FeedbackInput")?.GetComponent<InputField>();
         submitBtn = Node.Find("BG/SubmitBtn")?.GetComponent<Button>();
@@ -34,7 +34,7 @@ public sealed class FeedBackController : Behaviour
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     public void OnClickOpenFeedBack() => PanelAnimation.Open(Node);

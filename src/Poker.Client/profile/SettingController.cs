@@ -13,7 +13,7 @@ namespace Poker.Client.Profile;
 /// </summary>
 public sealed class SettingController : Behaviour
 {
-    public static SettingController? Inst;
+    public static SettingController? Inst => ClientSession.Get<SettingController>();
 
     public const string LogOutSprite = "btn_fblogout";
     public const string SignInSprite = "btn_loginwithfb";
@@ -33,7 +33,7 @@ public sealed class SettingController : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         FBImage = Node.Find("BG/FBLogout")?.GetComponent<Image>();
         sound = Node.Find("BG/SoundRow/Sound")?.GetComponent<Image>();
         music = Node.Find("BG/MusicRow/Music")?.GetComponent<Image>();
@@ -43,7 +43,7 @@ public sealed class SettingController : Behaviour
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     /// <summary>Called by the lobby before it shows the panel; the switches keep whatever the last presses showed.</summary>

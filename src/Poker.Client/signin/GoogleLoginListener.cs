@@ -9,7 +9,7 @@ namespace Poker.Client.SignIn;
 /// <summary>Receives the Google sign-in helper's answer and signs up with it.</summary>
 public sealed class GoogleLoginListener : Behaviour
 {
-    public static GoogleLoginListener? Inst;
+    public static GoogleLoginListener? Inst => ClientSession.Get<GoogleLoginListener>();
 
     public string userName = "";
     public string mailId = "";
@@ -24,13 +24,13 @@ public sealed class GoogleLoginListener : Behaviour
             Node.Destroy();
             return;
         }
-        Inst = this;
+        ClientSession.Claim(this);
     }
 
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     public void Login_success(string res)

@@ -9,7 +9,7 @@ namespace Poker.Client.SignIn;
 /// <summary>The sign-in screen's buttons.</summary>
 public sealed partial class Login : Behaviour
 {
-    public static Login? Inst;
+    public static Login? Inst => ClientSession.Get<Login>();
 
     /// <summary>The guest placeholders and the Google configuration of the build.</summary>
     public SignInSettings Settings = new();
@@ -17,7 +17,7 @@ public sealed partial class Login : Behaviour
     /// <summary>The notice shown while the device has no network.</summary>
     public Node? NoInternet;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake() => ClientSession.Claim(this);
 
     protected override void Update()
     {
@@ -30,7 +30,7 @@ public sealed partial class Login : Behaviour
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     public void LoginAction(string login)

@@ -13,7 +13,7 @@ namespace Poker.Client.SignIn;
 /// </summary>
 public sealed partial class LoginProccess : Behaviour
 {
-    public static LoginProccess? Inst;
+    public static LoginProccess? Inst => ClientSession.Get<LoginProccess>();
 
     /// <summary>How long a stored-login sign-up at start may go unanswered before the sign-in screen is shown instead.</summary>
     public const float StoredSignUpPatience = 10f;
@@ -37,7 +37,7 @@ public sealed partial class LoginProccess : Behaviour
             Node.Destroy();
             return;
         }
-        Inst = this;
+        ClientSession.Claim(this);
         var services = RequireEngine().Services;
         prefs = services.Preferences;
         secrets = services.ProtectedStorage;
@@ -55,7 +55,7 @@ public sealed partial class LoginProccess : Behaviour
     {
         if (Inst != this)
             return;
-        Inst = null;
+        ClientSession.Release(this);
         SocketHandler.OnSocketOpenCustomCall.Remove(OnGetCallFromSocketOpen);
     }
 

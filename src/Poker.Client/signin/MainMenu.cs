@@ -1,3 +1,4 @@
+using Poker.Client.Core;
 using Poker.Client.SignIn.Identity;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.Services;
@@ -7,14 +8,14 @@ namespace Poker.Client.SignIn;
 /// <summary>The Sign in with Apple flow: the check of a kept sign-in at start, the quick sign-in and the button.</summary>
 public sealed class MainMenu : Behaviour
 {
-    public static MainMenu? Inst;
+    public static MainMenu? Inst => ClientSession.Get<MainMenu>();
 
     AppleAuth? apple;
     IPreferences prefs = null!;
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         prefs = RequireEngine().Services.Preferences;
     }
 
@@ -37,7 +38,7 @@ public sealed class MainMenu : Behaviour
     protected override void OnDestroy()
     {
         if (Inst == this)
-            Inst = null;
+            ClientSession.Release(this);
     }
 
     public void SignInWithApple() =>
