@@ -5,7 +5,6 @@ using Poker.Client.SignIn;
 
 namespace Poker.Client.Tests.Net;
 
-[Collection(ClientStatics.Name)]
 public sealed class SocketEventReceiverTests : IDisposable
 {
     readonly ClientHarness client = new();
