@@ -20,7 +20,8 @@ public sealed partial class LobbyEndToEndTests : IAsyncLifetime
 
     readonly string dataFolder = Path.Combine(Path.GetTempPath(), "poker-e2e-lobby-" + Guid.NewGuid().ToString("N"));
     RunningServer server = null!;
-    HeadlessHost client = null!;
+    // Made with the test class, so the test's own flow reaches this client between frames.
+    readonly HeadlessHost client = new();
 
     public async Task InitializeAsync()
     {
@@ -34,7 +35,6 @@ public sealed partial class LobbyEndToEndTests : IAsyncLifetime
             },
             Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         });
-        client = new HeadlessHost();
         ClientApp.Start(client.Engine, ClientSettings.ForServer(server.LocalAddress.ToString()));
     }
 
