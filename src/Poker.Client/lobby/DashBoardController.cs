@@ -255,8 +255,8 @@ public sealed class DashBoardController : Behaviour
         if (rewardVideoAnimateScreen is not null)
             rewardVideoAnimateScreen.Scale = Vector2.One;
         Show(watchVideoReward, true);
-        CancelInvoke(nameof(closeWatchRewardScreen));
-        Invoke(nameof(closeWatchRewardScreen), CelebrationSeconds);
+        CancelInvoke(closeWatchRewardScreen);
+        Invoke(closeWatchRewardScreen, CelebrationSeconds);
     }
 
     public void closeWatchRewardScreen()

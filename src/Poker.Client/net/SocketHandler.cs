@@ -74,13 +74,13 @@ public sealed class SocketHandler : Behaviour
         Log("Create method invok function...>>>>>>>>>>" + url);
         if (!NetworkCheck.IsInternetConnection())
         {
-            Invoke(nameof(Create), 1f);
+            Invoke(Create, 1f);
             return;
         }
         socketState = SocketState.None;
         socket ??= OutsideServices.For(RequireEngine()).Socket(RequireEngine());
         socket.SetAddress(url);
-        Invoke(nameof(Init), 1f);
+        Invoke(Init, 1f);
     }
 
     public void Init()
@@ -95,8 +95,8 @@ public sealed class SocketHandler : Behaviour
         socket.On("res", TestResponse);
         socket.On("hb", OnReceivePong);
         StartCoroutine(CheckPingTimeOut());
-        Invoke(nameof(Connect), 1f);
-        InvokeRepeating(nameof(CloseAndReConnectCheck), 1f, 2f);
+        Invoke(Connect, 1f);
+        InvokeRepeating(CloseAndReConnectCheck, 1f, 2f);
     }
 
     public void SendData(JsonObject obj)

@@ -46,7 +46,7 @@ public sealed partial class LoginProccess : Behaviour
         AT = secrets.GetString("AT");
         Permissions = prefs.GetString("PER");
 
-        InvokeRepeating(nameof(CheckAndLogin), 0f, 1f);
+        InvokeRepeating(CheckAndLogin, 0f, 1f);
         SocketHandler.OnSocketOpenCustomCall.Add(OnGetCallFromSocketOpen);
         StartFacebook();
     }
@@ -72,7 +72,7 @@ public sealed partial class LoginProccess : Behaviour
             LoginGuest();
         else
             LoginFB();
-        CancelInvoke(nameof(CheckAndLogin));
+        CancelInvoke(CheckAndLogin);
     }
 
     public void LoginGuest()
