@@ -44,35 +44,35 @@ public sealed class DashBoardController : Behaviour
     public Node? buddyCounterObj;
     public Text? buddyCounterTxt;
 
-    /// <summary>Shown while an achievement reward is paid; set by the scene.</summary>
+    /// <summary>Shown while an achievement reward is paid.</summary>
     public Node? RewardsANimationl;
 
-    /// <summary>Shown while a video reward is announced; set by the scene.</summary>
+    /// <summary>Shown while a video reward is announced.</summary>
     public Node? watchVideoReward;
+
+    bool built;
 
     public string A_Id = "";
     public string coinREWARDS = "";
 
     protected override void Awake()
     {
+        if (!built)
+            throw new InvalidOperationException($"{nameof(DashBoardController)} woke without its nodes: its scene must hand them over with {nameof(Use)}.");
         ClientSession.Claim(this);
-        settingScreen = Node.Find("SettingScreen");
-        AlertScreen = Node.Find("AlertPopup");
-        ExitToLobby = Node.Find("ExitToLobby");
-        rewardVideo = Node.Find("WatchVideoScreen");
-        rewardsScreen = Node.Find("Rewards");
-        rewardVideoAnimateScreen = Node.Find("WatchVideoReward");
-        userName = Node.Find("Header/Profile/UserName")?.GetComponent<Text>();
-        profilePic = Node.Find("Header/Profile/ProfilePic/pic")?.GetComponent<IMGLoader>();
-        userChips = Node.Find("Header/Chips/chipsText")?.GetComponent<Text>();
-        lady = Node.Find("lady");
-        logo = Node.Find("logo");
-        header = Node.Find("Header");
-        playButtons = Node.Find("Playing");
-        watchVideo = Node.Find("WatchVideo");
-        dailyBonus = Node.Find("DailyBonusSpinner/DailyBonus");
-        buddyCounterObj = Node.Find("Header/buddies/LogCounter");
-        buddyCounterTxt = Node.Find("Header/buddies/LogCounter/Text")?.GetComponent<Text>();
+    }
+
+    /// <summary>Takes the nodes the lobby's scene made; called by the scene before the lobby goes live.</summary>
+    public void Use(DashBoardNodes nodes)
+    {
+        (settingScreen, AlertScreen, ExitToLobby, rewardVideo, rewardsScreen, rewardVideoAnimateScreen, RewardsANimationl, watchVideoReward) = nodes.Panels;
+        (header, userName, profilePic, userChips, buddyCounterObj, buddyCounterTxt) = nodes.Header;
+        lady = nodes.Lady;
+        logo = nodes.Logo;
+        playButtons = nodes.PlayButtons;
+        watchVideo = nodes.WatchVideo;
+        dailyBonus = nodes.DailyBonus;
+        built = true;
     }
 
     protected override void OnEnable()
