@@ -18,17 +18,26 @@ public sealed class FeedBackController : Behaviour
     public InputField? feedbackInput;
     public Button? submitBtn;
 
+    Node? rateUs;
+
     protected override void Awake()
     {
+        if (emailInput is null || feedbackInput is null || submitBtn is null)
+            throw new InvalidOperationException($"{nameof(FeedBackController)} woke without its nodes: its panel must hand them over with {nameof(Use)}.");
         ClientSession.Claim(this);
-        emailInput = Node.Find("BG/EmailId/EmailInput")?.GetComponent<InputField>();
-        feedbackInput = Node.Find("BG/Feedback/FeedbackInput")?.GetComponent<InputField>();
-        submitBtn = Node.Find("BG/SubmitBtn")?.GetComponent<Button>();
-        if (submitBtn is not null)
-            submitBtn.Interactable = false;
+        submitBtn.Interactable = false;
         ShowRatingOnlyWithAStore();
-        emailInput?.OnValueChanged.AddListener(_ => onchangeInput());
-        feedbackInput?.OnValueChanged.AddListener(_ => onchangeInput());
+        emailInput.OnValueChanged.AddListener(_ => onchangeInput());
+        feedbackInput.OnValueChanged.AddListener(_ => onchangeInput());
+    }
+
+    /// <summary>Takes the fields and buttons the feedback panel made; called before the panel goes live.</summary>
+    public void Use(InputField email, InputField feedback, Button submit, Node rate)
+    {
+        emailInput = email;
+        feedbackInput = feedback;
+        submitBtn = submit;
+        rateUs = rate;
     }
 
     protected override void OnDestroy()
@@ -75,7 +84,7 @@ public sealed class FeedBackController : Behaviour
     /// <summary>A build sold in no store has nowhere to be rated: the send button takes the whole row.</summary>
     void ShowRatingOnlyWithAStore()
     {
-        if (Config_Server.Inst is { StorePageURL.Length: > 0 } || Node.Find("BG/RateUs") is not { } rate)
+        if (Config_Server.Inst is { StorePageURL.Length: > 0 } || rateUs is not { } rate)
             return;
         rate.SetActive(false);
         if (submitBtn is not null)

@@ -33,11 +33,18 @@ public sealed class SettingController : Behaviour
 
     protected override void Awake()
     {
+        if (FBImage is null)
+            throw new InvalidOperationException($"{nameof(SettingController)} woke without its nodes: its panel must hand them over with {nameof(Use)}.");
         ClientSession.Claim(this);
-        FBImage = Node.Find("BG/FBLogout")?.GetComponent<Image>();
-        sound = Node.Find("BG/SoundRow/Sound")?.GetComponent<Image>();
-        music = Node.Find("BG/MusicRow/Music")?.GetComponent<Image>();
-        HowToPlay = Node.Parent?.Find(SettingPanels.HowToPlayPanel);
+    }
+
+    /// <summary>Takes the pictures and the help panel the settings panel made; called before the panel goes live.</summary>
+    public void Use(Image logOut, Image soundSwitch, Image musicSwitch, Node howToPlay)
+    {
+        FBImage = logOut;
+        sound = soundSwitch;
+        music = musicSwitch;
+        HowToPlay = howToPlay;
     }
 
     protected override void OnDestroy()
