@@ -101,21 +101,21 @@ public sealed class SocketEventReceiver : Behaviour
         gs.UploadToken = OptionalText(data, "uploadToken");
 
         prefs.SetString("ULT", gs.userinfo.Ult);
-        if (gs.userinfo.Ult == "FB")
+        if (gs.userinfo.Ult == LoginTypes.Facebook)
             prefs.SetString("FID", BasicStuff.Field(data, "fbId"));
-        else if (gs.userinfo.Ult == "google")
+        else if (gs.userinfo.Ult == LoginTypes.Google)
             prefs.SetString("GID", BasicStuff.Field(data, "gid"));
 
         if (LoginProccess.Inst is { } login)
             login.Ult = prefs.GetString("ULT");
 
-        Engine?.Log.Info($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString("APP_PAUSE")}");
+        Engine?.Log.Info($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString(AppPause.Key)}");
 
         if (tbid != "null")
         {
             gs.isCanRejoin = true;
             gs.userinfo.Current_Table_ID = tbid;
-            if (prefs.GetString("APP_PAUSE") == "F")
+            if (prefs.GetString(AppPause.Key) == AppPause.Resumed)
             {
                 Engine!.Scenes.LoadSceneAsync("Playing");
                 VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);

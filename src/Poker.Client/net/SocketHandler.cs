@@ -273,8 +273,8 @@ public sealed class SocketHandler : Behaviour
     {
         var scene = Engine?.Scenes.ActiveSceneName ?? "";
         var prefs = RequireEngine().Services.Preferences;
-        if (scene is not ("Splace" or "Login" or "GameSelection") && prefs.GetString("APP_PAUSE") == "T")
-            prefs.SetString("APP_PAUSE", "F");
+        if (scene is not ("Splace" or "Login" or "GameSelection") && prefs.GetString(AppPause.Key) == AppPause.Paused)
+            prefs.SetString(AppPause.Key, AppPause.Resumed);
         isCanSendRLR = false;
         foreach (var call in OnSocketOpenCustomCall.ToArray())
             call();

@@ -45,7 +45,7 @@ public sealed class GoogleLoginListener : Behaviour
             profilepicture = BasicStuff.Field(answer, "image");
             googleAccessToken = BasicStuff.Field(answer, "oft");
             Log("Google id : " + googleId + " e-mail : " + mailId);
-            GS.Inst!.userinfo.Ult = "google";
+            GS.Inst!.userinfo.Ult = LoginTypes.Google;
             RequireEngine().Services.Preferences.SetString("GID", googleId);
             OnGoogleLogin();
         }
@@ -56,7 +56,7 @@ public sealed class GoogleLoginListener : Behaviour
     }
 
     public void OnGoogleLogin() =>
-        SocketHandler.Inst?.SendData(SocketEventManager.Inst!.GoogleSignUp(googleAccessToken, googleId, mailId, "google", false, "signup", userName, profilepicture));
+        SocketHandler.Inst?.SendData(SocketEventManager.Inst!.GoogleSignUp(googleAccessToken, googleId, mailId, LoginTypes.Google, false, "signup", userName, profilepicture));
 
     public void Login_error(string res)
     {

@@ -44,7 +44,7 @@ public sealed partial class Login : Behaviour
                 break;
             case "GUEST":
                 var gs = GS.Inst!;
-                SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Settings.Guest.Password, "signup", Settings.Guest.MobileNo, Settings.Guest.Email, "guest", gs.isPhotoPic));
+                SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Settings.Guest.Password, "signup", Settings.Guest.MobileNo, Settings.Guest.Email, LoginTypes.Guest, gs.isPhotoPic));
                 VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
                 break;
             case "Apple":

@@ -66,9 +66,9 @@ public sealed partial class LoginProccess : Behaviour
         if (!NetworkCheck.IsInternetConnection() || SocketHandler.Inst?.IsConnected() != true)
             return;
         // A kept Facebook sign-in is still being renewed; asking the player again would be premature.
-        if (Ult == "FB" && !Facebook.IsInitialized)
+        if (Ult == LoginTypes.Facebook && !Facebook.IsInitialized)
             return;
-        if (Ult != "FB")
+        if (Ult != LoginTypes.Facebook)
             LoginGuest();
         else
             LoginFB();
@@ -126,14 +126,14 @@ public sealed partial class LoginProccess : Behaviour
             case LoginScene.SceneName:
                 ForcedLogOut();
                 break;
-            case "Playing" when Ult is "FB" or "google":
+            case "Playing" when Ult is LoginTypes.Facebook or LoginTypes.Google:
                 // Token sign-ins resume at the table through their own sign-up below, or not at all.
                 break;
             default:
                 Send(SocketEventManager.Inst!.SignUp("", user.ID, user.Password, "signup", user.MobileNo, user.Email, user.Ult, GS.Inst.isPhotoPic));
                 break;
         }
-        if (Ult == "FB")
+        if (Ult == LoginTypes.Facebook)
             SendFacebookSignUp();
     }
 
