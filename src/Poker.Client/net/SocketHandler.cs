@@ -103,7 +103,7 @@ public sealed class SocketHandler : Behaviour
     {
         if (ReadCode(obj) != "HB")
             Log("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture));
-        // Sent whatever the state: while disconnected the socket client decides what becomes of it.
+        // Handed on whatever the state: while disconnected the connection drops it and logs the drop.
         socket?.Emit("req", obj);
     }
 
