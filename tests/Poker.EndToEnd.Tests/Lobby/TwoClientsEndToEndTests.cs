@@ -1,12 +1,11 @@
 using System.Globalization;
-using Microsoft.Extensions.Logging;
 using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.EndToEnd.Tests.SignIn;
+using Poker.EndToEnd.Tests.Support;
 using Poker.Runtime.Hosting;
 using Poker.Runtime.UI;
-using Poker.Server.Hosting;
 
 namespace Poker.EndToEnd.Tests.Lobby;
 
@@ -16,10 +15,9 @@ public sealed class TwoClientsEndToEndTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    readonly string dataFolder = Path.Combine(Path.GetTempPath(), "poker-e2e-two-" + Guid.NewGuid().ToString("N"));
     readonly HeadlessHost ada = Device("ada0000000000000000000000000000a");
     readonly HeadlessHost bob = Device("b0b0000000000000000000000000000b");
-    RunningServer server = null!;
+    LoopbackServer server = null!;
 
     static HeadlessHost Device(string deviceId)
     {
@@ -30,18 +28,9 @@ public sealed class TwoClientsEndToEndTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        server = await ServerHost.StartAsync(new ServerHostSettings
-        {
-            Configure = options =>
-            {
-                options.Port = 0;
-                options.BindAddress = "127.0.0.1";
-                options.DataFolder = dataFolder;
-            },
-            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-        });
-        ClientApp.Start(ada.Engine, ClientSettings.ForServer(server.LocalAddress.ToString()));
-        ClientApp.Start(bob.Engine, ClientSettings.ForServer(server.LocalAddress.ToString()));
+        server = await LoopbackServer.StartAsync("two");
+        ClientApp.Start(ada.Engine, server.ClientSettings);
+        ClientApp.Start(bob.Engine, server.ClientSettings);
     }
 
     public async Task DisposeAsync()
@@ -49,14 +38,6 @@ public sealed class TwoClientsEndToEndTests : IAsyncLifetime
         ada.Dispose();
         bob.Dispose();
         await server.DisposeAsync();
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by the stopped server; the temp folder is cleaned by the system.
-        }
     }
 
     /// <summary>Runs both clients frame by frame, with real time between frames for their sockets, until the condition holds.</summary>
