@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Net;
-using Poker.EndToEnd.Tests.SignIn;
 using Poker.EndToEnd.Tests.Support;
 using Poker.Runtime.Hosting;
 using Poker.Runtime.Scenes;
@@ -12,7 +11,6 @@ using Poker.Runtime.UI;
 namespace Poker.EndToEnd.Tests.Lobby;
 
 /// <summary>The real client in the lobby, headless, against the real server's lobby over loopback.</summary>
-[Collection(ClientAgainstServer.Name)]
 public sealed partial class LobbyEndToEndTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Net;
-using Poker.EndToEnd.Tests.SignIn;
 using Poker.EndToEnd.Tests.Support;
 using Poker.Runtime.Hosting;
 using Poker.Runtime.UI;
@@ -10,7 +9,6 @@ using Poker.Runtime.UI;
 namespace Poker.EndToEnd.Tests.Lobby;
 
 /// <summary>Two players' clients in one process against one real server: neither may see or disturb the other's session.</summary>
-[Collection(ClientAgainstServer.Name)]
 public sealed class TwoClientsEndToEndTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
