@@ -77,11 +77,7 @@ public sealed class Config_Server : Behaviour
         StartCoroutine(CheckHTTPCall());
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void SetDeviceType() =>
         deviceTyp = RequireEngine().Services.Device.Platform == PlatformKind.IPhone ? "ios" : "android";

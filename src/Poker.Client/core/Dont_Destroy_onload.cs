@@ -15,9 +15,5 @@ public sealed class Dont_Destroy_onload : Behaviour
         RequireEngine().Scenes.DontDestroyOnLoad(Node);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 }

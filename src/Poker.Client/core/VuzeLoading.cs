@@ -38,11 +38,7 @@ public sealed class VuzeLoading : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public bool IsShown => !Node.IsScaledToZero;
 

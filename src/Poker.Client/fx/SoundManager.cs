@@ -69,8 +69,7 @@ public sealed class SoundManager : Behaviour
     {
         // The music belongs to the lobby and ends with it.
         music?.Stop();
-        if (Inst == this)
-            ClientSession.Release(this);
+        ClientSession.Release(this);
     }
 
     public void PlaySound(string clip)

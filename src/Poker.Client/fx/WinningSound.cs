@@ -24,11 +24,7 @@ public sealed class WinningSound : Behaviour
         ThisAudio = RequireEngine().Services.Audio.Channel(JinglesChannel);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void PlaySound(string clip)
     {

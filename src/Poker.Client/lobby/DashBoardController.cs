@@ -109,11 +109,7 @@ public sealed class DashBoardController : Behaviour
             PanelAnimation.Open(exit);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     // ---- panels ----
 

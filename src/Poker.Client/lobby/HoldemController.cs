@@ -58,11 +58,7 @@ public sealed class HoldemController : Behaviour
 
     protected override void Awake() => ClientSession.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     // ---- table list ----
 

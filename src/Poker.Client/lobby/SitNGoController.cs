@@ -13,11 +13,7 @@ public sealed class SitNGoController : Behaviour
 
     protected override void Awake() => ClientSession.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void OnReceive_GSNCL_Data(JsonObject data)
     {

@@ -18,11 +18,7 @@ public sealed class Reconnection : Behaviour
         RequireEngine().Services.Device.RunInBackground = false;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     /// <summary>Called by the platform: true when the game goes to the background, false when it comes back.</summary>
     public void OnApplicationPause(bool pause)

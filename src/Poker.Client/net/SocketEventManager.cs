@@ -23,11 +23,7 @@ public sealed partial class SocketEventManager : Behaviour
         OSInfo = device.OperatingSystem;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     /// <summary>The code a table request goes out with: with a leading "S" at a Sit-N-Go table.</summary>
     public static string TableCode(string holdemCode) =>

@@ -40,11 +40,7 @@ public sealed class FeedBackController : Behaviour
         rateUs = rate;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void OnClickOpenFeedBack() => PanelAnimation.Open(Node);
 

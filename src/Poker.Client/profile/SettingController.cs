@@ -47,11 +47,7 @@ public sealed class SettingController : Behaviour
         HowToPlay = howToPlay;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     /// <summary>Called by the lobby before it shows the panel; the switches keep whatever the last presses showed.</summary>
     public void setButton()

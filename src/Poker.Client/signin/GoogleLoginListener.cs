@@ -27,11 +27,7 @@ public sealed class GoogleLoginListener : Behaviour
         ClientSession.Claim(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void Login_success(string res)
     {

@@ -27,11 +27,7 @@ public sealed partial class Login : Behaviour
 
     protected override void Start() => VuzeLoading.Inst?.CloseLoadingScreen();
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void LoginAction(string login)
     {

@@ -35,11 +35,7 @@ public sealed class MainMenu : Behaviour
             apple.QuickLogin(OnSignedIn, e => Engine?.Log.Warning("Quick Login Failed " + e));
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            ClientSession.Release(this);
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void SignInWithApple() =>
         apple?.LoginWithAppleId(OnSignedIn, e => Engine?.Log.Warning("Sign in with Apple failed " + e));
