@@ -35,15 +35,12 @@ static class HoldemPicker
         var picker = panel.AddComponent<HoldemController>();
         picker.sliderBox = SliderBox;
         picker.singleOfferBox = SingleOfferBox;
+        var boxes = new List<Node>(HoldemController.Boxes.Count);
         for (var n = 1; n <= HoldemController.Boxes.Count; n++)
-        {
-            var box = OffersBox(panel, picker, HoldemController.Boxes[n - 1], n);
-            if (n == 1)
-            {
-                picker.singleOffer = box.Find("AmountBG");
-                picker.sliderForm = StakesSlider(box, picker);
-            }
-        }
+            boxes.Add(OffersBox(panel, picker, HoldemController.Boxes[n - 1], n));
+        picker.singleOffer = boxes[0].Find("AmountBG");
+        picker.sliderForm = StakesSlider(boxes[0], picker);
+        picker.Use(boxes);
         panel.Scale = Vector2.Zero;
         return picker;
     }

@@ -12,7 +12,7 @@ public sealed class NodeHandOverTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public static TheoryData<string> Controllers => [nameof(DashBoardController), nameof(SettingController), nameof(FeedBackController)];
+    public static TheoryData<string> Controllers => [nameof(DashBoardController), nameof(SettingController), nameof(FeedBackController), nameof(HoldemController)];
 
     static void Add(Node node, string controller)
     {
@@ -21,6 +21,7 @@ public sealed class NodeHandOverTests : IDisposable
             case nameof(DashBoardController): node.AddComponent<DashBoardController>(); break;
             case nameof(SettingController): node.AddComponent<SettingController>(); break;
             case nameof(FeedBackController): node.AddComponent<FeedBackController>(); break;
+            case nameof(HoldemController): node.AddComponent<HoldemController>(); break;
         }
     }
 
