@@ -11,7 +11,18 @@ public sealed class SitNGoController : Behaviour
 {
     public static SitNGoController? Inst => ClientSession.Get<SitNGoController>();
 
-    protected override void Awake() => ClientSession.Claim(this);
+    // "AmountBG": one cell per offer the lobby can show.
+    Node cells = null!;
+
+    protected override void Awake()
+    {
+        if (cells is null)
+            throw new InvalidOperationException($"{nameof(SitNGoController)} woke without its nodes: its scene must hand them over with {nameof(Use)}.");
+        ClientSession.Claim(this);
+    }
+
+    /// <summary>Takes the offer cells' holder the picker's scene made; called before the lobby goes live.</summary>
+    public void Use(Node offerCells) => cells = offerCells;
 
     protected override void OnDestroy() => ClientSession.Release(this);
 
@@ -24,8 +35,6 @@ public sealed class SitNGoController : Behaviour
             return;
         }
         PanelAnimation.Open(Node);
-        if (Node.Find("BG/AmountBG") is not { } cells)
-            return;
         for (var i = 0; i < cells.ChildCount; i++)
         {
             var cell = cells.GetChild(i);

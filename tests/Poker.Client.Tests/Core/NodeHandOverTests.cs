@@ -12,7 +12,7 @@ public sealed class NodeHandOverTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public static TheoryData<string> Controllers => [nameof(DashBoardController), nameof(SettingController), nameof(FeedBackController), nameof(HoldemController)];
+    public static TheoryData<string> Controllers => [nameof(DashBoardController), nameof(SettingController), nameof(FeedBackController), nameof(HoldemController), nameof(SitNGoController)];
 
     static void Add(Node node, string controller)
     {
@@ -22,6 +22,7 @@ public sealed class NodeHandOverTests : IDisposable
             case nameof(SettingController): node.AddComponent<SettingController>(); break;
             case nameof(FeedBackController): node.AddComponent<FeedBackController>(); break;
             case nameof(HoldemController): node.AddComponent<HoldemController>(); break;
+            case nameof(SitNGoController): node.AddComponent<SitNGoController>(); break;
         }
     }
 
