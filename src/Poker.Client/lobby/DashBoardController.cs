@@ -58,7 +58,7 @@ public sealed class DashBoardController : Behaviour
     protected override void Awake()
     {
         if (!built)
-            throw new InvalidOperationException($"{nameof(DashBoardController)} woke without its nodes: its scene must hand them over with {nameof(Use)}.");
+            throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
     }
 

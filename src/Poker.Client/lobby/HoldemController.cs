@@ -62,7 +62,7 @@ public sealed class HoldemController : Behaviour
     protected override void Awake()
     {
         if (offerBoxes.Count != Boxes.Count)
-            throw new InvalidOperationException($"{nameof(HoldemController)} woke without its nodes: its scene must hand them over with {nameof(Use)}.");
+            throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
     }
 

@@ -17,7 +17,7 @@ public sealed class SitNGoController : Behaviour
     protected override void Awake()
     {
         if (cells is null)
-            throw new InvalidOperationException($"{nameof(SitNGoController)} woke without its nodes: its scene must hand them over with {nameof(Use)}.");
+            throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
     }
 

@@ -23,7 +23,7 @@ public sealed class FeedBackController : Behaviour
     protected override void Awake()
     {
         if (emailInput is null || feedbackInput is null || submitBtn is null)
-            throw new InvalidOperationException($"{nameof(FeedBackController)} woke without its nodes: its panel must hand them over with {nameof(Use)}.");
+            throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
         submitBtn.Interactable = false;
         ShowRatingOnlyWithAStore();

@@ -34,7 +34,7 @@ public sealed class SettingController : Behaviour
     protected override void Awake()
     {
         if (FBImage is null)
-            throw new InvalidOperationException($"{nameof(SettingController)} woke without its nodes: its panel must hand them over with {nameof(Use)}.");
+            throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
     }
 
