@@ -56,6 +56,21 @@ public sealed class Engine
     /// <summary>The last frame's drawing, reused from frame to frame.</summary>
     public DrawList DrawList { get; }
 
+    /// <summary>The one instance of each kind this game keeps; see <see cref="EngineScope"/> for reaching it.</summary>
+    public InstanceRegistry Instances { get; } = new();
+
+    /// <summary>The engine whose frame or callback is running on this thread, else the one this flow made ambient.</summary>
+    public static Engine? Current => EngineScope.Current;
+
+    /// <summary>Makes this engine the running one until the scope ends, for a host's own calls between frames.</summary>
+    public EngineScope Enter() => EngineScope.Enter(this);
+
+    /// <summary>
+    /// Makes this engine the one that code outside any frame reaches on the calling logical flow
+    /// (a test that reads a controller between frames); frames still enter their own engine.
+    /// </summary>
+    public void MakeAmbient() => EngineScope.MakeAmbient(this);
+
     internal BehaviourRegistry Behaviours { get; }
     internal MethodCache Methods { get; }
     internal RoutineRunner Routines { get; }
@@ -69,6 +84,7 @@ public sealed class Engine
     /// </summary>
     public void Tick()
     {
+        using var running = Enter();
         Clock.BeginFrame();
         Dispatcher.Drain();
         Input.ProcessQueuedEvents();
@@ -93,6 +109,7 @@ public sealed class Engine
     /// <summary>Destroys every scene and saves preferences; the engine is not used afterwards.</summary>
     public void Shutdown()
     {
+        using var running = Enter();
         Scenes.UnloadAll();
         FlushDetached();
         Services.Preferences.SaveIfChanged();

@@ -64,6 +64,34 @@ public sealed class RoutineAndInvokeTests : IDisposable
 
         private void Tick() => Events.Add($"tick {Now}");
 
+        public void ScheduleTickAndOnce(bool byMethod)
+        {
+            if (byMethod)
+            {
+                InvokeRepeating(Tick, 0.1f, 0.1f);
+                Invoke(Once, 0.5f);
+            }
+            else
+            {
+                InvokeRepeating(nameof(Tick), 0.1f, 0.1f);
+                Invoke(nameof(Once), 0.5f);
+            }
+        }
+
+        public void CancelTick(bool byMethod)
+        {
+            if (byMethod)
+            {
+                CancelInvoke(Tick);
+            }
+            else
+            {
+                CancelInvoke(nameof(Tick));
+            }
+        }
+
+        public bool TickPending(bool byMethod) => byMethod ? IsInvoking(Tick) : IsInvoking(nameof(Tick));
+
         private void Once() => Events.Add($"once {Now}");
     }
 
@@ -137,6 +165,35 @@ public sealed class RoutineAndInvokeTests : IDisposable
         Assert.True(t.IsInvoking());
         _host.AdvanceTime(0.5);
         Assert.Equal(["tick 0.1", "tick 0.2", "once 0.5"], t.Events);
+        Assert.False(t.IsInvoking());
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_call_scheduled_by_its_method_is_known_by_the_method_name_either_way(bool scheduleByMethod, bool cancelByMethod)
+    {
+        var t = Start();
+        t.ScheduleTickAndOnce(scheduleByMethod);
+        _host.AdvanceTime(0.2);
+
+        Assert.True(t.TickPending(!cancelByMethod));
+        t.CancelTick(cancelByMethod);
+
+        Assert.False(t.TickPending(!cancelByMethod));
+        Assert.True(t.IsInvoking("Once"));
+        _host.AdvanceTime(0.5);
+        Assert.Equal(["tick 0.1", "tick 0.2", "once 0.5"], t.Events);
+    }
+
+    [Fact]
+    public void Another_object_s_method_cannot_be_invoked_on_a_behaviour()
+    {
+        var t = Start();
+        var other = new List<string>();
+
+        Assert.Throws<ArgumentException>(() => t.Invoke(other.Clear, 0.1f));
         Assert.False(t.IsInvoking());
     }
 

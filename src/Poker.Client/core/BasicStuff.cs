@@ -11,7 +11,7 @@ namespace Poker.Client.Core;
 /// </summary>
 public static class BasicStuff
 {
-    public static readonly char[] trim_char_arry = ['"'];
+    public const char trim_char_arry = '"';
 
     /// <summary>The field text of <paramref name="value"/>; a JSON null (or a null node) reads "null".</summary>
     public static string FieldText(JsonNode? value)

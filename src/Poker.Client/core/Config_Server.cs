@@ -16,7 +16,7 @@ namespace Poker.Client.Core;
 /// </summary>
 public sealed class Config_Server : Behaviour
 {
-    public static Config_Server? Inst;
+    public static Config_Server? Inst => ClientSession.Get<Config_Server>();
 
     /// <summary>Pause between choose-server attempts, so an unreachable server is not hammered.</summary>
     public const float RetrySeconds = 1f;
@@ -65,7 +65,7 @@ public sealed class Config_Server : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         BaseURL = configuredBaseUrl;
         SetDeviceType();
         connectionTYP = connType == ConnectionType.Websocket ? "Local" : "Dev";
@@ -77,11 +77,7 @@ public sealed class Config_Server : Behaviour
         StartCoroutine(CheckHTTPCall());
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void SetDeviceType() =>
         deviceTyp = RequireEngine().Services.Device.Platform == PlatformKind.IPhone ? "ios" : "android";

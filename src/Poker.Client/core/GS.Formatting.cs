@@ -9,7 +9,7 @@ public sealed partial class GS
 
     // The hi-IN currency format spelled out (last three digits, then pairs), so amounts read the
     // same on a machine without culture data.
-    private static readonly NumberFormatInfo IndianCurrency = new()
+    private static readonly NumberFormatInfo IndianCurrency = NumberFormatInfo.ReadOnly(new NumberFormatInfo
     {
         CurrencySymbol = RupeeSign.ToString(),
         CurrencyDecimalDigits = 2,
@@ -17,7 +17,7 @@ public sealed partial class GS
         CurrencyGroupSeparator = ",",
         CurrencyGroupSizes = [3, 2],
         CurrencyPositivePattern = 0,
-    };
+    });
 
     /// <summary>
     /// Chip and cash amounts with two decimals and Indian digit grouping (1,23,45,678.00),

@@ -9,10 +9,10 @@ namespace Poker.Client.Core;
 /// </summary>
 public sealed partial class GS : Behaviour
 {
-    public static GS? Inst;
+    public static GS? Inst => ClientSession.Get<GS>();
 
     /// <summary>Screens showing the player's picture register here to redraw it when its address changes.</summary>
-    public static event Action? OnProfileUpdate;
+    public event Action? OnProfileUpdate;
 
     private const int FrameRate = 60;
 
@@ -51,7 +51,7 @@ public sealed partial class GS : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         var services = RequireEngine().Services;
         services.Device.KeepScreenOn = true;
         services.Device.RunInBackground = false;
@@ -75,8 +75,7 @@ public sealed partial class GS : Behaviour
     {
         if (Inst != this)
             return;
-        Inst = null;
-        OnProfileUpdate = null;
+        ClientSession.Release(this);
     }
 
     public void GS_Reset_Variable()
@@ -89,7 +88,7 @@ public sealed partial class GS : Behaviour
     }
 
     /// <summary>Tells every screen showing the player's picture that its address changed.</summary>
-    public static void ProfileUpdate() => OnProfileUpdate?.Invoke();
+    public static void ProfileUpdate() => Inst?.OnProfileUpdate?.Invoke();
 
     /// <summary>
     /// The address a picture is fetched from: the configured picture host prefixed while a network is

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Poker.Runtime;
 using Poker.Runtime.Core;
 
@@ -20,13 +19,11 @@ public sealed class PictureCache
     /// <summary>Beyond this many pictures new ones are shown but not kept.</summary>
     public const int Capacity = 512;
 
-    private static readonly ConditionalWeakTable<Engine, PictureCache> PerEngine = new();
-
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
     public IPictureDecoder? Decoder { get; set; }
 
-    public static PictureCache For(Engine engine) => PerEngine.GetValue(engine, static _ => new PictureCache());
+    public static PictureCache For(Engine engine) => engine.Instances.GetOrAdd(static () => new PictureCache());
 
     public int Count => _sprites.Count;
 

@@ -7,7 +7,7 @@ namespace Poker.Client.Core;
 /// <summary>The full-screen "Please wait.." overlay every screen opens while it waits for the server.</summary>
 public sealed class VuzeLoading : Behaviour
 {
-    public static VuzeLoading? Inst;
+    public static VuzeLoading? Inst => ClientSession.Get<VuzeLoading>();
 
     /// <summary>What the overlay says while the client waits for the server.</summary>
     public const string PleaseWait = "Please wait..";
@@ -22,7 +22,7 @@ public sealed class VuzeLoading : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         LoaderImage ??= Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<Image>() : null;
         text ??= Node.ChildCount > 1 ? Node.GetChild(1).GetComponent<Text>() : null;
     }
@@ -38,11 +38,7 @@ public sealed class VuzeLoading : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public bool IsShown => !Node.IsScaledToZero;
 

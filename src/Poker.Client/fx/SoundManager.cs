@@ -1,3 +1,4 @@
+using Poker.Client.Core;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.Services;
 
@@ -9,7 +10,7 @@ namespace Poker.Client.Fx;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Inst;
+    public static SoundManager? Inst => ClientSession.Get<SoundManager>();
 
     /// <summary>The channel every scene's effects play on.</summary>
     public const string EffectsChannel = "effects";
@@ -46,7 +47,7 @@ public sealed class SoundManager : Behaviour
     // The channel is taken on creation, so a controller may play a sound from its own first frame.
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         var audio = RequireEngine().Services.Audio;
         ThisAudio ??= audio.Channel(EffectsChannel);
         if (lobbyMusic is null)
@@ -68,8 +69,7 @@ public sealed class SoundManager : Behaviour
     {
         // The music belongs to the lobby and ends with it.
         music?.Stop();
-        if (Inst == this)
-            Inst = null;
+        ClientSession.Release(this);
     }
 
     public void PlaySound(string clip)

@@ -1,3 +1,4 @@
+using Poker.Client.Core;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.Services;
 
@@ -6,7 +7,7 @@ namespace Poker.Client.Fx;
 /// <summary>The table's longer jingles, on a channel of their own so an effect never cuts one off.</summary>
 public sealed class WinningSound : Behaviour
 {
-    public static WinningSound? Inst;
+    public static WinningSound? Inst => ClientSession.Get<WinningSound>();
 
     public const string JinglesChannel = "jingles";
 
@@ -19,15 +20,11 @@ public sealed class WinningSound : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         ThisAudio = RequireEngine().Services.Audio.Channel(JinglesChannel);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void PlaySound(string clip)
     {

@@ -19,7 +19,7 @@ namespace Poker.Client.Lobby;
 /// </summary>
 public sealed class DashBoardController : Behaviour
 {
-    public static DashBoardController? Inst;
+    public static DashBoardController? Inst => ClientSession.Get<DashBoardController>();
 
     /// <summary>How long a reward celebration stays up.</summary>
     public const float CelebrationSeconds = 2f;
@@ -44,40 +44,48 @@ public sealed class DashBoardController : Behaviour
     public Node? buddyCounterObj;
     public Text? buddyCounterTxt;
 
-    /// <summary>Shown while an achievement reward is paid; set by the scene.</summary>
+    /// <summary>Shown while an achievement reward is paid.</summary>
     public Node? RewardsANimationl;
 
-    /// <summary>Shown while a video reward is announced; set by the scene.</summary>
+    /// <summary>Shown while a video reward is announced.</summary>
     public Node? watchVideoReward;
+
+    bool built;
 
     public string A_Id = "";
     public string coinREWARDS = "";
 
     protected override void Awake()
     {
-        Inst = this;
-        settingScreen = Node.Find("SettingScreen");
-        AlertScreen = Node.Find("AlertPopup");
-        ExitToLobby = Node.Find("ExitToLobby");
-        rewardVideo = Node.Find("WatchVideoScreen");
-        rewardsScreen = Node.Find("Rewards");
-        rewardVideoAnimateScreen = Node.Find("WatchVideoReward");
-        userName = Node.Find("Header/Profile/UserName")?.GetComponent<Text>();
-        profilePic = Node.Find("Header/Profile/ProfilePic/pic")?.GetComponent<IMGLoader>();
-        userChips = Node.Find("Header/Chips/chipsText")?.GetComponent<Text>();
-        lady = Node.Find("lady");
-        logo = Node.Find("logo");
-        header = Node.Find("Header");
-        playButtons = Node.Find("Playing");
-        watchVideo = Node.Find("WatchVideo");
-        dailyBonus = Node.Find("DailyBonusSpinner/DailyBonus");
-        buddyCounterObj = Node.Find("Header/buddies/LogCounter");
-        buddyCounterTxt = Node.Find("Header/buddies/LogCounter/Text")?.GetComponent<Text>();
+        if (!built)
+            throw NodeHandOver.Missing(this);
+        ClientSession.Claim(this);
     }
 
-    protected override void OnEnable() => GS.OnProfileUpdate += UpdateProfile;
+    /// <summary>Takes the nodes the lobby's scene made; called by the scene before the lobby goes live.</summary>
+    public void Use(DashBoardNodes nodes)
+    {
+        (settingScreen, AlertScreen, ExitToLobby, rewardVideo, rewardsScreen, rewardVideoAnimateScreen, RewardsANimationl, watchVideoReward) = nodes.Panels;
+        (header, userName, profilePic, userChips, buddyCounterObj, buddyCounterTxt) = nodes.Header;
+        lady = nodes.Lady;
+        logo = nodes.Logo;
+        playButtons = nodes.PlayButtons;
+        watchVideo = nodes.WatchVideo;
+        dailyBonus = nodes.DailyBonus;
+        built = true;
+    }
 
-    protected override void OnDisable() => GS.OnProfileUpdate -= UpdateProfile;
+    protected override void OnEnable()
+    {
+        if (GS.Inst is { } session)
+            session.OnProfileUpdate += UpdateProfile;
+    }
+
+    protected override void OnDisable()
+    {
+        if (GS.Inst is { } session)
+            session.OnProfileUpdate -= UpdateProfile;
+    }
 
     protected override void Start()
     {
@@ -101,11 +109,7 @@ public sealed class DashBoardController : Behaviour
             PanelAnimation.Open(exit);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     // ---- panels ----
 
@@ -247,8 +251,8 @@ public sealed class DashBoardController : Behaviour
         if (rewardVideoAnimateScreen is not null)
             rewardVideoAnimateScreen.Scale = Vector2.One;
         Show(watchVideoReward, true);
-        CancelInvoke(nameof(closeWatchRewardScreen));
-        Invoke(nameof(closeWatchRewardScreen), CelebrationSeconds);
+        CancelInvoke(closeWatchRewardScreen);
+        Invoke(closeWatchRewardScreen, CelebrationSeconds);
     }
 
     public void closeWatchRewardScreen()

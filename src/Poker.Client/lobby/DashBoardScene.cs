@@ -33,21 +33,26 @@ public sealed class DashBoardScene : ISceneBuilder
         var dashboard = root.AddComponent<DashBoardController>();
         void Press(string name) => dashboard.OnClickButtons(name);
 
-        BuildShowpiece(root);
-        Picture(root.CreateChild("logo").Place(130, 178, 384, 120), "logo");
-        BuildPlayButtons(root, Press);
-        BuildSideEntries(root, Press);
+        var lady = BuildShowpiece(root);
+        var logo = Picture(root.CreateChild("logo").Place(130, 178, 384, 120), "logo").Node;
+        var playButtons = BuildPlayButtons(root, Press);
+        var (watchVideo, dailyBonus) = BuildSideEntries(root, Press);
         BuildFooter(root, Press);
-        BuildHeader(root, Press);
+        var header = BuildHeader(root, Press);
 
         HoldemPicker.Build(root);
         SitNGoPicker.Build(root);
-        LobbyPanels.Build(root, dashboard);
+        var panels = LobbyPanels.Build(root, dashboard);
+        dashboard.Use(new DashBoardNodes
+        {
+            Header = header, Panels = panels, Lady = lady, Logo = logo, PlayButtons = playButtons,
+            WatchVideo = watchVideo, DailyBonus = dailyBonus,
+        });
 
         Fx.SoundManager.AddTo(root, Fx.SoundManager.LobbyMusic);
     }
 
-    static void BuildHeader(Node root, Action<string> press)
+    static LobbyHeader BuildHeader(Node root, Action<string> press)
     {
         var header = root.CreateChild("Header").Anchor(new(0, 1), new(1, 1), new(0.5f, 0.5f)).Place(0, HeaderStartY, 0, 112);
         Picture(header, "header_bg", catchesClicks: true);
@@ -57,14 +62,14 @@ public sealed class DashBoardScene : ISceneBuilder
         var frame = profile.CreateChild("ProfilePic").Anchor(new(0, 0.5f), new(0, 0.5f)).Place(44, 0, 88, 88);
         Picture(frame, "winner_ring");
         var pic = Picture(frame.CreateChild("pic").Place(0, 0, 74, 74), "avatar_1");
-        pic.Node.AddComponent<IMGLoader>();
-        Label(profile, "UserName", "", 56, 12, 250, 38, 28, alignment: TextAnchor.MiddleLeft, bold: true);
+        var picture = pic.Node.AddComponent<IMGLoader>();
+        var userName = Label(profile, "UserName", "", 56, 12, 250, 38, 28, alignment: TextAnchor.MiddleLeft, bold: true);
         Label(profile, "Caption", "View profile", 56, -20, 250, 26, 18, Muted, TextAnchor.MiddleLeft);
 
         var chips = header.CreateChild("Chips").Place(-20, 0, 320, 64);
         Picture(chips, "chipBG");
         Picture(chips, "coin", "ic_coins", -128, 0, 50, 50);
-        Label(chips, "chipsText", "", -8, 0, 180, 44, 30, Gold, bold: true);
+        var userChips = Label(chips, "chipsText", "", -8, 0, 180, 44, 30, Gold, bold: true);
         var store = IconButton(chips, "AddChips", "btn_green", 128, 0, 50, () => press("CoinStore"));
         Picture(store.Node, "Icon", "ic_plus", 0, 2, 26, 26);
 
@@ -73,15 +78,16 @@ public sealed class DashBoardScene : ISceneBuilder
         Picture(buddies.Node, "Icon", "ic_friends", 0, 2, 44, 44);
         var badge = buddies.Node.CreateChild("LogCounter").Anchor(Vector2.One, Vector2.One).Place(-6, -6, 34, 34);
         Picture(badge, "badge_red");
-        Label(badge.CreateChild("Text").Stretch(), "", 18, bold: true);
+        var badgeText = Label(badge.CreateChild("Text").Stretch(), "", 18, bold: true);
 
         var settings = IconButton(header, "Setting", "btn_gray", -60, 0, 72, () => press("Setting"));
         settings.Node.Anchor(new(1, 0.5f), new(1, 0.5f));
         Picture(settings.Node, "Icon", "ic_settings", 0, 2, 44, 44);
+        return new LobbyHeader(header, userName, picture, userChips, badge, badgeText);
     }
 
     /// <summary>The showpiece on the left: a royal flush fanned over a glow, with stacks of chips before it.</summary>
-    static void BuildShowpiece(Node root)
+    static Node BuildShowpiece(Node root)
     {
         var lady = root.CreateChild("lady").Place(-334, -10, 400, 460);
         Picture(lady, "Glow", "glow", 0, 20, 460, 460).Color = new Color(1, 0.85f, 0.45f, 0.35f);
@@ -98,14 +104,16 @@ public sealed class DashBoardScene : ISceneBuilder
         Picture(lady, "StackLeft", "raise", -100, -128, 130, 130);
         Picture(lady, "StackMiddle", "allin", 0, -146, 150, 150);
         Picture(lady, "StackRight", "call", 100, -128, 130, 130);
+        return lady;
     }
 
-    static void BuildPlayButtons(Node root, Action<string> press)
+    static Node BuildPlayButtons(Node root, Action<string> press)
     {
         var group = root.CreateChild("Playing").Place(130, -42, 540, 300);
         PlayTile(group, "Hold'em", "btn_green", "HOLD'EM", "Cash tables", "chip_red", -136, press);
         PlayTile(group, "SIT-N-GO", "btn_purple", "SIT-N-GO", "6-player tournaments", "ic_trophy", 136, press);
         group.AddComponent<PlayButtonsAnimation>().Enabled = false;
+        return group;
     }
 
     static void PlayTile(Node group, string name, string sprite, string title, string subtitle, string art, float x, Action<string> press)
@@ -121,7 +129,7 @@ public sealed class DashBoardScene : ISceneBuilder
     }
 
     /// <summary>The free-chips entries along the right edge: the video offer and the daily bonus.</summary>
-    static void BuildSideEntries(Node root, Action<string> press)
+    static (Node WatchVideo, Node DailyBonus) BuildSideEntries(Node root, Action<string> press)
     {
         var watch = Button(root, "WatchVideo", "btn_red", "", 0, 0, 100, 150, () => press("Watch"));
         watch.Node.Anchor(new(1, 0.5f), new(1, 0.5f)).Position = new Vector2(SideStartX, 140);
@@ -136,6 +144,7 @@ public sealed class DashBoardScene : ISceneBuilder
         Picture(bonus.Node, "Icon", "ic_gift", 0, 30, 80, 80);
         Label(bonus.Node, "Title", "DAILY BONUS", 0, -34, 176, 30, 24, bold: true);
         Label(bonus.Node, "Caption", "Collect today's chips", 0, -62, 176, 24, 16, new Color(0.32f, 0.14f, 0), bold: true);
+        return (watch.Node, bonus.Node);
     }
 
     static void BuildFooter(Node root, Action<string> press)

@@ -17,12 +17,12 @@ namespace Poker.Client.Lobby;
 /// </summary>
 public sealed class HoldemController : Behaviour
 {
-    public static HoldemController? Inst;
+    public static HoldemController? Inst => ClientSession.Get<HoldemController>();
 
     public const string NoTablesText = "Insufficient coins to play Table!!";
 
     /// <summary>The boxes for one, two, three and four offers, by the number of offers.</summary>
-    public static readonly string[] Boxes = ["BG", "TwoBG", "ThreeBG", "FourBG"];
+    public static readonly IReadOnlyList<string> Boxes = ["BG", "TwoBG", "ThreeBG", "FourBG"];
 
     /// <summary>A level the player cannot afford is drawn at this alpha (of 255).</summary>
     public const int UnaffordableAlpha = 169;
@@ -56,13 +56,23 @@ public sealed class HoldemController : Behaviour
     public Vector2 sliderBox;
     public Vector2 singleOfferBox;
 
-    protected override void Awake() => Inst = this;
+    // The boxes of Boxes, in the same order, as the picker's scene made them.
+    IReadOnlyList<Node> offerBoxes = [];
 
-    protected override void OnDestroy()
+    protected override void Awake()
     {
-        if (Inst == this)
-            Inst = null;
+        if (offerBoxes.Count != Boxes.Count)
+            throw NodeHandOver.Missing(this);
+        ClientSession.Claim(this);
     }
+
+    /// <summary>Takes the offer boxes the picker's scene made, one per entry of <see cref="Boxes"/>; called before the lobby goes live.</summary>
+    public void Use(IReadOnlyList<Node> boxes) => offerBoxes = boxes;
+
+    // "BG" holds either a single offer or the stakes slider form.
+    Node FormBox => offerBoxes[0];
+
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     // ---- table list ----
 
@@ -74,8 +84,9 @@ public sealed class HoldemController : Behaviour
             DashBoardController.Inst?.ShowAlert(NoTablesText);
             return;
         }
-        if (list.Count > Boxes.Length || Node.Find(Boxes[list.Count - 1]) is not { } box)
+        if (list.Count > offerBoxes.Count)
             return;
+        var box = offerBoxes[list.Count - 1];
         ShowForm(singleOffer: true);
         OpenBox(box);
         var cells = box.Find("AmountBG");
@@ -135,8 +146,7 @@ public sealed class HoldemController : Behaviour
         }
         // Every level is read before anything is shown, so a bad one leaves the picker as it was.
         ShowForm(singleOffer: false);
-        if (Node.Find("BG") is { } box)
-            OpenBox(box);
+        OpenBox(FormBox);
 
         minStakers = small;
         maxStakers = big;
@@ -234,20 +244,17 @@ public sealed class HoldemController : Behaviour
     {
         SoundManager.PlayClick();
         Node.Scale = Vector2.Zero;
-        foreach (var name in Boxes)
-        {
-            if (Node.Find(name) is { } box)
-                PutAway(box);
-        }
+        foreach (var box in offerBoxes)
+            PutAway(box);
     }
 
     /// <summary>Shows the picker with <paramref name="box"/> springing open and any other box put away.</summary>
     void OpenBox(Node box)
     {
         Node.Scale = Vector2.One;
-        foreach (var name in Boxes)
+        foreach (var other in offerBoxes)
         {
-            if (Node.Find(name) is { } other && other != box)
+            if (other != box)
                 PutAway(other);
         }
         PanelAnimation.OpenWithAnim(box);
@@ -262,8 +269,8 @@ public sealed class HoldemController : Behaviour
 
     void ShowForm(bool singleOffer)
     {
-        if (Node.Find("BG") is { } box && (singleOffer ? singleOfferBox : sliderBox) is { X: > 0 } size)
-            box.SizeDelta = size;
+        if ((singleOffer ? singleOfferBox : sliderBox) is { X: > 0 } size)
+            FormBox.SizeDelta = size;
         if (sliderForm is not null)
             sliderForm.Scale = singleOffer ? Vector2.Zero : Vector2.One;
         if (this.singleOffer is not null)

@@ -21,7 +21,7 @@ static class HoldemPicker
     const float CellGap = 16;
 
     /// <summary>Chip colours of the offers, cheapest first.</summary>
-    static readonly string[] CellChips = ["chip_red", "chip_blue", "chip_green", "chip_black"];
+    static readonly IReadOnlyList<string> CellChips = ["chip_red", "chip_blue", "chip_green", "chip_black"];
 
     public static readonly Vector2 SingleOfferBox = BoxFor(1);
     public static readonly Vector2 SliderBox = new(820, 520);
@@ -35,15 +35,12 @@ static class HoldemPicker
         var picker = panel.AddComponent<HoldemController>();
         picker.sliderBox = SliderBox;
         picker.singleOfferBox = SingleOfferBox;
-        for (var n = 1; n <= HoldemController.Boxes.Length; n++)
-        {
-            var box = OffersBox(panel, picker, HoldemController.Boxes[n - 1], n);
-            if (n == 1)
-            {
-                picker.singleOffer = box.Find("AmountBG");
-                picker.sliderForm = StakesSlider(box, picker);
-            }
-        }
+        var boxes = new List<Node>(HoldemController.Boxes.Count);
+        for (var n = 1; n <= HoldemController.Boxes.Count; n++)
+            boxes.Add(OffersBox(panel, picker, HoldemController.Boxes[n - 1], n));
+        picker.singleOffer = boxes[0].Find("AmountBG");
+        picker.sliderForm = StakesSlider(boxes[0], picker);
+        picker.Use(boxes);
         panel.Scale = Vector2.Zero;
         return picker;
     }
@@ -75,7 +72,7 @@ static class HoldemPicker
         var buyIn = cell.CreateChild("BuyIN").Place(0, -34, CellWidth - 20, 60);
         Label(buyIn, "Value", "", 0, -10, 190, 36, 26, bold: true);
         Label(buyIn, "Caption", "BUY-IN", 0, 19, 190, 22, 15, Muted, bold: true);
-        Picture(cell, "Chip", CellChips[index % CellChips.Length], 0, 92, 60, 60);
+        Picture(cell, "Chip", CellChips[index % CellChips.Count], 0, 92, 60, 60);
         Label(cell, "Players", "", 0, -70, 190, 22, 16, Muted);
         Button(cell, "Play", "btn_green", "PLAY", 0, -104, 160, 48, holdemCell.OnClickPlayButton);
     }

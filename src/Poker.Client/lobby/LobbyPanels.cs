@@ -10,7 +10,7 @@ namespace Poker.Client.Lobby;
 /// <summary>The dashboard's own panels: settings, the video offer and reward notices, the quit confirmation and the alert.</summary>
 static class LobbyPanels
 {
-    public static void Build(Node root, DashBoardController dashboard)
+    public static LobbyPanelNodes Build(Node root, DashBoardController dashboard)
     {
         void Press(string name) => dashboard.OnClickButtons(name);
 
@@ -19,9 +19,9 @@ static class LobbyPanels
         Title(settings.Find("BG")!, "Settings", 400);
         CloseCross(settings.Find("BG")!, "Close", () => settingController.OnClickButtons("Close"));
 
-        BuildWatchOffer(root, Press);
-        BuildAchievementReward(root, dashboard, Press);
-        BuildVideoReward(root, dashboard);
+        var offer = BuildWatchOffer(root, Press);
+        var (rewards, rewardsAnimation) = BuildAchievementReward(root, Press);
+        var (notice, noticeCelebration) = BuildVideoReward(root);
 
         var exit = Panel(root, "ExitToLobby", 560, 300);
         var exitBox = exit.Find("BG")!;
@@ -35,9 +35,10 @@ static class LobbyPanels
         Title(alertBox, "Notice", 460);
         Label(alertBox, "text", "", 0, 14, 470, 96, 26, Muted).Wrap = Poker.Runtime.Fonts.HorizontalWrap.Wrap;
         Button(alertBox, "AlertOkay", "btn_green", "OK", 0, -92, 200, 64, () => Press("AlertOkay"));
+        return new LobbyPanelNodes(settings, alert, exit, offer, rewards, notice, rewardsAnimation, noticeCelebration);
     }
 
-    static void BuildWatchOffer(Node root, Action<string> press)
+    static Node BuildWatchOffer(Node root, Action<string> press)
     {
         var offer = Panel(root, "WatchVideoScreen", 560, 340);
         var box = offer.Find("BG")!;
@@ -46,10 +47,11 @@ static class LobbyPanels
         Picture(box, "Icon", "ic_video", 0, 46, 84, 84);
         Label(box, "Message", "Watch a short video and the chips are yours.", 0, -30, 460, 40, 24, Muted);
         Button(box, "WatchVideo", "btn_red", "Watch video", 0, -106, 260, 66, () => press("WatchVideo"), "ic_video");
+        return offer;
     }
 
     /// <summary>"Rewards": an achievement's reward waiting to be collected, with its celebration.</summary>
-    static void BuildAchievementReward(Node root, DashBoardController dashboard, Action<string> press)
+    static (Node Panel, Node Celebration) BuildAchievementReward(Node root, Action<string> press)
     {
         var rewards = Panel(root, "Rewards", 560, 360);
         var box = rewards.Find("BG")!;
@@ -58,17 +60,17 @@ static class LobbyPanels
         var celebration = box.CreateChild("RewardsAnimation").Place(0, 20, 300, 300);
         Picture(celebration, "Glow", "glow", 0, 0, 300, 300).Color = new Color(1, 0.85f, 0.4f, 0.7f);
         celebration.Scale = Vector2.Zero;
-        dashboard.RewardsANimationl = celebration;
 
         var bottom = box.CreateChild("bottomBG").Place(0, 16, 460, 130);
         Label(bottom, "Caption", "You have earned", 0, 40, 420, 34, 24, Muted);
         Picture(bottom, "Coin", "ic_coins", -150, -20, 56, 56);
         Label(bottom, "Reward", "", 20, -20, 320, 50, 36, Gold, bold: true);
         Button(box, "RewardCollect", "btn_green", "Collect", 0, -118, 240, 66, () => press("RewardCollect"), "ic_coins");
+        return (rewards, celebration);
     }
 
     /// <summary>"WatchVideoReward": the notice of the chips a watched video brought, shown for two seconds.</summary>
-    static void BuildVideoReward(Node root, DashBoardController dashboard)
+    static (Node Notice, Node Celebration) BuildVideoReward(Node root)
     {
         var notice = root.CreateChild("WatchVideoReward").Stretch();
         Picture(notice, "white", catchesClicks: true).Color = Dim;
@@ -76,11 +78,11 @@ static class LobbyPanels
         Picture(celebration, "Glow", "glow", 0, 0, 420, 420).Color = new Color(1, 0.85f, 0.4f, 0.8f);
         Picture(celebration, "Chips", "allin", 0, 60, 160, 160);
         celebration.Scale = Vector2.Zero;
-        dashboard.watchVideoReward = celebration;
 
         var bottom = notice.CreateChild("bottomBG").Place(0, -110, 620, 120);
         Picture(bottom, "popup_bg");
         Label(bottom, "Text", "", 0, 0, 560, 60, 28, Gold, bold: true);
         notice.Scale = Vector2.Zero;
+        return (notice, celebration);
     }
 }

@@ -9,15 +9,22 @@ namespace Poker.Client.Lobby;
 /// <summary>The Sit-N-Go picker of the lobby: the tables the server offers, each with its buy-in and two prizes.</summary>
 public sealed class SitNGoController : Behaviour
 {
-    public static SitNGoController? Inst;
+    public static SitNGoController? Inst => ClientSession.Get<SitNGoController>();
 
-    protected override void Awake() => Inst = this;
+    // "AmountBG": one cell per offer the lobby can show.
+    Node cells = null!;
 
-    protected override void OnDestroy()
+    protected override void Awake()
     {
-        if (Inst == this)
-            Inst = null;
+        if (cells is null)
+            throw NodeHandOver.Missing(this);
+        ClientSession.Claim(this);
     }
+
+    /// <summary>Takes the offer cells' holder the picker's scene made; called before the lobby goes live.</summary>
+    public void Use(Node offerCells) => cells = offerCells;
+
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void OnReceive_GSNCL_Data(JsonObject data)
     {
@@ -28,8 +35,6 @@ public sealed class SitNGoController : Behaviour
             return;
         }
         PanelAnimation.Open(Node);
-        if (Node.Find("BG/AmountBG") is not { } cells)
-            return;
         for (var i = 0; i < cells.ChildCount; i++)
         {
             var cell = cells.GetChild(i);

@@ -33,6 +33,7 @@ static class SitNGoPicker
         var cells = box.CreateChild("AmountBG").Place(0, -44, 800, Cells * (RowHeight + RowGap));
         for (var i = 0; i < Cells; i++)
             OfferRow(cells, i, ((Cells - 1) / 2f - i) * (RowHeight + RowGap));
+        picker.Use(cells);
         return picker;
     }
 

@@ -10,7 +10,7 @@ public static class LogMask
 {
     public const string Mask = "****";
 
-    static readonly string[] SecretNames = ["oft", "password", "deviceId", "AT", "credential", "secret"];
+    static readonly IReadOnlyList<string> SecretNames = ["oft", "password", "deviceId", "AT", "credential", "secret"];
 
     public static bool IsSecret(string memberName) =>
         SecretNames.Contains(memberName, StringComparer.OrdinalIgnoreCase)

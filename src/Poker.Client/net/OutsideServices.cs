@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Poker.Client.Core;
 using Poker.Client.SignIn.Identity;
 using Poker.Runtime;
@@ -12,8 +11,6 @@ namespace Poker.Client.Net;
 /// </summary>
 public sealed class OutsideServices
 {
-    static readonly ConditionalWeakTable<Engine, OutsideServices> PerEngine = new();
-
     public Func<Engine, ISocketClient> Socket { get; set; } = engine => new SocketIoConnection(engine.Dispatcher, engine.Log);
 
     public Func<Engine, IIdentityProvider> Identity { get; set; } =
@@ -21,5 +18,5 @@ public sealed class OutsideServices
 
     public Func<Engine, IConsentPrompt> Consent { get; set; } = engine => new ConsentDialog(engine);
 
-    public static OutsideServices For(Engine engine) => PerEngine.GetValue(engine, static _ => new OutsideServices());
+    public static OutsideServices For(Engine engine) => engine.Instances.GetOrAdd(static () => new OutsideServices());
 }

@@ -10,19 +10,15 @@ namespace Poker.Client.Net;
 /// </summary>
 public sealed class Reconnection : Behaviour
 {
-    public static Reconnection? Inst;
+    public static Reconnection? Inst => ClientSession.Get<Reconnection>();
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         RequireEngine().Services.Device.RunInBackground = false;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     /// <summary>Called by the platform: true when the game goes to the background, false when it comes back.</summary>
     public void OnApplicationPause(bool pause)
@@ -33,19 +29,19 @@ public sealed class Reconnection : Behaviour
         var gs = GS.Inst;
         if (pause)
         {
-            prefs.SetString("APP_PAUSE", "T");
-            engine.Log.Info("APP_PAUSE : " + prefs.GetString("APP_PAUSE"));
+            prefs.SetString(AppPause.Key, AppPause.Paused);
+            engine.Log.Info("APP_PAUSE : " + prefs.GetString(AppPause.Key));
             // Closed underneath the session, whatever state it believes it is in; its close notice starts the watchdog.
             if (scene == "Playing" && gs is { OnPurchaseProduct: false })
                 SocketHandler.Inst?.socket?.Close();
             return;
         }
 
-        engine.Log.Info("APP_PAUSE : " + prefs.GetString("APP_PAUSE"));
+        engine.Log.Info("APP_PAUSE : " + prefs.GetString(AppPause.Key));
         if (scene is SplashScene.SceneName or SignIn.LoginScene.SceneName)
             return;
-        if (prefs.GetString("APP_PAUSE") == "T")
-            prefs.SetString("APP_PAUSE", "F");
+        if (prefs.GetString(AppPause.Key) == AppPause.Paused)
+            prefs.SetString(AppPause.Key, AppPause.Resumed);
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         if (scene == "Playing")
             return;

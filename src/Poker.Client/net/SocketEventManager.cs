@@ -10,24 +10,20 @@ namespace Poker.Client.Net;
 /// </summary>
 public sealed partial class SocketEventManager : Behaviour
 {
-    public static SocketEventManager? Inst;
+    public static SocketEventManager? Inst => ClientSession.Get<SocketEventManager>();
 
     public string DVCInfo = "";
     public string OSInfo = "";
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         var device = RequireEngine().Services.Device;
         DVCInfo = device.Model + " " + device.Category;
         OSInfo = device.OperatingSystem;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     /// <summary>The code a table request goes out with: with a leading "S" at a Sit-N-Go table.</summary>
     public static string TableCode(string holdemCode) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Frozen;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
 using Poker.Client.SignIn;
@@ -15,9 +16,9 @@ namespace Poker.Client.Net;
 public sealed class SocketEventReceiver : Behaviour
 {
     /// <summary>The only codes handled while a table rejoin is pending.</summary>
-    public static readonly IReadOnlySet<string> RejoinCodes = new HashSet<string>(StringComparer.Ordinal) { "HB", "SP", "RJT", "SRJT" };
+    public static readonly FrozenSet<string> RejoinCodes = new[] { "HB", "SP", "RJT", "SRJT" }.ToFrozenSet(StringComparer.Ordinal);
 
-    public static SocketEventReceiver? Inst;
+    public static SocketEventReceiver? Inst => ClientSession.Get<SocketEventReceiver>();
 
     public JsonObject User_check = [];
     public bool isLTSend;
@@ -30,7 +31,7 @@ public sealed class SocketEventReceiver : Behaviour
     {
         if (Inst is not null && Inst != this)
             return;
-        Inst = this;
+        ClientSession.Claim(this);
         Routes
             .On("HB", (_, _) => SocketHandler.Inst?.onReceiveHB())
             .On("SP", (data, _) => OnReceiveSP(data))
@@ -45,7 +46,7 @@ public sealed class SocketEventReceiver : Behaviour
     {
         if (Inst != this)
             return;
-        Inst = null;
+        ClientSession.Release(this);
         SocketHandler.OnSocketResponse.Remove(ReceiveData);
     }
 
@@ -102,21 +103,21 @@ public sealed class SocketEventReceiver : Behaviour
         gs.UploadToken = OptionalText(data, "uploadToken");
 
         prefs.SetString("ULT", gs.userinfo.Ult);
-        if (gs.userinfo.Ult == "FB")
+        if (gs.userinfo.Ult == LoginTypes.Facebook)
             prefs.SetString("FID", BasicStuff.Field(data, "fbId"));
-        else if (gs.userinfo.Ult == "google")
+        else if (gs.userinfo.Ult == LoginTypes.Google)
             prefs.SetString("GID", BasicStuff.Field(data, "gid"));
 
         if (LoginProccess.Inst is { } login)
             login.Ult = prefs.GetString("ULT");
 
-        Engine?.Log.Info($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString("APP_PAUSE")}");
+        Engine?.Log.Info($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString(AppPause.Key)}");
 
         if (tbid != "null")
         {
             gs.isCanRejoin = true;
             gs.userinfo.Current_Table_ID = tbid;
-            if (prefs.GetString("APP_PAUSE") == "F")
+            if (prefs.GetString(AppPause.Key) == AppPause.Resumed)
             {
                 Engine!.Scenes.LoadSceneAsync(Table.PlayingScene.SceneName);
                 VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
+using Poker.Runtime;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.Timing;
 
@@ -18,13 +19,25 @@ public sealed class SocketHandler : Behaviour
     /// <summary>A server message larger than this is dropped unread.</summary>
     public const int MaxMessageChars = 1 << 20;
 
-    public static SocketHandler? Inst;
+    public static SocketHandler? Inst => ClientSession.Get<SocketHandler>();
 
-    /// <summary>Receivers of every incoming message (the dispatcher adds itself once).</summary>
-    public static readonly List<Action<JsonObject>> OnSocketResponse = [];
+    /// <summary>Receivers of every incoming message of the running client (the dispatcher adds itself once).</summary>
+    public static List<Action<JsonObject>> OnSocketResponse => Listeners.Responses;
 
-    /// <summary>Called after every re-open (the sign-in component adds its re-sign-up once).</summary>
-    public static readonly List<Action> OnSocketOpenCustomCall = [];
+    /// <summary>Called after every re-open of the running client (the sign-in component adds its re-sign-up once).</summary>
+    public static List<Action> OnSocketOpenCustomCall => Listeners.Reopens;
+
+    // The lists belong to the client, not to this component, so a receiver may sign up before the
+    // socket component exists.
+    static SocketListeners Listeners =>
+        (EngineScope.Current ?? throw new InvalidOperationException("No client is running on this thread."))
+        .Instances.GetOrAdd(static () => new SocketListeners());
+
+    sealed class SocketListeners
+    {
+        public readonly List<Action<JsonObject>> Responses = [];
+        public readonly List<Action> Reopens = [];
+    }
 
     public ISocketClient? socket;
     public bool isCanSendRLR;
@@ -39,7 +52,7 @@ public sealed class SocketHandler : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         isCanSendRLR = false;
         socketState = SocketState.None;
     }
@@ -48,7 +61,7 @@ public sealed class SocketHandler : Behaviour
     {
         if (Inst != this)
             return;
-        Inst = null;
+        ClientSession.Release(this);
         OnSocketResponse.Clear();
         OnSocketOpenCustomCall.Clear();
         socket?.Close();
@@ -61,13 +74,13 @@ public sealed class SocketHandler : Behaviour
         Log("Create method invok function...>>>>>>>>>>" + url);
         if (!NetworkCheck.IsInternetConnection())
         {
-            Invoke(nameof(Create), 1f);
+            Invoke(Create, 1f);
             return;
         }
         socketState = SocketState.None;
         socket ??= OutsideServices.For(RequireEngine()).Socket(RequireEngine());
         socket.SetAddress(url);
-        Invoke(nameof(Init), 1f);
+        Invoke(Init, 1f);
     }
 
     public void Init()
@@ -82,15 +95,15 @@ public sealed class SocketHandler : Behaviour
         socket.On("res", TestResponse);
         socket.On("hb", OnReceivePong);
         StartCoroutine(CheckPingTimeOut());
-        Invoke(nameof(Connect), 1f);
-        InvokeRepeating(nameof(CloseAndReConnectCheck), 1f, 2f);
+        Invoke(Connect, 1f);
+        InvokeRepeating(CloseAndReConnectCheck, 1f, 2f);
     }
 
     public void SendData(JsonObject obj)
     {
         if (ReadCode(obj) != "HB")
             Log("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture));
-        // Sent whatever the state: while disconnected the socket client decides what becomes of it.
+        // Handed on whatever the state: while disconnected the connection drops it and logs the drop.
         socket?.Emit("req", obj);
     }
 
@@ -260,8 +273,8 @@ public sealed class SocketHandler : Behaviour
     {
         var scene = Engine?.Scenes.ActiveSceneName ?? "";
         var prefs = RequireEngine().Services.Preferences;
-        if (scene is not ("Splace" or "Login" or "GameSelection") && prefs.GetString("APP_PAUSE") == "T")
-            prefs.SetString("APP_PAUSE", "F");
+        if (scene is not ("Splace" or "Login" or "GameSelection") && prefs.GetString(AppPause.Key) == AppPause.Paused)
+            prefs.SetString(AppPause.Key, AppPause.Resumed);
         isCanSendRLR = false;
         foreach (var call in OnSocketOpenCustomCall.ToArray())
             call();

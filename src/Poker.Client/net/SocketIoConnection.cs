@@ -77,7 +77,11 @@ public sealed class SocketIoConnection(IFrameDispatcher frame, ILog log) : ISock
     public void Emit(string eventName, JsonNode argument)
     {
         if (client is not { Connected: true } socket)
+        {
+            // Nothing queues it for a later connection; the log at least shows what was lost.
+            log.Warning($"socket not connected: \"{eventName}\" dropped");
             return;
+        }
         // A JsonElement is written exactly as parsed: the builders' member names and order reach the wire.
         var element = JsonSerializer.Deserialize<JsonElement>(argument.ToJsonString());
         _ = EmitInBackground(socket, eventName, element);

@@ -10,7 +10,7 @@ namespace Poker.Client.Profile;
 /// <summary>The feedback form: the player's e-mail address and message, sent to the server.</summary>
 public sealed class FeedBackController : Behaviour
 {
-    public static FeedBackController? Inst;
+    public static FeedBackController? Inst => ClientSession.Get<FeedBackController>();
 
     public const string InvalidEmailText = "Please Enter Valid Email Id!!";
 
@@ -18,24 +18,29 @@ public sealed class FeedBackController : Behaviour
     public InputField? feedbackInput;
     public Button? submitBtn;
 
+    Node? rateUs;
+
     protected override void Awake()
     {
-        Inst = this;
-        emailInput = Node.Find("BG/EmailId/EmailInput")?.GetComponent<InputField>();
-        feedbackInput = Node.Find("BG/Feedback/FeedbackInput")?.GetComponent<InputField>();
-        submitBtn = Node.Find("BG/SubmitBtn")?.GetComponent<Button>();
-        if (submitBtn is not null)
-            submitBtn.Interactable = false;
+        if (emailInput is null || feedbackInput is null || submitBtn is null)
+            throw NodeHandOver.Missing(this);
+        ClientSession.Claim(this);
+        submitBtn.Interactable = false;
         ShowRatingOnlyWithAStore();
-        emailInput?.OnValueChanged.AddListener(_ => onchangeInput());
-        feedbackInput?.OnValueChanged.AddListener(_ => onchangeInput());
+        emailInput.OnValueChanged.AddListener(_ => onchangeInput());
+        feedbackInput.OnValueChanged.AddListener(_ => onchangeInput());
     }
 
-    protected override void OnDestroy()
+    /// <summary>Takes the fields and buttons the feedback panel made; called before the panel goes live.</summary>
+    public void Use(InputField email, InputField feedback, Button submit, Node rate)
     {
-        if (Inst == this)
-            Inst = null;
+        emailInput = email;
+        feedbackInput = feedback;
+        submitBtn = submit;
+        rateUs = rate;
     }
+
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void OnClickOpenFeedBack() => PanelAnimation.Open(Node);
 
@@ -75,7 +80,7 @@ public sealed class FeedBackController : Behaviour
     /// <summary>A build sold in no store has nowhere to be rated: the send button takes the whole row.</summary>
     void ShowRatingOnlyWithAStore()
     {
-        if (Config_Server.Inst is { StorePageURL.Length: > 0 } || Node.Find("BG/RateUs") is not { } rate)
+        if (Config_Server.Inst is { StorePageURL.Length: > 0 } || rateUs is not { } rate)
             return;
         rate.SetActive(false);
         if (submitBtn is not null)

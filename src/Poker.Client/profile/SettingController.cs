@@ -13,7 +13,7 @@ namespace Poker.Client.Profile;
 /// </summary>
 public sealed class SettingController : Behaviour
 {
-    public static SettingController? Inst;
+    public static SettingController? Inst => ClientSession.Get<SettingController>();
 
     public const string LogOutSprite = "btn_fblogout";
     public const string SignInSprite = "btn_loginwithfb";
@@ -33,18 +33,21 @@ public sealed class SettingController : Behaviour
 
     protected override void Awake()
     {
-        Inst = this;
-        FBImage = Node.Find("BG/FBLogout")?.GetComponent<Image>();
-        sound = Node.Find("BG/SoundRow/Sound")?.GetComponent<Image>();
-        music = Node.Find("BG/MusicRow/Music")?.GetComponent<Image>();
-        HowToPlay = Node.Parent?.Find(SettingPanels.HowToPlayPanel);
+        if (FBImage is null)
+            throw NodeHandOver.Missing(this);
+        ClientSession.Claim(this);
     }
 
-    protected override void OnDestroy()
+    /// <summary>Takes the pictures and the help panel the settings panel made; called before the panel goes live.</summary>
+    public void Use(Image logOut, Image soundSwitch, Image musicSwitch, Node howToPlay)
     {
-        if (Inst == this)
-            Inst = null;
+        FBImage = logOut;
+        sound = soundSwitch;
+        music = musicSwitch;
+        HowToPlay = howToPlay;
     }
+
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     /// <summary>Called by the lobby before it shows the panel; the switches keep whatever the last presses showed.</summary>
     public void setButton()

@@ -30,22 +30,23 @@ public static class SettingPanels
         void Press(string name) => settings.OnClickButtons(name);
         var box = settingScreen.Find("BG")!;
 
-        Switch(box, "SoundRow", "Sound", "Sound", "ic_sound", -170, Press);
-        Switch(box, "MusicRow", "Music", "Music", "ic_music", 170, Press);
+        var sound = Switch(box, "SoundRow", "Sound", "Sound", "ic_sound", -170, Press);
+        var music = Switch(box, "MusicRow", "Music", "Music", "ic_music", 170, Press);
 
         Button(box, "ChipsHistory", "btn_blue", "Chips history", -170, 10, 310, 66, () => Press("ChipsHistory"), "ic_history");
         Button(box, "FeedBack", "btn_purple", "Feedback", 170, 10, 310, 66, () => Press("FeedBack"), "ic_chat");
         Button(box, "Rules", "btn_green", "How to play", -170, -80, 310, 66, settings.OpenHowToPlay, "ic_info");
         Button(box, "PrivacyPolicy", "btn_gray", "Privacy policy", 170, -80, 310, 66, () => Press("PrivacyPolicy"), "ic_user");
-        Button(box, "FBLogout", SettingController.LogOutSprite, "Log out", 0, -176, 330, 66, () => Press("FBLogout"), "ic_exit");
+        var logOut = Button(box, "FBLogout", SettingController.LogOutSprite, "Log out", 0, -176, 330, 66, () => Press("FBLogout"), "ic_exit");
 
         BuildFeedBack(root);
-        HowToPlayHelp.Build(root, Press);
+        var howToPlay = HowToPlayHelp.Build(root, Press);
+        settings.Use(logOut.Node.RequireComponent<Image>(), sound, music, howToPlay);
         return settings;
     }
 
     /// <summary>A switch row: an icon, its caption, and the switch picture that is also its button.</summary>
-    static void Switch(Node box, string rowName, string name, string caption, string icon, float x, Action<string> press)
+    static Image Switch(Node box, string rowName, string name, string caption, string icon, float x, Action<string> press)
     {
         var row = box.CreateChild(rowName).Place(x, 110, 310, 76);
         Picture(row, "name_bg");
@@ -53,6 +54,7 @@ public static class SettingPanels
         Label(row, "Caption", caption, -28, 0, 120, 40, 26, alignment: TextAnchor.MiddleLeft, bold: true);
         var knob = row.CreateChild(name).Place(92, 0, 104, 52);
         PictureButton(knob, SettingController.SwitchOn, () => press(name));
+        return knob.RequireComponent<Image>();
     }
 
     static void BuildFeedBack(Node root)
@@ -73,8 +75,9 @@ public static class SettingPanels
         message.TextComponent!.Alignment = TextAnchor.UpperLeft;
         ((Text)message.Placeholder!).Alignment = TextAnchor.UpperLeft;
 
-        Button(box, "SubmitBtn", "btn_green", "Send", -130, -192, 230, 64, form.onClickSubmitBtn, "ic_send");
-        Button(box, "RateUs", "btn_orange", "Rate us", 130, -192, 230, 64, form.OnClickRateus, "ic_star");
+        var submit = Button(box, "SubmitBtn", "btn_green", "Send", -130, -192, 230, 64, form.onClickSubmitBtn, "ic_send");
+        var rate = Button(box, "RateUs", "btn_orange", "Rate us", 130, -192, 230, 64, form.OnClickRateus, "ic_star");
+        form.Use(email, message, submit, rate.Node);
     }
 
     /// <summary>A caption over a text field; the group is named <paramref name="group"/>, the field <paramref name="name"/>.</summary>

@@ -20,6 +20,6 @@ public static class GameMenuHandler
         if (!string.IsNullOrEmpty(credential.FullName) && !prefs.HasKey("APPLE_FULLNAME"))
             prefs.SetString("APPLE_FULLNAME", credential.FullName);
         SocketHandler.Inst?.SendData(SocketEventManager.Inst!.APPLE_SignUp(
-            prefs.GetString("APPLE_FULLNAME"), userId, prefs.GetString("APPLE_EMAIL"), "apple", false, "", "signup", credential.IdentityToken));
+            prefs.GetString("APPLE_FULLNAME"), userId, prefs.GetString("APPLE_EMAIL"), LoginTypes.Apple, false, "", "signup", credential.IdentityToken));
     }
 }

@@ -9,7 +9,7 @@ namespace Poker.Client.SignIn;
 /// <summary>Receives the Google sign-in helper's answer and signs up with it.</summary>
 public sealed class GoogleLoginListener : Behaviour
 {
-    public static GoogleLoginListener? Inst;
+    public static GoogleLoginListener? Inst => ClientSession.Get<GoogleLoginListener>();
 
     public string userName = "";
     public string mailId = "";
@@ -24,14 +24,10 @@ public sealed class GoogleLoginListener : Behaviour
             Node.Destroy();
             return;
         }
-        Inst = this;
+        ClientSession.Claim(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void Login_success(string res)
     {
@@ -45,7 +41,7 @@ public sealed class GoogleLoginListener : Behaviour
             profilepicture = BasicStuff.Field(answer, "image");
             googleAccessToken = BasicStuff.Field(answer, "oft");
             Log("Google id : " + googleId + " e-mail : " + mailId);
-            GS.Inst!.userinfo.Ult = "google";
+            GS.Inst!.userinfo.Ult = LoginTypes.Google;
             RequireEngine().Services.Preferences.SetString("GID", googleId);
             OnGoogleLogin();
         }
@@ -56,7 +52,7 @@ public sealed class GoogleLoginListener : Behaviour
     }
 
     public void OnGoogleLogin() =>
-        SocketHandler.Inst?.SendData(SocketEventManager.Inst!.GoogleSignUp(googleAccessToken, googleId, mailId, "google", false, "signup", userName, profilepicture));
+        SocketHandler.Inst?.SendData(SocketEventManager.Inst!.GoogleSignUp(googleAccessToken, googleId, mailId, LoginTypes.Google, false, "signup", userName, profilepicture));
 
     public void Login_error(string res)
     {

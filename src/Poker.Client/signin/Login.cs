@@ -9,7 +9,7 @@ namespace Poker.Client.SignIn;
 /// <summary>The sign-in screen's buttons.</summary>
 public sealed partial class Login : Behaviour
 {
-    public static Login? Inst;
+    public static Login? Inst => ClientSession.Get<Login>();
 
     /// <summary>The guest placeholders and the Google configuration of the build.</summary>
     public SignInSettings Settings = new();
@@ -17,7 +17,7 @@ public sealed partial class Login : Behaviour
     /// <summary>The notice shown while the device has no network.</summary>
     public Node? NoInternet;
 
-    protected override void Awake() => Inst = this;
+    protected override void Awake() => ClientSession.Claim(this);
 
     protected override void Update()
     {
@@ -27,11 +27,7 @@ public sealed partial class Login : Behaviour
 
     protected override void Start() => VuzeLoading.Inst?.CloseLoadingScreen();
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void LoginAction(string login)
     {
@@ -44,7 +40,7 @@ public sealed partial class Login : Behaviour
                 break;
             case "GUEST":
                 var gs = GS.Inst!;
-                SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Settings.Guest.Password, "signup", Settings.Guest.MobileNo, Settings.Guest.Email, "guest", gs.isPhotoPic));
+                SocketHandler.Inst?.SendData(SocketEventManager.Inst!.SignUp("", gs.userinfo.ID, Settings.Guest.Password, "signup", Settings.Guest.MobileNo, Settings.Guest.Email, LoginTypes.Guest, gs.isPhotoPic));
                 VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
                 break;
             case "Apple":

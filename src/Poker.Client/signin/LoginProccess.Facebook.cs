@@ -13,13 +13,13 @@ public sealed partial class LoginProccess
     void StartFacebook()
     {
         Facebook = new FacebookSdk(ProviderAccount.Of(RequireEngine(), "facebook", "Facebook"));
-        Facebook.Init(restoreSession: Ult == "FB", InitCallback);
+        Facebook.Init(restoreSession: Ult == LoginTypes.Facebook, InitCallback);
     }
 
     public void InitCallback()
     {
         // A kept Facebook sign-in that the provider no longer accepts ends in a log-out.
-        if (Ult == "FB" && Facebook.SignInRevoked)
+        if (Ult == LoginTypes.Facebook && Facebook.SignInRevoked)
         {
             Log("In validate Access Token");
             LogOut();
@@ -90,7 +90,7 @@ public sealed partial class LoginProccess
                 prefs.SetString("Email", EmailID);
             }
             LastCallFB = true;
-            Ult = "FB";
+            Ult = LoginTypes.Facebook;
             Picurl = BasicStuff.Field(profile?["picture"]?["data"], "url");
             Log("Pic URL>>>" + Picurl);
             SendFacebookSignUp();
@@ -102,7 +102,7 @@ public sealed partial class LoginProccess
     }
 
     void SendFacebookSignUp() =>
-        Send(SocketEventManager.Inst!.FBSignUp(Name, ID, EmailID, "FB", false, Picurl, "signup"));
+        Send(SocketEventManager.Inst!.FBSignUp(Name, ID, EmailID, LoginTypes.Facebook, false, Picurl, "signup"));
 
     bool IsFacebookSignedIn() => Facebook.IsLoggedIn;
 

@@ -13,7 +13,7 @@ namespace Poker.Client.SignIn;
 /// </summary>
 public sealed partial class LoginProccess : Behaviour
 {
-    public static LoginProccess? Inst;
+    public static LoginProccess? Inst => ClientSession.Get<LoginProccess>();
 
     /// <summary>How long a stored-login sign-up at start may go unanswered before the sign-in screen is shown instead.</summary>
     public const float StoredSignUpPatience = 10f;
@@ -37,7 +37,7 @@ public sealed partial class LoginProccess : Behaviour
             Node.Destroy();
             return;
         }
-        Inst = this;
+        ClientSession.Claim(this);
         var services = RequireEngine().Services;
         prefs = services.Preferences;
         secrets = services.ProtectedStorage;
@@ -46,7 +46,7 @@ public sealed partial class LoginProccess : Behaviour
         AT = secrets.GetString("AT");
         Permissions = prefs.GetString("PER");
 
-        InvokeRepeating(nameof(CheckAndLogin), 0f, 1f);
+        InvokeRepeating(CheckAndLogin, 0f, 1f);
         SocketHandler.OnSocketOpenCustomCall.Add(OnGetCallFromSocketOpen);
         StartFacebook();
     }
@@ -55,7 +55,7 @@ public sealed partial class LoginProccess : Behaviour
     {
         if (Inst != this)
             return;
-        Inst = null;
+        ClientSession.Release(this);
         SocketHandler.OnSocketOpenCustomCall.Remove(OnGetCallFromSocketOpen);
     }
 
@@ -66,13 +66,13 @@ public sealed partial class LoginProccess : Behaviour
         if (!NetworkCheck.IsInternetConnection() || SocketHandler.Inst?.IsConnected() != true)
             return;
         // A kept Facebook sign-in is still being renewed; asking the player again would be premature.
-        if (Ult == "FB" && !Facebook.IsInitialized)
+        if (Ult == LoginTypes.Facebook && !Facebook.IsInitialized)
             return;
-        if (Ult != "FB")
+        if (Ult != LoginTypes.Facebook)
             LoginGuest();
         else
             LoginFB();
-        CancelInvoke(nameof(CheckAndLogin));
+        CancelInvoke(CheckAndLogin);
     }
 
     public void LoginGuest()
@@ -126,14 +126,14 @@ public sealed partial class LoginProccess : Behaviour
             case LoginScene.SceneName:
                 ForcedLogOut();
                 break;
-            case "Playing" when Ult is "FB" or "google":
+            case "Playing" when Ult is LoginTypes.Facebook or LoginTypes.Google:
                 // Token sign-ins resume at the table through their own sign-up below, or not at all.
                 break;
             default:
                 Send(SocketEventManager.Inst!.SignUp("", user.ID, user.Password, "signup", user.MobileNo, user.Email, user.Ult, GS.Inst.isPhotoPic));
                 break;
         }
-        if (Ult == "FB")
+        if (Ult == LoginTypes.Facebook)
             SendFacebookSignUp();
     }
 

@@ -1,3 +1,4 @@
+using Poker.Client.Core;
 using Poker.Client.SignIn.Identity;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.Services;
@@ -7,14 +8,14 @@ namespace Poker.Client.SignIn;
 /// <summary>The Sign in with Apple flow: the check of a kept sign-in at start, the quick sign-in and the button.</summary>
 public sealed class MainMenu : Behaviour
 {
-    public static MainMenu? Inst;
+    public static MainMenu? Inst => ClientSession.Get<MainMenu>();
 
     AppleAuth? apple;
     IPreferences prefs = null!;
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         prefs = RequireEngine().Services.Preferences;
     }
 
@@ -34,11 +35,7 @@ public sealed class MainMenu : Behaviour
             apple.QuickLogin(OnSignedIn, e => Engine?.Log.Warning("Quick Login Failed " + e));
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     public void SignInWithApple() =>
         apple?.LoginWithAppleId(OnSignedIn, e => Engine?.Log.Warning("Sign in with Apple failed " + e));

@@ -119,7 +119,7 @@ public sealed partial class MatchController
         StopMModeTimer();
         MMRTimeSpan = TimeSpan.FromSeconds(Math.Max(0, sec));
         ShowBlindClock();
-        InvokeRepeating(nameof(UpdateMMRTimer), 1f, 1f);
+        InvokeRepeating(UpdateMMRTimer, 1f, 1f);
     }
 
     public void UpdateMMRTimer()
@@ -135,7 +135,7 @@ public sealed partial class MatchController
     public void StopMModeTimer()
     {
         MMRTimeSpan = TimeSpan.Zero;
-        CancelInvoke(nameof(UpdateMMRTimer));
+        CancelInvoke(UpdateMMRTimer);
     }
 
     void ShowBlindClock()

@@ -159,11 +159,11 @@ public sealed partial class MatchController
     {
         resetallData();
         isExit = true;
-        CancelInvoke(nameof(SetTime));
+        CancelInvoke(SetTime);
         Startsec = sec;
         ShowCountdown();
         PlayerController.Show(gameStartText?.Node);
-        InvokeRepeating(nameof(SetTime), 1f, 1f);
+        InvokeRepeating(SetTime, 1f, 1f);
     }
 
     public void SetTime()
@@ -173,7 +173,7 @@ public sealed partial class MatchController
         {
             isExit = false;
             Startsec = 0;
-            CancelInvoke(nameof(SetTime));
+            CancelInvoke(SetTime);
         }
         ShowCountdown();
     }

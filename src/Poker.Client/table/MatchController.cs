@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Frozen;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
 using Poker.Client.Net;
@@ -15,13 +16,13 @@ namespace Poker.Client.Table;
 /// </summary>
 public sealed partial class MatchController : AnimationController
 {
-    public static MatchController? Inst;
+    public static MatchController? Inst => ClientSession.Get<MatchController>();
 
     /// <summary>Table statuses in which no betting round runs: nothing to restore for a watcher.</summary>
-    static readonly HashSet<string> RestingStatuses = new(StringComparer.Ordinal) { "", "roundtimerstart", "cardsDistributed", "winnerDeclared" };
+    static readonly FrozenSet<string> RestingStatuses = new[] { "", "roundtimerstart", "cardsDistributed", "winnerDeclared" }.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>Table statuses in which no seat holds cards yet, or any more.</summary>
-    static readonly HashSet<string> NoCardsStatuses = new(StringComparer.Ordinal) { "", "roundtimerstart", "winnerDeclared" };
+    static readonly FrozenSet<string> NoCardsStatuses = new[] { "", "roundtimerstart", "winnerDeclared" }.ToFrozenSet(StringComparer.Ordinal);
 
     public const string WinnerDeclared = "winnerDeclared";
     public const float WatchSettleSeconds = 0.8f;
@@ -84,7 +85,7 @@ public sealed partial class MatchController : AnimationController
 
     protected override void Awake()
     {
-        Inst = this;
+        ClientSession.Claim(this);
         if (GS.Inst is { isCanRejoin: true } gs)
         {
             SocketHandler.SendRequest(requests => requests.SEND_RJT_DATA(gs.userinfo.ID, gs.userinfo.Game_Type, SocketEventManager.TableCode("RJT")));
@@ -110,11 +111,7 @@ public sealed partial class MatchController : AnimationController
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Inst == this)
-            Inst = null;
-    }
+    protected override void OnDestroy() => ClientSession.Release(this);
 
     // ---- seats ----
 

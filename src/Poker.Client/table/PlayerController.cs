@@ -199,8 +199,8 @@ public sealed class PlayerController : Behaviour
             chatText.Content = msg;
         if (chatMsg is not null)
             Tween.Scale(chatMsg, Vector2.One, ChatTweenSeconds).SetEase(Ease.InOutBounce);
-        CancelInvoke(nameof(CLoseChatMessage));
-        Invoke(nameof(CLoseChatMessage), ChatSeconds);
+        CancelInvoke(CLoseChatMessage);
+        Invoke(CLoseChatMessage, ChatSeconds);
     }
 
     public void CLoseChatMessage()

@@ -51,7 +51,8 @@ public sealed class RaylibAudio(SoundBank bank) : IAudio, IDisposable
 
         public string Name { get; } = name;
         public string? Clip { get; private set; }
-        public bool IsPlaying => _current is { } s && Raylib.IsSoundPlaying(s);
+        // Asked of every voice, not just the current one, so a clip left sounding after Stop shows.
+        public bool IsPlaying => _voices.Values.Any(voice => Raylib.IsSoundPlaying(voice));
         public bool Loop { get; set; }
 
         public float Volume

@@ -42,6 +42,8 @@ public sealed class HeadlessHost : IDisposable
             new CultureNumberFormat(),
             Clipboard);
         Engine = new Engine(Services, Clock, new ApproximateTextMeasurer());
+        // A test reads the client it just made between frames; a second host on the same flow takes over.
+        Engine.MakeAmbient();
     }
 
     public Engine Engine { get; }

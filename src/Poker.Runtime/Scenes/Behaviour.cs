@@ -143,27 +143,70 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => Engine?.Routines.StopAll(this);
 
     // ---- calls by name ----
+    // A call is known by its method's name, so it can be cancelled by that name; passing the method
+    // itself lets the compiler check that it exists, and the name is taken from it.
 
     /// <summary>Calls the parameterless method of this behaviour named <paramref name="methodName"/> after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) => Schedule(methodName, delay, 0);
 
+    /// <summary>Calls <paramref name="method"/>, one of this behaviour's own methods, after a delay in game seconds.</summary>
+    public void Invoke(Action method, float delay) => Schedule(method, delay, 0);
+
     /// <summary>Calls the named method after <paramref name="delay"/> and then every <paramref name="interval"/> game seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float interval)
     {
-        if (!(interval > 0))
-        {
-            throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs a positive interval.");
-        }
+        RequireInterval(interval);
         Schedule(methodName, delay, interval);
+    }
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="interval"/> game seconds.</summary>
+    public void InvokeRepeating(Action method, float delay, float interval)
+    {
+        RequireInterval(interval);
+        Schedule(method, delay, interval);
     }
 
     public void CancelInvoke() => Engine?.Invokes.Cancel(this, null);
 
     public void CancelInvoke(string methodName) => Engine?.Invokes.Cancel(this, methodName);
 
+    /// <summary>Cancels every pending call of the method named as <paramref name="method"/> is.</summary>
+    public void CancelInvoke(Action method) => CancelInvoke(OwnMethodName(method));
+
     public bool IsInvoking() => Engine?.Invokes.IsInvoking(this, null) ?? false;
 
     public bool IsInvoking(string methodName) => Engine?.Invokes.IsInvoking(this, methodName) ?? false;
+
+    public bool IsInvoking(Action method) => IsInvoking(OwnMethodName(method));
+
+    private static void RequireInterval(float interval)
+    {
+        if (!(interval > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs a positive interval.");
+        }
+    }
+
+    // A call belongs to its behaviour and dies with it, so it must be one of the behaviour's own methods.
+    private string OwnMethodName(Action method)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        if (!ReferenceEquals(method.Target, this))
+        {
+            throw new ArgumentException($"Only a method of this {GetType().Name} can be invoked on it.", nameof(method));
+        }
+        return method.Method.Name;
+    }
+
+    private void Schedule(Action method, float delay, float interval)
+    {
+        var name = OwnMethodName(method);
+        var engine = RequireEngine();
+        if (!Destroyed)
+        {
+            engine.Invokes.Schedule(this, name, method, delay, interval);
+        }
+    }
 
     private void Schedule(string methodName, float delay, float interval)
     {

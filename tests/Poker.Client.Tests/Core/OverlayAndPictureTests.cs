@@ -7,7 +7,6 @@ using Poker.Runtime.UI;
 
 namespace Poker.Client.Tests.Core;
 
-[Collection(ClientStatics.Name)]
 public sealed class OverlayAndPictureTests : IDisposable
 {
     private const string Face = "http://game.test/pictures/ab12.png";

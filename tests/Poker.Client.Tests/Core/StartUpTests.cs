@@ -6,7 +6,6 @@ using Poker.Runtime.UI;
 
 namespace Poker.Client.Tests.Core;
 
-[Collection(ClientStatics.Name)]
 public sealed class StartUpTests : IDisposable
 {
     private const string Base = "http://game.test:8080/";

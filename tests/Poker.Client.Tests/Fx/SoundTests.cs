@@ -5,7 +5,6 @@ using Poker.Runtime.Services;
 
 namespace Poker.Client.Tests.Fx;
 
-[Collection(ClientStatics.Name)]
 public sealed class SoundTests : IDisposable
 {
     private readonly CoreHost client = new();

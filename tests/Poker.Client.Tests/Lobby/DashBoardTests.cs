@@ -8,7 +8,6 @@ using Poker.Runtime.Tweening;
 
 namespace Poker.Client.Tests.Lobby;
 
-[Collection(ClientStatics.Name)]
 public sealed class DashBoardTests : IDisposable
 {
     readonly LobbyHarness lobby = new();

@@ -7,7 +7,6 @@ using static Poker.Client.Tests.Lobby.LobbyHarness;
 
 namespace Poker.Client.Tests.Lobby;
 
-[Collection(ClientStatics.Name)]
 public sealed class HoldemPickerTests : IDisposable
 {
     readonly LobbyHarness lobby = new();
@@ -166,7 +165,6 @@ public sealed class HoldemPickerTests : IDisposable
     }
 }
 
-[Collection(ClientStatics.Name)]
 public sealed class SitNGoPickerTests : IDisposable
 {
     readonly LobbyHarness lobby = new();

@@ -3,7 +3,6 @@ using Poker.Client.Net;
 
 namespace Poker.Client.Tests.Net;
 
-[Collection(ClientStatics.Name)]
 public sealed class ReconnectionTests : IDisposable
 {
     readonly ClientHarness client = new();

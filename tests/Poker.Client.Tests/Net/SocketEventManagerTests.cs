@@ -4,7 +4,6 @@ using Poker.Client.Net;
 
 namespace Poker.Client.Tests.Net;
 
-[Collection(ClientStatics.Name)]
 public sealed class SocketEventManagerTests : IDisposable
 {
     readonly ClientHarness client = new();

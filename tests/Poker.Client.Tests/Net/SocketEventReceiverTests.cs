@@ -5,7 +5,6 @@ using Poker.Client.SignIn;
 
 namespace Poker.Client.Tests.Net;
 
-[Collection(ClientStatics.Name)]
 public sealed class SocketEventReceiverTests : IDisposable
 {
     readonly ClientHarness client = new();
@@ -80,7 +79,7 @@ public sealed class SocketEventReceiverTests : IDisposable
     public void Chips_and_picture_updates_reach_the_session_in_any_scene()
     {
         var profileUpdates = 0;
-        GS.OnProfileUpdate += () => profileUpdates++;
+        GS.Inst!.OnProfileUpdate += () => profileUpdates++;
         client.Socket.Receive("UC", new JsonObject { ["chips"] = "1234" });
         client.Socket.Receive("UP", new JsonObject { ["path"] = "pictures/ab.png" });
         Assert.Equal(1234, GS.Inst!.userinfo.Chips);

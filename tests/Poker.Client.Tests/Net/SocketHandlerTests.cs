@@ -2,7 +2,6 @@ using Poker.Client.Net;
 
 namespace Poker.Client.Tests.Net;
 
-[Collection(ClientStatics.Name)]
 public sealed class SocketHandlerTests : IDisposable
 {
     readonly ClientHarness client = new();

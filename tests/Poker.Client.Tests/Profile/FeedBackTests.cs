@@ -6,7 +6,6 @@ using Poker.Runtime.UI;
 
 namespace Poker.Client.Tests.Profile;
 
-[Collection(ClientStatics.Name)]
 public sealed class FeedBackTests : IDisposable
 {
     const string Email = "FeedBack/BG/EmailId/EmailInput";

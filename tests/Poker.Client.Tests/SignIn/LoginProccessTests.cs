@@ -6,7 +6,6 @@ using Poker.Runtime.Services.Storage;
 
 namespace Poker.Client.Tests.SignIn;
 
-[Collection(ClientStatics.Name)]
 public sealed class LoginProccessTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Poker.Client.Tests.Table.TableHarness;
 
 namespace Poker.Client.Tests.Table;
 
-[Collection(ClientStatics.Name)]
 public sealed class HandStartTests
 {
     static JsonObject MyCards() => new() { ["cards"] = new JsonArray("heart-14", "spade-13") };

@@ -3,7 +3,6 @@ using static Poker.Client.Tests.Table.TableHarness;
 
 namespace Poker.Client.Tests.Table;
 
-[Collection(ClientStatics.Name)]
 public sealed class SeatMappingTests
 {
     public static TheoryData<int, int> EverySeatOfEveryTableSize()

@@ -5,7 +5,6 @@ using static Poker.Client.Tests.Table.TableHarness;
 
 namespace Poker.Client.Tests.Table;
 
-[Collection(ClientStatics.Name)]
 public sealed class TurnClockTests
 {
     [Theory]

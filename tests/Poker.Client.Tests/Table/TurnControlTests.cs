@@ -6,7 +6,6 @@ using static Poker.Client.Tests.Table.TableHarness;
 
 namespace Poker.Client.Tests.Table;
 
-[Collection(ClientStatics.Name)]
 public sealed class TurnControlTests : IDisposable
 {
     readonly TableHarness table = new(6, mySeat: 0);

@@ -1,55 +1,34 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Microsoft.Extensions.Logging;
 using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Net;
-using Poker.EndToEnd.Tests.SignIn;
+using Poker.EndToEnd.Tests.Support;
 using Poker.Runtime.Hosting;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
-using Poker.Server.Hosting;
 
 namespace Poker.EndToEnd.Tests.Lobby;
 
 /// <summary>The real client in the lobby, headless, against the real server's lobby over loopback.</summary>
-[Collection(ClientAgainstServer.Name)]
 public sealed partial class LobbyEndToEndTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    readonly string dataFolder = Path.Combine(Path.GetTempPath(), "poker-e2e-lobby-" + Guid.NewGuid().ToString("N"));
-    RunningServer server = null!;
-    HeadlessHost client = null!;
+    LoopbackServer server = null!;
+    // Made with the test class, so the test's own flow reaches this client between frames.
+    readonly HeadlessHost client = new();
 
     public async Task InitializeAsync()
     {
-        server = await ServerHost.StartAsync(new ServerHostSettings
-        {
-            Configure = options =>
-            {
-                options.Port = 0;
-                options.BindAddress = "127.0.0.1";
-                options.DataFolder = dataFolder;
-            },
-            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-        });
-        client = new HeadlessHost();
-        ClientApp.Start(client.Engine, ClientSettings.ForServer(server.LocalAddress.ToString()));
+        server = await LoopbackServer.StartAsync("lobby");
+        ClientApp.Start(client.Engine, server.ClientSettings);
     }
 
     public async Task DisposeAsync()
     {
         client.Dispose();
         await server.DisposeAsync();
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by the stopped server; the temp folder is cleaned by the system.
-        }
     }
 
     static bool Shown(Node node) => node.Scale == Vector2.One;

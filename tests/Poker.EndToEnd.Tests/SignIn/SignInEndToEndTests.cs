@@ -10,13 +10,6 @@ using Poker.Server.Hosting;
 namespace Poker.EndToEnd.Tests.SignIn;
 
 /// <summary>The real client, headless, against the real server over loopback.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ClientAgainstServer
-{
-    public const string Name = "client against server";
-}
-
-[Collection(ClientAgainstServer.Name)]
 public sealed class SignInEndToEndTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
