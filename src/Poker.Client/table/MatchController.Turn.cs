@@ -142,7 +142,7 @@ public sealed partial class MatchController
         var buttons = data["buttons"] as JsonObject ?? throw new MessageFieldException("buttons", "missing");
         ShowIf(tRaise, Flag(buttons, "bet"));
         ShowIf(tCall, Flag(buttons, "call"));
-        if (tCall?.value is { } callValue)
+        if (tCall?.Value is { } callValue)
             callValue.Content = BasicStuff.Field(buttons, "callvalue");
         ShowIf(tCheck, Flag(buttons, "check"));
         ShowIf(tFold, Flag(buttons, "fold"));
@@ -153,15 +153,7 @@ public sealed partial class MatchController
 
     static bool Flag(JsonObject flags, string name) => BasicStuff.Field(flags, name) == "true";
 
-    static void ShowIf(Component? button, bool shown)
-    {
-        if (button is null)
-            return;
-        if (shown)
-            PlayerController.Show(button.Node);
-        else
-            PlayerController.Hide(button.Node);
-    }
+    static void ShowIf(TurnButtonView? button, bool shown) => ShowIf(button?.Node, shown);
 
     public void resetButtonsScale()
     {
@@ -171,14 +163,14 @@ public sealed partial class MatchController
 
     public void resetButtonOnOff()
     {
-        tRaise?.face?.SetSprite("Raise");
-        if (tRaise?.onOff is { } raiseOnOff)
+        tRaise?.Face.SetSprite("Raise");
+        if (tRaise?.OnOff is { } raiseOnOff)
             raiseOnOff.Node.Active = true;
-        tRaise?.onOff?.SetSprite("Off_Raise");
-        tAllIn?.onOff?.SetSprite("Off_Raise");
-        tCall?.onOff?.SetSprite("Off_CallAny");
-        tCheck?.onOff?.SetSprite("Off_CallAny");
-        tFold?.onOff?.SetSprite("Off_Fold");
+        tRaise?.OnOff.SetSprite("Off_Raise");
+        tAllIn?.OnOff.SetSprite("Off_Raise");
+        tCall?.OnOff.SetSprite("Off_CallAny");
+        tCheck?.OnOff.SetSprite("Off_CallAny");
+        tFold?.OnOff.SetSprite("Off_Fold");
     }
 
     // ---- the raise slider ----
@@ -278,7 +270,7 @@ public sealed partial class MatchController
     {
         if (turnActionSent)
             return;
-        button?.onOff?.SetSprite("ON_btn");
+        button?.OnOff.SetSprite("ON_btn");
         turnActionSent = true;
         SocketHandler.SendRequest(request);
     }
@@ -288,20 +280,20 @@ public sealed partial class MatchController
     {
         if (turnActionSent)
             return;
-        tRaise?.onOff?.SetSprite("ON_btn");
+        tRaise?.OnOff.SetSprite("ON_btn");
         if (TurnRaiseSlider is { } slider && slider.Position.X == SliderClosedX)
         {
             OpenRaiseSlider();
             SetLabel(raiseBetText, "Confirm");
-            tRaise?.face?.SetSprite("GreenBtn");
-            if (tRaise?.onOff is { } onOff)
+            tRaise?.Face.SetSprite("GreenBtn");
+            if (tRaise?.OnOff is { } onOff)
                 onOff.Node.Active = false;
             return;
         }
         CloseRaiseSlider();
         SetLabel(raiseBetText, "Raise");
-        tRaise?.face?.SetSprite("Raise");
-        if (tRaise?.onOff is { } shown)
+        tRaise?.Face.SetSprite("Raise");
+        if (tRaise?.OnOff is { } shown)
             shown.Node.Active = true;
         var amount = raiseAmount?.Content ?? "";
         if (amount == userCHips?.Content)

@@ -47,7 +47,7 @@ public sealed partial class MatchController : AnimationController
     public List<CardController> tableCardList = [];
     public List<string> profileImages = [];
 
-    // Handed over by the scene.
+    // Handed over by the scene (Use).
     public Text? gameStartText;
     public Text? watchText;
     public Text? Buy_InText;
@@ -83,8 +83,38 @@ public sealed partial class MatchController : AnimationController
         return activePlayer_list;
     }
 
+    bool built;
+
+    /// <summary>Takes the nodes the table's scene made; called by the scene before the table goes live.</summary>
+    public void Use(TableNodes nodes)
+    {
+        table = nodes.Table;
+        allSeats = [.. nodes.Seats];
+        userCHips = allSeats.Count > 0 ? allSeats[0].chipsText : null;
+        profileImages = [.. nodes.StockAvatars];
+        (tableCardsView, var board, mainPot, potText, deal_Card) = nodes.Board;
+        tableCardList = [.. board];
+        (gameStartText, watchText) = nodes.Messages;
+        (TurnButtonfooter, tFold, tCheck, tCall, tRaise, tAllIn, raiseBetText) = nodes.TurnFooter;
+        var preActions = nodes.PreActions;
+        AutoTurnFooter = preActions.Footer;
+        (aCheckFold, Icheckfold) = preActions.CheckFold;
+        (aFold, Ifold) = preActions.Fold;
+        (aCheck, Icheck) = preActions.Check;
+        (aCall, Icall) = preActions.Call;
+        (aCallAny, IcallAny) = preActions.CallAny;
+        (aAllIn, Iallin) = preActions.AllIn;
+        (TurnRaiseSlider, raiseSlider, raiseAmount, raiseFirst, raiseSecond, raiseThird, raiseForth) = nodes.RaiseSlider;
+        (SIT_N_GO_Object, Buy_InText, TimerObject, minMaxBlind, timerText) = nodes.SitNGo;
+        (tranparentLayer, WinnerParticals, winnerReason) = nodes.Showdown;
+        (backPopup, exitPopup, SIT_N_GO_EXIT, TimeOutPopUp, leavePopup, AlertScreen, alertText) = nodes.Menu;
+        built = true;
+    }
+
     protected override void Awake()
     {
+        if (!built)
+            throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
         if (GS.Inst is { isCanRejoin: true } gs)
         {

@@ -30,7 +30,7 @@ public sealed class PlayerController : Behaviour
     public string status = "none";
     public string playingStatus = "";
 
-    // The parts of the seat, handed over by the scene.
+    // The parts of the seat, handed over by its builder (Use).
     public IMGLoader? profilePic;
     public Node? ProfilePic;
     public Image? timerFill;
@@ -67,6 +67,45 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>The local player's own seat: the one showing the server seat the player sits at.</summary>
     public bool IsLocal => MatchController.Inst is { } table && seatindex == table.Player_id;
+
+    bool built;
+
+    protected override void Awake()
+    {
+        if (!built)
+            throw NodeHandOver.Missing(this);
+    }
+
+    /// <summary>Takes the seat's parts; called by the seat's builder before the table goes live.</summary>
+    public void Use(SeatNodes nodes)
+    {
+        profilePic = nodes.Picture;
+        ProfilePic = nodes.ProfilePic;
+        timerFill = nodes.TimerFill;
+        dealer = nodes.Dealer;
+        userName = nodes.UserName;
+        betAmount = nodes.BetAmount;
+        betText = nodes.BetText;
+        callAmount = nodes.CallAmount;
+        callText = nodes.CallText;
+        check = nodes.Check;
+        fold = nodes.Fold;
+        Cards = nodes.Cards;
+        cardsList = [.. nodes.CardPictures];
+        duplicateCards = nodes.DuplicateCards;
+        userChips = nodes.UserChips;
+        chipIcon = nodes.ChipIcon;
+        chipsText = nodes.ChipsText;
+        disableProfile = nodes.DisableProfile;
+        winnerRing = nodes.WinnerRing;
+        winnerAnimation = nodes.WinnerAnimation;
+        allAnimation = nodes.AllInAnimation;
+        chatMsg = nodes.ChatMsg;
+        chatText = nodes.ChatText;
+        standUp = nodes.StandUp;
+        watch = nodes.Watch;
+        built = true;
+    }
 
     protected override void Update()
     {

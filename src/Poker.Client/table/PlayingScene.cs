@@ -35,24 +35,28 @@ public sealed class PlayingScene : ISceneBuilder
         Picture(bg, "bg_table");
         var table = bg.CreateChild("Table").Place(0, 24, 1160, 580);
         Picture(table, "table_felt");
-
         var match = ui.AddComponent<MatchController>();
-        match.table = table;
-        // One more than the seats: a seat without a picture shows the avatar at its server seat plus one.
-        for (var i = 0; i < TableLayout.MaxSeats + 1; i++)
-            match.profileImages.Add("avatar_" + (i % StockAvatars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        BuildCentre(table, match);
+        var (board, messages) = BuildCentre(table);
         var profile = table.CreateChild("Profile").Stretch();
+        var seats = new List<PlayerController>(TableLayout.MaxSeats);
         for (var n = 1; n <= TableLayout.MaxSeats; n++)
-            match.allSeats.Add(SeatBuilder.Build(profile, n));
-        match.userCHips = match.allSeats[0].chipsText;
+            seats.Add(SeatBuilder.Build(profile, n));
+        // One more than the seats: a seat without a picture shows the avatar at its server seat plus one.
+        var avatars = Enumerable.Range(0, TableLayout.MaxSeats + 1)
+            .Select(i => "avatar_" + (i % StockAvatars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
-        BuildShowdownDecorations(ui, match);
-        BuildTurnFooters(ui, match);
-        BuildRaiseSlider(ui, match);
-        BuildSitNGoBox(ui, match);
-        BuildMenu(ui, match);
+        var showdown = BuildShowdownDecorations(ui);
+        var (turnFooter, preActions) = BuildTurnFooters(ui, match);
+        var raiseSlider = BuildRaiseSlider(ui, match);
+        var sitNGo = BuildSitNGoBox(ui);
+        var menu = BuildMenu(ui, match);
+        match.Use(new TableNodes
+        {
+            Table = table, Seats = seats, StockAvatars = avatars, Board = board, Messages = messages,
+            TurnFooter = turnFooter, PreActions = preActions, RaiseSlider = raiseSlider, SitNGo = sitNGo,
+            Showdown = showdown, Menu = menu,
+        });
 
         SoundManager.AddTo(ui);
         WinningSound.AddTo(ui);
@@ -87,99 +91,74 @@ public sealed class PlayingScene : ISceneBuilder
     }
 
     /// <summary>The middle of the felt: the board, the pot above it, the deck, and the messages below.</summary>
-    static void BuildCentre(Node table, MatchController match)
+    static (BoardNodes, TableMessages) BuildCentre(Node table)
     {
         var centre = TableLayout.Centre - new Vector2(0, 24);
         var board = table.CreateChild("TableCardView").Place(centre.X, centre.Y, BoardGap * 5, BoardCard.Y + 16);
+        var slots = new List<CardController>(5);
         for (var i = 0; i < 5; i++)
-            match.tableCardList.Add(SeatBuilder.Card(board, "Card" + i, (i - 2) * BoardGap, 0, BoardCard));
+            slots.Add(SeatBuilder.Card(board, "Card" + i, (i - 2) * BoardGap, 0, BoardCard));
         board.Scale = Vector2.Zero;
-        match.tableCardsView = board;
 
         var pot = table.CreateChild("CenterChips").Place(centre.X, centre.Y + 92, 150, 36);
         Picture(pot, "pot_bg");
-        match.potText = Label(pot, "Value", "0", 16, 0, 110, 30, 22, Gold, bold: true);
+        var potText = Label(pot, "Value", "0", 16, 0, 110, 30, 22, Gold, bold: true);
         Picture(pot, "Stack", "raise", -54, 2, 34, 34);
         pot.Scale = Vector2.Zero;
-        match.mainPot = pot;
 
         var deck = table.CreateChild("DealObject").Place(centre.X, centre.Y, 40, 56);
         Picture(deck, CardController.Back);
         deck.Scale = Vector2.Zero;
-        match.deal_Card = deck;
 
-        match.gameStartText = Label(table, "GameStart", "", centre.X, centre.Y - 96, 600, 40, 26, Gold, bold: true);
-        match.watchText = Label(table, "Watch", "YOU WILL PLAY FROM THE NEXT HAND", centre.X, centre.Y - 132, 600, 30, 20, Muted, bold: true);
-        match.watchText.Node.Scale = Vector2.Zero;
+        var gameStart = Label(table, "GameStart", "", centre.X, centre.Y - 96, 600, 40, 26, Gold, bold: true);
+        var watch = Label(table, "Watch", "YOU WILL PLAY FROM THE NEXT HAND", centre.X, centre.Y - 132, 600, 30, 20, Muted, bold: true);
+        watch.Node.Scale = Vector2.Zero;
+        return (new BoardNodes(board, slots, pot, potText, deck), new TableMessages(gameStart, watch));
     }
 
-    static void BuildShowdownDecorations(Node ui, MatchController match)
+    static ShowdownNodes BuildShowdownDecorations(Node ui)
     {
         var dim = ui.CreateChild("TransparentLayer").Stretch();
         Picture(dim, "white").Color = new Color(0, 0, 0, 0.25f);
         dim.Scale = Vector2.Zero;
-        match.tranparentLayer = dim;
 
         var particles = ui.CreateChild("WinnerParticals").Place(0, 60, 900, 300);
         Picture(particles, "glow").Color = new Color(1, 0.85f, 0.4f, 0.35f);
         particles.Scale = Vector2.Zero;
-        match.WinnerParticals = particles;
 
         var reason = Picture(ui.CreateChild("WinnerReason").Place(0, -40, 360, 72), "Win/High Card");
         reason.Node.Scale = Vector2.Zero;
-        match.winnerReason = reason;
+        return new ShowdownNodes(dim, particles, reason);
     }
 
     /// <summary>
     /// The footers slide up out of a strip along the bottom edge that hides them when they are down,
     /// so a closed footer leaves nothing to see or press.
     /// </summary>
-    static void BuildTurnFooters(Node ui, MatchController match)
+    static (TurnFooterNodes, PreActionFooterNodes) BuildTurnFooters(Node ui, MatchController match)
     {
         var strip = ui.CreateChild("FooterStrip").Anchor(Vector2.Zero, Vector2.UnitX, new Vector2(0.5f, 0)).Place(0, 8, 0, 64);
         strip.AddComponent<Mask>();
 
         var turn = Footer(strip, "TurnButtons");
-        (string Name, string Action, string Caption, float X)[] turnButtons =
-        [
-            ("Fold", "FOLD", "FOLD", -340), ("Check", "CHECK", "CHECK", -170), ("Call", "CALL", "CALL", 0),
-            ("Raise", "RAISE", "RAISE", 170), ("AllIn", "ALLIN", "ALL IN", 340),
-        ];
-        foreach (var (name, action, caption, x) in turnButtons)
-        {
-            var view = TurnButton(turn, name, caption, x, () => match.OnActionButtons(action));
-            switch (name)
-            {
-                case "Fold": match.tFold = view; break;
-                case "Check": match.tCheck = view; break;
-                case "Call": match.tCall = view; break;
-                case "Raise": match.tRaise = view; match.raiseBetText = view.Node.Find("Text")?.GetComponent<Text>(); break;
-                default: match.tAllIn = view; break;
-            }
-        }
-        match.TurnButtonfooter = turn;
+        TurnButtonView Turn(string name, string action, string caption, float x) =>
+            TurnButton(turn, name, caption, x, () => match.OnActionButtons(action));
+        var fold = Turn("Fold", "FOLD", "FOLD", -340);
+        var check = Turn("Check", "CHECK", "CHECK", -170);
+        var call = Turn("Call", "CALL", "CALL", 0);
+        var raise = Turn("Raise", "RAISE", "RAISE", 170);
+        var allIn = Turn("AllIn", "ALLIN", "ALL IN", 340);
+        var raiseCaption = raise.Node.Find("Text")!.RequireComponent<Text>();
 
         var auto = Footer(strip, "AutoTurnButtons");
-        (string Name, string Action, string Caption)[] preActions =
-        [
-            ("CheckFold", "checkfold", "CHECK / FOLD"), ("Fold", "fold", "FOLD"), ("Check", "check", "CHECK"),
-            ("Call", "call", "CALL"), ("CallAny", "callany", "CALL ANY"), ("AllIn", "allin", "ALL IN"),
-        ];
-        for (var i = 0; i < preActions.Length; i++)
-        {
-            var (name, action, caption) = preActions[i];
-            var (button, image) = PreActionButton(auto, name, caption, (i - 2.5f) * 172, () => match.OnActionButtons(action));
-            switch (name)
-            {
-                case "CheckFold": (match.aCheckFold, match.Icheckfold) = (button, image); break;
-                case "Fold": (match.aFold, match.Ifold) = (button, image); break;
-                case "Check": (match.aCheck, match.Icheck) = (button, image); break;
-                case "Call": (match.aCall, match.Icall) = (button, image); break;
-                case "CallAny": (match.aCallAny, match.IcallAny) = (button, image); break;
-                default: (match.aAllIn, match.Iallin) = (button, image); break;
-            }
-        }
-        match.AutoTurnFooter = auto;
+        var slot = 0;
+        PreActionButton PreAction(string name, string action, string caption) =>
+            BuildPreAction(auto, name, caption, (slot++ - 2.5f) * 172, () => match.OnActionButtons(action));
+        var preActions = new PreActionFooterNodes(auto,
+            CheckFold: PreAction("CheckFold", "checkfold", "CHECK / FOLD"), Fold: PreAction("Fold", "fold", "FOLD"),
+            Check: PreAction("Check", "check", "CHECK"), Call: PreAction("Call", "call", "CALL"),
+            CallAny: PreAction("CallAny", "callany", "CALL ANY"), AllIn: PreAction("AllIn", "allin", "ALL IN"));
+        return (new TurnFooterNodes(turn, fold, check, call, raise, allIn, raiseCaption), preActions);
     }
 
     static Node Footer(Node strip, string name) =>
@@ -188,29 +167,26 @@ public sealed class PlayingScene : ISceneBuilder
     static TurnButtonView TurnButton(Node footer, string name, string caption, float x, Action press)
     {
         var node = footer.CreateChild(name).Place(x, 0, 160, 56);
-        var view = node.AddComponent<TurnButtonView>();
-        view.face = Widgets.PictureButton(node, name == "Raise" ? "Raise" : "ON_btn", press).TargetGraphic as Image;
-        var onOff = node.CreateChild("OnOff").Stretch();
-        view.onOff = Picture(onOff, name switch { "Fold" => "Off_Fold", "Raise" or "AllIn" => "Off_Raise", _ => "Off_CallAny" });
+        var face = Widgets.PictureButton(node, name == "Raise" ? "Raise" : "ON_btn", press).TargetGraphic as Image ?? node.RequireComponent<Image>();
+        var onOff = Picture(node.CreateChild("OnOff").Stretch(), name switch { "Fold" => "Off_Fold", "Raise" or "AllIn" => "Off_Raise", _ => "Off_CallAny" });
         Label(node, "Text", caption, 0, name == "Call" ? 9 : 0, 140, 30, 22, bold: true);
-        if (name == "Call")
-            view.value = Label(node, "callValue", "", 0, -13, 140, 22, 17, Gold, bold: true);
+        var value = name == "Call" ? Label(node, "callValue", "", 0, -13, 140, 22, 17, Gold, bold: true) : null;
         node.Scale = Vector2.Zero;
-        return view;
+        return new TurnButtonView(node, face, onOff, value);
     }
 
-    static (Node, Image) PreActionButton(Node footer, string name, string caption, float x, Action press)
+    static PreActionButton BuildPreAction(Node footer, string name, string caption, float x, Action press)
     {
         var node = footer.CreateChild(name).Place(x, 0, 164, 50);
         Widgets.PictureButton(node, "name_bg", press);
         var image = Picture(node, "Image", MatchController.autoUnPressed, -58, 0, 34, 34);
         Label(node, "Text", caption, 18, 0, 114, 28, 17, bold: true);
         node.Scale = Vector2.Zero;
-        return (node, image);
+        return new PreActionButton(node, image);
     }
 
     /// <summary>The raise box on the right edge: the amount on top, the slider with its four marks, plus and minus.</summary>
-    static void BuildRaiseSlider(Node ui, MatchController match)
+    static RaiseSliderNodes BuildRaiseSlider(Node ui, MatchController match)
     {
         var strip = ui.CreateChild("SliderStrip").Anchor(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f)).Place(0, 30, 280, 470);
         strip.AddComponent<Mask>();
@@ -220,7 +196,7 @@ public sealed class PlayingScene : ISceneBuilder
         var amount = box.CreateChild("RaiseAmount").Anchor(new(0.5f, 1), new(0.5f, 1)).Place(0, -40, 200, 48);
         var chips = amount.CreateChild("Chips").Stretch();
         Picture(chips, "chipBG");
-        match.raiseAmount = Label(chips, "Value", "", 12, 0, 160, 40, 28, Gold, bold: true);
+        var chosen = Label(chips, "Value", "", 12, 0, 160, 40, 28, Gold, bold: true);
         Picture(chips, "Coin", "ic_coins", -80, 0, 30, 30);
 
         var plus = IconButton(box, "Plus", "btn_green", 0, 160, 52, match.OnClickPlusButton);
@@ -242,40 +218,29 @@ public sealed class PlayingScene : ISceneBuilder
         slider.HandleRect = knob;
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(_ => match.OnUpdateRaiseSlider());
-        match.raiseSlider = slider;
 
         // The marks stand where their share of the stack lies along the track.
-        (float Share, Action<Text> Keep)[] marks =
-        [
-            (0, label => match.raiseFirst = label), (0.25f, label => match.raiseSecond = label),
-            (0.5f, label => match.raiseThird = label), (0.72f, label => match.raiseForth = label),
-        ];
-        foreach (var (share, keep) in marks)
-        {
-            var y = -18 - trackHeight / 2 + share * trackHeight;
-            var label = Label(box, "Mark" + (int)(share * 100), "", -44, y, 110, 24, 17, Muted, TextAnchor.MiddleRight, bold: true);
-            keep(label);
-        }
-        match.TurnRaiseSlider = box;
+        Text Mark(float share) =>
+            Label(box, "Mark" + (int)(share * 100), "", -44, -18 - trackHeight / 2 + share * trackHeight, 110, 24, 17, Muted, TextAnchor.MiddleRight, bold: true);
+        return new RaiseSliderNodes(box, slider, chosen, Mark(0), Mark(0.25f), Mark(0.5f), Mark(0.72f));
     }
 
-    static void BuildSitNGoBox(Node ui, MatchController match)
+    static SitNGoNodes BuildSitNGoBox(Node ui)
     {
         var decoration = ui.CreateChild("SitNGo").Anchor(new(0, 1), new(0, 1)).Place(220, -40, 220, 40);
-        match.Buy_InText = Label(decoration, "BuyIn", "", 0, 0, 220, 36, 22, Gold, bold: true);
+        var buyIn = Label(decoration, "BuyIn", "", 0, 0, 220, 36, 22, Gold, bold: true);
         decoration.Scale = Vector2.Zero;
-        match.SIT_N_GO_Object = decoration;
 
         var clock = ui.CreateChild("BlindClock").Anchor(Vector2.One, Vector2.One).Place(-130, -46, 220, 70);
         Picture(clock, "chipBG");
-        match.minMaxBlind = Label(clock, "Blinds", "", 0, 14, 200, 28, 20, Gold, bold: true);
-        match.timerText = Label(clock, "Timer", "", 0, -14, 200, 26, 20, bold: true);
+        var blinds = Label(clock, "Blinds", "", 0, 14, 200, 28, 20, Gold, bold: true);
+        var timer = Label(clock, "Timer", "", 0, -14, 200, 26, 20, bold: true);
         clock.Scale = Vector2.Zero;
-        match.TimerObject = clock;
+        return new SitNGoNodes(decoration, buyIn, clock, blinds, timer);
     }
 
     /// <summary>The back button, the table menu and the popups it leads to.</summary>
-    static void BuildMenu(Node ui, MatchController match)
+    static TableMenuNodes BuildMenu(Node ui, MatchController match)
     {
         void Press(string name) => match.OnClickButtons(name);
         var back = IconButton(ui, "Back", "btn_gray", 0, 0, 60, () => Press("back"));
@@ -288,15 +253,14 @@ public sealed class PlayingScene : ISceneBuilder
         Button(menu, "Switch", "btn_purple", "SWITCH TABLE", 0, 2, 200, 52, () => Press("Switch"), "ic_back");
         Button(menu, "exit", "btn_red", "LEAVE", 0, -58, 200, 52, () => Press("exit"), "ic_exit");
         menu.Scale = Vector2.Zero;
-        match.backPopup = menu;
 
-        match.exitPopup = Confirm(ui, "ExitToLobby", "Leave the table and go back to the lobby?", Press);
-        match.SIT_N_GO_EXIT = Confirm(ui, "SIT-N-GO-ExitToLobby", "Leave the tournament? Your entry fee is not returned.", Press);
-
-        match.TimeOutPopUp = Notice(ui, "TimeOut", "Your time ran out twice in a row, so you were taken off the table.", "OKAY", () => Press("TimeOutOkay"), out _);
-        match.leavePopup = Notice(ui, "Leave", "You have left your seat.", "OKAY", () => PanelAnimation.Close(match.leavePopup!), out _);
-        match.AlertScreen = Notice(ui, "AlertScreen", "", "OKAY", () => Press("AlertOkay"), out var alertText);
-        match.alertText = alertText;
+        var exit = Confirm(ui, "ExitToLobby", "Leave the table and go back to the lobby?", Press);
+        var sitNGoExit = Confirm(ui, "SIT-N-GO-ExitToLobby", "Leave the tournament? Your entry fee is not returned.", Press);
+        var timeOut = Notice(ui, "TimeOut", "Your time ran out twice in a row, so you were taken off the table.", "OKAY", () => Press("TimeOutOkay"), out _);
+        Node? leave = null;
+        leave = Notice(ui, "Leave", "You have left your seat.", "OKAY", () => PanelAnimation.Close(leave!), out _);
+        var alert = Notice(ui, "AlertScreen", "", "OKAY", () => Press("AlertOkay"), out var alertText);
+        return new TableMenuNodes(menu, exit, sitNGoExit, timeOut, leave, alert, alertText);
     }
 
     static Node Confirm(Node ui, string name, string question, Action<string> press)

@@ -36,69 +36,73 @@ static class SeatBuilder
             back.Node.Scale = Vector2.Zero;
         }
         pair.Scale = Vector2.Zero;
-        seat.duplicateCards = pair;
 
-        seat.winnerAnimation = Glow(node, "WinnerGlow", new Color(1, 0.85f, 0.3f, 0.85f), 190);
-        seat.allAnimation = Glow(node, "AllInGlow", new Color(1, 0.25f, 0.2f, 0.8f), 170);
+        var winnerGlow = Glow(node, "WinnerGlow", new Color(1, 0.85f, 0.3f, 0.85f), 190);
+        var allInGlow = Glow(node, "AllInGlow", new Color(1, 0.25f, 0.2f, 0.8f), 170);
 
         var ring = Picture(node.CreateChild("TimerFill").Place(0, 0, Avatar + 26, Avatar + 26), MatchController.RingPicture);
         ring.Type = Poker.Runtime.Rendering.ImageType.Filled;
         ring.FillMethod = Poker.Runtime.Rendering.FillMethod.Radial360;
         ring.FillClockwise = false;
         ring.FillAmount = 0;
-        seat.timerFill = ring;
 
         var frame = node.CreateChild("ProfilePic").Place(0, 0, Avatar, Avatar);
         var pic = Picture(frame.CreateChild("pic").Place(0, 0, Avatar - 8, Avatar - 8), "user_bg");
-        seat.profilePic = pic.Node.AddComponent<IMGLoader>();
+        var loader = pic.Node.AddComponent<IMGLoader>();
         Picture(frame.CreateChild("Frame").Stretch(), "seat_frame");
-        seat.ProfilePic = frame;
 
-        seat.disableProfile = Hidden(Picture(node.CreateChild("profileDisable").Place(0, 0, Avatar - 6, Avatar - 6), "seat_dim").Node);
-        seat.winnerRing = Hidden(Picture(node.CreateChild("Winner").Place(0, 0, Avatar + 34, Avatar + 34), "winner_ring").Node);
+        var dim = Hidden(Picture(node.CreateChild("profileDisable").Place(0, 0, Avatar - 6, Avatar - 6), "seat_dim").Node);
+        var winnerRing = Hidden(Picture(node.CreateChild("Winner").Place(0, 0, Avatar + 34, Avatar + 34), "winner_ring").Node);
 
         var plate = node.CreateChild("NamePlate").Place(0, -62, 150, 30);
         Picture(plate, "name_bg");
-        seat.userName = Plain(Label(plate, "username", "", 0, 0, 136, 26, 18, bold: true));
+        var userName = Plain(Label(plate, "username", "", 0, 0, 136, 26, 18, bold: true));
 
         var chips = node.CreateChild("Chips").Place(0, -90, 128, 28);
         Picture(chips, "chipBG");
-        seat.chipIcon = Picture(chips, "image", "ic_coins", -50, 0, 22, 22);
-        seat.chipsText = Label(chips, "chipsText", "", 10, 0, 96, 24, 18, Gold, bold: true);
+        var chipIcon = Picture(chips, "image", "ic_coins", -50, 0, 22, 22);
+        var chipsText = Label(chips, "chipsText", "", 10, 0, 96, 24, 18, Gold, bold: true);
         chips.Scale = Vector2.Zero;
-        seat.userChips = chips;
 
-        (seat.betAmount, seat.betText) = Amount(node, "BetAmount", "raise");
-        (seat.callAmount, seat.callText) = Amount(node, "CallAmount", "call");
-        seat.check = Hidden(Picture(node.CreateChild("Check").Place(0, 0, 86, 28), "check").Node);
-        seat.fold = Hidden(Picture(node.CreateChild("Fold").Place(0, 8, 96, 32), "fold").Node);
-        seat.dealer = Hidden(Picture(node.CreateChild("dealer").Place(0, 0, 34, 34), "dealer").Node);
+        var (bet, betText) = Amount(node, "BetAmount", "raise");
+        var (call, callText) = Amount(node, "CallAmount", "call");
+        var check = Hidden(Picture(node.CreateChild("Check").Place(0, 0, 86, 28), "check").Node);
+        var fold = Hidden(Picture(node.CreateChild("Fold").Place(0, 8, 96, 32), "fold").Node);
+        var dealer = Hidden(Picture(node.CreateChild("dealer").Place(0, 0, 34, 34), "dealer").Node);
 
         var cards = node.CreateChild("Cards").Place(local ? 104 : 0, local ? 8 : 4, 150, 120);
         var size = local ? OwnCard : ShownCard;
+        var pictures = new List<CardController>(2);
         for (var i = 0; i < 2; i++)
         {
             var x = local ? (i - 0.5f) * 42 : (i - 0.5f) * (size.X - 8);
-            seat.cardsList.Add(Card(cards, "Card" + i, x, 0, size));
+            pictures.Add(Card(cards, "Card" + i, x, 0, size));
         }
         cards.Scale = Vector2.Zero;
-        seat.Cards = cards;
 
         var bubble = node.CreateChild("chatMsg").Place(0, 92, 200, 52);
         Picture(bubble, "chat_bubble");
-        seat.chatText = Plain(Label(bubble, "Text", "", 0, 4, 184, 40, 17, new Color(0.1f, 0.12f, 0.18f)));
+        var chatText = Plain(Label(bubble, "Text", "", 0, 4, 184, 40, 17, new Color(0.1f, 0.12f, 0.18f)));
         bubble.Scale = Vector2.Zero;
-        seat.chatMsg = bubble;
 
         var watch = node.CreateChild("Watch").Place(0, 62, 108, 26);
         Picture(watch, "badge_watch");
         Label(watch, "Text", "WAITING", 0, 0, 100, 22, 14, bold: true);
-        seat.watch = Hidden(watch);
+        Hidden(watch);
 
         var standUp = node.CreateChild("Standup").Place(0, 0, Avatar, Avatar);
         Widgets.PictureButton(standUp, "seat_empty", seat.OnClickStandUp);
         Label(standUp, "Text", "SIT", 0, 0, 80, 30, 22, Gold, bold: true);
-        seat.standUp = Hidden(standUp);
+        Hidden(standUp);
+
+        seat.Use(new SeatNodes
+        {
+            Picture = loader, ProfilePic = frame, TimerFill = ring, Dealer = dealer, UserName = userName,
+            BetAmount = bet, BetText = betText, CallAmount = call, CallText = callText, Check = check, Fold = fold,
+            Cards = cards, CardPictures = pictures, DuplicateCards = pair, UserChips = chips, ChipIcon = chipIcon,
+            ChipsText = chipsText, DisableProfile = dim, WinnerRing = winnerRing, WinnerAnimation = winnerGlow,
+            AllInAnimation = allInGlow, ChatMsg = bubble, ChatText = chatText, StandUp = standUp, Watch = watch,
+        });
         return seat;
     }
 

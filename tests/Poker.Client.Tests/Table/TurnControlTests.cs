@@ -31,8 +31,8 @@ public sealed class TurnControlTests : IDisposable
         table.Run(0.3);
 
         Assert.Equal(MatchController.FooterOpenY, Match.TurnButtonfooter!.Position.Y);
-        Assert.Equal([true, true, false, false, true], new TurnButtonView?[] { Match.tFold, Match.tCall, Match.tCheck, Match.tRaise, Match.tAllIn }.Select(b => Shown(b!.Node)));
-        Assert.Equal("250", Match.tCall!.value!.Content);
+        Assert.Equal([true, true, false, false, true], new[] { Match.tFold, Match.tCall, Match.tCheck, Match.tRaise, Match.tAllIn }.Select(b => Shown(b!.Node)));
+        Assert.Equal("250", Match.tCall!.Value!.Content);
         Assert.Equal(MatchController.SliderClosedX, Match.TurnRaiseSlider!.Position.X);
     }
 
