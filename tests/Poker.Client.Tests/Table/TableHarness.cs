@@ -28,11 +28,16 @@ public sealed class TableHarness : IDisposable
 
     public ClientHarness Client { get; } = new();
 
+    public static void RegisterStatePictures(Poker.Runtime.Engine engine)
+    {
+        foreach (var name in StatePictures.Concat(Enumerable.Range(1, PlayingScene.StockAvatars).Select(i => "avatar_" + i)))
+            engine.Resources.Register(new Sprite(name, 0, default));
+    }
+
     public TableHarness(int seats = 6, int mySeat = 0, string myStatus = "play", Action<JsonObject>? snapshot = null, double chips = 10000)
     {
         Client.Started();
-        foreach (var name in StatePictures.Concat(Enumerable.Range(1, PlayingScene.StockAvatars).Select(i => "avatar_" + i)))
-            Client.Engine.Resources.Register(new Sprite(name, 0, default));
+        RegisterStatePictures(Client.Engine);
         Client.ReplySignUp(chips: chips);
         Client.Run(1.5);
         Socket.Sent.Clear();
