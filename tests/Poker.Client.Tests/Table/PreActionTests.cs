@@ -47,7 +47,7 @@ public sealed class PreActionTests : IDisposable
 
         Assert.Equal(
             ["""{"en":"SAA","data":{"action":"check"}}""", """{"en":"SAA","data":{"action":"call"}}""", """{"en":"CAA","data":{}}"""],
-            table.Socket.Sent.Select(m => m.ToJsonString()));
+            table.SentWire);
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public sealed class TableHarness : IDisposable
 
     public TableHarness(int seats = 6, int mySeat = 0, string myStatus = "play", Action<JsonObject>? snapshot = null, double chips = 10000)
     {
+        // A table test runs for many seconds; a silent server would have the client reconnect under it.
+        Client.Socket.AnswerHeartbeats = true;
         Client.Started();
         RegisterStatePictures(Client.Engine);
         Client.ReplySignUp(chips: chips);
@@ -78,7 +80,11 @@ public sealed class TableHarness : IDisposable
 
     public static bool Shown(Node? node) => node is not null && node.Scale == Vector2.One;
 
-    public IEnumerable<string> SentCodes => Socket.SentCodes;
+    /// <summary>The messages the client sent besides heartbeats, as their exact wire text.</summary>
+    public IEnumerable<string> SentWire => Socket.Sent.Where(m => m["en"]!.GetValue<string>() != "HB").Select(m => m.ToJsonString());
+
+    /// <summary>What the client sent besides heartbeats.</summary>
+    public IEnumerable<string> SentCodes => Socket.SentCodes.Where(code => code != "HB");
 
     public IEnumerable<string> Played(string clip) => Client.Host.Audio.Played.Where(p => p.Clip == clip).Select(p => p.Clip);
 

@@ -89,8 +89,7 @@ public sealed class TurnControlTests : IDisposable
         Match.OnActionButtons("RAISE");
         table.Run(0.3);
 
-        var sent = Assert.Single(table.Socket.Sent);
-        Assert.Equal("""{"en":"RAISE","data":{"bet":200}}""", sent.ToJsonString());
+        Assert.Equal(["""{"en":"RAISE","data":{"bet":200}}"""], table.SentWire);
         Assert.Equal(MatchController.SliderClosedX, Match.TurnRaiseSlider.Position.X);
         Assert.Equal("Raise", Match.raiseBetText.Content);
     }
