@@ -35,6 +35,7 @@ public sealed class PlayerController : Behaviour
     public Node? ProfilePic;
     public Image? timerFill;
     public Node? dealer;
+    public Node? namePlate;
     public Text? userName;
     public Node? betAmount;
     public Text? betText;
@@ -83,6 +84,7 @@ public sealed class PlayerController : Behaviour
         ProfilePic = nodes.ProfilePic;
         timerFill = nodes.TimerFill;
         dealer = nodes.Dealer;
+        namePlate = nodes.NamePlate;
         userName = nodes.UserName;
         betAmount = nodes.BetAmount;
         betText = nodes.BetText;
@@ -182,6 +184,7 @@ public sealed class PlayerController : Behaviour
         Hide(standUp);
         Show(ProfilePic);
         var name = BasicStuff.Field(data, "name");
+        Show(namePlate);
         if (userName is not null)
             userName.Content = name;
         updateChips(BasicStuff.Field(data, "chips"));
@@ -310,6 +313,8 @@ public sealed class PlayerController : Behaviour
         status = "none";
         if (userName is not null)
             userName.Content = "";
+        // An empty seat shows only its frame.
+        Hide(namePlate);
         Hide(userChips);
         Show(ProfilePic);
         profilePic?.LoadIMG(RequireEngine().Resources.Sprite("user_bg"));

@@ -68,7 +68,8 @@ public sealed class PlayingScene : ISceneBuilder
         var resources = engine.Resources;
         resources.RegisterTemplate(AnimationController.DealCardTemplate, () =>
         {
-            var card = new Node(AnimationController.DealCardTemplate) { SizeDelta = BoardCard };
+            // Lands the size of a seat's small backs: the deck and the card's own scale shrink it to that.
+            var card = new Node(AnimationController.DealCardTemplate) { SizeDelta = SeatBuilder.SmallBack / (AnimationController.DeckScale * 0.5f) };
             card.AddComponent<Image>().Sprite = resources.Sprite(CardController.Back);
             return card;
         });
@@ -106,7 +107,7 @@ public sealed class PlayingScene : ISceneBuilder
         Picture(pot, "Stack", "raise", -54, 2, 34, 34);
         pot.Scale = Vector2.Zero;
 
-        var deck = table.CreateChild("DealObject").Place(centre.X, centre.Y, 40, 56);
+        var deck = table.CreateChild("DealObject").Place(centre.X, centre.Y, 34, 48);
         Picture(deck, CardController.Back);
         deck.Scale = Vector2.Zero;
 
@@ -143,11 +144,12 @@ public sealed class PlayingScene : ISceneBuilder
         var turn = Footer(strip, "TurnButtons");
         TurnButtonView Turn(string name, string action, string caption, float x) =>
             TurnButton(turn, name, caption, x, () => match.OnActionButtons(action));
-        var fold = Turn("Fold", "FOLD", "FOLD", -340);
-        var check = Turn("Check", "CHECK", "CHECK", -170);
-        var call = Turn("Call", "CALL", "CALL", 0);
-        var raise = Turn("Raise", "RAISE", "RAISE", 170);
-        var allIn = Turn("AllIn", "ALLIN", "ALL IN", 340);
+        // Captions in the same case as the raise button's own "Raise" and "Confirm".
+        var fold = Turn("Fold", "FOLD", "Fold", -340);
+        var check = Turn("Check", "CHECK", "Check", -170);
+        var call = Turn("Call", "CALL", "Call", 0);
+        var raise = Turn("Raise", "RAISE", "Raise", 170);
+        var allIn = Turn("AllIn", "ALLIN", "All In", 340);
         var raiseCaption = raise.Node.Find("Text")!.RequireComponent<Text>();
 
         var auto = Footer(strip, "AutoTurnButtons");
@@ -155,9 +157,9 @@ public sealed class PlayingScene : ISceneBuilder
         PreActionButton PreAction(string name, string action, string caption) =>
             BuildPreAction(auto, name, caption, (slot++ - 2.5f) * 172, () => match.OnActionButtons(action));
         var preActions = new PreActionFooterNodes(auto,
-            CheckFold: PreAction("CheckFold", "checkfold", "CHECK / FOLD"), Fold: PreAction("Fold", "fold", "FOLD"),
-            Check: PreAction("Check", "check", "CHECK"), Call: PreAction("Call", "call", "CALL"),
-            CallAny: PreAction("CallAny", "callany", "CALL ANY"), AllIn: PreAction("AllIn", "allin", "ALL IN"));
+            CheckFold: PreAction("CheckFold", "checkfold", "Check / Fold"), Fold: PreAction("Fold", "fold", "Fold"),
+            Check: PreAction("Check", "check", "Check"), Call: PreAction("Call", "call", "Call"),
+            CallAny: PreAction("CallAny", "callany", "Call Any"), AllIn: PreAction("AllIn", "allin", "All In"));
         return (new TurnFooterNodes(turn, fold, check, call, raise, allIn, raiseCaption), preActions);
     }
 
@@ -188,24 +190,24 @@ public sealed class PlayingScene : ISceneBuilder
     /// <summary>The raise box on the right edge: the amount on top, the slider with its four marks, plus and minus.</summary>
     static RaiseSliderNodes BuildRaiseSlider(Node ui, MatchController match)
     {
-        var strip = ui.CreateChild("SliderStrip").Anchor(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f)).Place(0, 30, 280, 470);
+        var strip = ui.CreateChild("SliderStrip").Anchor(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f)).Place(0, 30, 260, 470);
         strip.AddComponent<Mask>();
-        var box = strip.CreateChild("RaiseSlider").Anchor(new(1, 0.5f), new(1, 0.5f)).Place(MatchController.SliderClosedX, 0, 250, 460);
+        var box = strip.CreateChild("RaiseSlider").Anchor(new(1, 0.5f), new(1, 0.5f)).Place(MatchController.SliderClosedX, 0, 210, 460);
         Picture(box, "panel_bg", catchesClicks: true);
 
-        var amount = box.CreateChild("RaiseAmount").Anchor(new(0.5f, 1), new(0.5f, 1)).Place(0, -40, 200, 48);
+        var amount = box.CreateChild("RaiseAmount").Anchor(new(0.5f, 1), new(0.5f, 1)).Place(0, -42, 180, 48);
         var chips = amount.CreateChild("Chips").Stretch();
         Picture(chips, "chipBG");
-        var chosen = Label(chips, "Value", "", 12, 0, 160, 40, 28, Gold, bold: true);
-        Picture(chips, "Coin", "ic_coins", -80, 0, 30, 30);
+        var chosen = Label(chips, "Value", "", 12, 0, 140, 40, 28, Gold, bold: true);
+        Picture(chips, "Coin", "ic_coins", -70, 0, 30, 30);
 
-        var plus = IconButton(box, "Plus", "btn_green", 0, 160, 52, match.OnClickPlusButton);
+        var plus = IconButton(box, "Plus", "btn_green", 30, 128, 52, match.OnClickPlusButton);
         Picture(plus.Node, "Icon", "ic_plus", 0, 2, 26, 26);
-        var minus = IconButton(box, "Minus", "btn_red", 0, -196, 52, match.OnClickMinusButton);
+        var minus = IconButton(box, "Minus", "btn_red", 30, -190, 52, match.OnClickMinusButton);
         Picture(minus.Node, "Icon", "ic_minus", 0, 2, 26, 26);
 
-        const float trackHeight = 280;
-        var track = box.CreateChild("Slider").Place(40, -18, 28, trackHeight);
+        const float trackHeight = 230, trackY = -30;
+        var track = box.CreateChild("Slider").Place(30, trackY, 26, trackHeight);
         Picture(track, "slider_track", catchesClicks: true);
         var fill = track.CreateChild("Fill").Stretch();
         Picture(fill, "slider_fill");
@@ -221,7 +223,7 @@ public sealed class PlayingScene : ISceneBuilder
 
         // The marks stand where their share of the stack lies along the track.
         Text Mark(float share) =>
-            Label(box, "Mark" + (int)(share * 100), "", -44, -18 - trackHeight / 2 + share * trackHeight, 110, 24, 17, Muted, TextAnchor.MiddleRight, bold: true);
+            Label(box, "Mark" + (int)(share * 100), "", -46, trackY - trackHeight / 2 + share * trackHeight, 96, 24, 17, Muted, TextAnchor.MiddleRight, bold: true);
         return new RaiseSliderNodes(box, slider, chosen, Mark(0), Mark(0.25f), Mark(0.5f), Mark(0.72f));
     }
 

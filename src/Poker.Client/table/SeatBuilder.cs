@@ -57,6 +57,7 @@ static class SeatBuilder
         var plate = node.CreateChild("NamePlate").Place(0, -62, 150, 30);
         Picture(plate, "name_bg");
         var userName = Plain(Label(plate, "username", "", 0, 0, 136, 26, 18, bold: true));
+        Hidden(plate);
 
         var chips = node.CreateChild("Chips").Place(0, -90, 128, 28);
         Picture(chips, "chipBG");
@@ -97,7 +98,7 @@ static class SeatBuilder
 
         seat.Use(new SeatNodes
         {
-            Picture = loader, ProfilePic = frame, TimerFill = ring, Dealer = dealer, UserName = userName,
+            Picture = loader, ProfilePic = frame, TimerFill = ring, Dealer = dealer, NamePlate = plate, UserName = userName,
             BetAmount = bet, BetText = betText, CallAmount = call, CallText = callText, Check = check, Fold = fold,
             Cards = cards, CardPictures = pictures, DuplicateCards = pair, UserChips = chips, ChipIcon = chipIcon,
             ChipsText = chipsText, DisableProfile = dim, WinnerRing = winnerRing, WinnerAnimation = winnerGlow,

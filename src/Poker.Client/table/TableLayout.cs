@@ -4,8 +4,8 @@ namespace Poker.Client.Table;
 
 /// <summary>
 /// Where the seats stand around the felt for each table size, two to nine seats: the local player's
-/// seat "1" at the bottom, the others following clockwise, as play goes round. Each seat's pair of
-/// backs, bet labels and dealer mark sit on the side facing the middle of the table.
+/// seat "1" at the bottom, the others following clockwise, as play goes round. Each seat's bets sit
+/// towards the middle of the table, its pair of backs and dealer mark beside the avatar on that side.
 /// </summary>
 public static class TableLayout
 {
@@ -15,10 +15,12 @@ public static class TableLayout
     public static readonly Vector2 Centre = new(0, 40);
     public static readonly Vector2 Radii = new(520, 232);
 
-    /// <summary>How far from the seat towards the middle its face-down pair, its bets and its dealer mark rest.</summary>
-    public const float PairReach = 74;
+    /// <summary>How far from the seat towards the middle its bets rest.</summary>
     public const float BetReach = 150;
-    public const float DealerReach = 104;
+
+    /// <summary>The face-down pair and the dealer mark stand beside the avatar, on the side facing the middle.</summary>
+    public static readonly Vector2 PairBeside = new(64, 10);
+    public static readonly Vector2 DealerBeside = new(94, -34);
 
     /// <summary>Seat positions for a table of <paramref name="seats"/>, in screen order.</summary>
     public static IReadOnlyList<Vector2> Positions(int seats)
@@ -52,13 +54,13 @@ public static class TableLayout
                 continue;
             seat.Node.Position = places[i];
             var inward = Inward(places[i]);
-            seat.duplicateCardsHome = inward * PairReach + new Vector2(0, 10);
+            var side = new Vector2(places[i].X > Centre.X + 1 ? -1 : 1, 1);
+            seat.duplicateCardsHome = PairBeside * side;
             seat.resetDuplicateCardPositon();
             PlaceTowards(seat.betAmount, inward * BetReach);
             PlaceTowards(seat.callAmount, inward * BetReach);
             PlaceTowards(seat.check, inward * BetReach);
-            // The dealer mark stands beside the bets, turned a little off the line to the middle.
-            PlaceTowards(seat.dealer, Rotate(inward, 0.55f) * DealerReach);
+            PlaceTowards(seat.dealer, DealerBeside * side);
         }
     }
 
@@ -67,7 +69,4 @@ public static class TableLayout
         if (node is not null)
             node.Position = offset;
     }
-
-    static Vector2 Rotate(Vector2 v, float radians) =>
-        new(v.X * MathF.Cos(radians) - v.Y * MathF.Sin(radians), v.X * MathF.Sin(radians) + v.Y * MathF.Cos(radians));
 }

@@ -60,6 +60,7 @@ public sealed class SeatNodes
     public required Node ProfilePic { get; init; }
     public required Image TimerFill { get; init; }
     public required Node Dealer { get; init; }
+    public required Node NamePlate { get; init; }
     public required Text UserName { get; init; }
     public required Node BetAmount { get; init; }
     public required Text BetText { get; init; }
