@@ -161,23 +161,10 @@ public sealed partial class MatchController : AnimationController
             allSeats[i].seatindex = -1;
     }
 
-    public PlayerController? GetPlayerSetIndex(int id)
-    {
-        PlayerController? found = null;
-        foreach (var seat in player_list)
-            if (seat.seatindex == id)
-                found = seat;
-        return found;
-    }
+    public PlayerController? GetPlayerSetIndex(int id) => player_list.FindLast(seat => seat.seatindex == id);
 
-    public PlayerController? GEtIDPassPlayer(string id)
-    {
-        PlayerController? found = null;
-        foreach (var seat in player_list)
-            if (seat._id == id)
-                found = seat;
-        return found;
-    }
+    /// <summary>The seat of a user; an empty seat belongs to nobody, whatever id is asked for.</summary>
+    public PlayerController? GEtIDPassPlayer(string id) => id.Length == 0 ? null : player_list.FindLast(seat => seat._id == id);
 
     /// <summary>Puts the local player's server seat on the seat named "1" and the others after it in screen order.</summary>
     public void SetPlayerSeatIndex(int id)

@@ -311,6 +311,7 @@ public sealed class PlayerController : Behaviour
     {
         ClearHand();
         status = "none";
+        _id = "";
         if (userName is not null)
             userName.Content = "";
         // An empty seat shows only its frame.

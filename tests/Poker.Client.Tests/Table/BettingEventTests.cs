@@ -138,10 +138,14 @@ public sealed class BettingEventTests : IDisposable
         Assert.Equal("<b>hi</b>", seat.chatText.PlainText);
     }
 
-    [Fact]
-    public void A_chat_line_from_nobody_at_the_table_shows_nothing()
+    [Theory]
+    [InlineData("stranger")]
+    [InlineData("player4")]
+    [InlineData("")]
+    public void A_chat_line_from_nobody_seated_shows_nothing_not_even_at_the_seat_he_left(string uid)
     {
-        table.Receive("SM", new JsonObject { ["uid"] = "stranger", ["msg"] = "hello" });
+        table.Receive("LT", new JsonObject { ["si"] = 4 });
+        table.Receive("SM", new JsonObject { ["uid"] = uid, ["msg"] = "hello" });
         table.Run(0.3);
         Assert.All(Match.player_list, seat => Assert.Equal(Vector2.Zero, seat.chatMsg!.Scale));
     }
