@@ -274,6 +274,10 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
                 await presenceUpdate;
             }
         }
+        catch (Exception error) when (!token.IsCancellationRequested)
+        {
+            Log.Logger.LogError(error, "Socket {SessionId}: request worker stopped; closing the socket", SessionId);
+        }
         finally
         {
             // Without its worker a socket would only queue requests it never answers.

@@ -47,4 +47,21 @@ public sealed class LoggingTests
 
         Assert.Equal(2, log.Lines.Count(line => line.Level == LogLevel.Warning && line.Text.Contains("NO_SUCH_CODE")));
     }
+
+    [Theory]
+    [MemberData(nameof(RoutingTests.TextTheReaderCannotHold), MemberType = typeof(RoutingTests))]
+    public async Task A_request_the_reader_cannot_hold_is_logged_once_and_the_socket_keeps_answering(string frame)
+    {
+        var log = new CapturedLog("Poker.Server.Gateway");
+        await using var server = await TestServer.StartAsync(logging: log.AddTo);
+        await using var client = await server.ConnectAsync();
+
+        for (var n = 0; n < 3; n++)
+        {
+            await client.SendFrameAsync(frame);
+        }
+        await client.RoundTripAsync();
+
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Warning && line.Text.Contains("dropped malformed request"));
+    }
 }
