@@ -48,9 +48,11 @@ public static class ServerHost
         {
             builder.Configuration.AddInMemoryCollection(settings.Configuration);
         }
-        // The silo reports every start-up step and ASP.NET Core every request at Information (the client
-        // probes "ping" every 2 s); operators need their warnings only.
+        // The silo reports every start-up step, ASP.NET Core every request (the client probes "ping" every
+        // 2 s) and the resilience library under the silo several lines per sign-up at Information; operators
+        // need their warnings only.
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         settings.Logging?.Invoke(builder.Logging);
 

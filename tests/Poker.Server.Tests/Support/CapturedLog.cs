@@ -16,6 +16,16 @@ public sealed class CapturedLog(string prefix) : ILoggerProvider
         logging.AddFilter<CapturedLog>(prefix, LogLevel.Trace);
     }
 
+    /// <summary>
+    /// Captures at the levels the server itself lets through from Information up, to check what an
+    /// operator's log receives: the server's category filters apply, not a capture-only rule.
+    /// </summary>
+    public void AddAsOperatorLog(ILoggingBuilder logging)
+    {
+        logging.SetMinimumLevel(LogLevel.Information);
+        logging.AddProvider(this);
+    }
+
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Dispose()
