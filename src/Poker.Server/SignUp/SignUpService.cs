@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
 using Poker.Server.Identity;
+using Poker.Server.Lobby;
 
 namespace Poker.Server.SignUp;
 
@@ -22,10 +23,27 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
         var outcome = request.LoginType == LoginType.Guest
             ? await GuestAsync(request, cancellationToken)
             : await ProviderAsync(request, cancellationToken);
-        if (outcome.Account is { } account)
-            await accounts.TouchAsync(account.Id, cancellationToken);
-        return outcome;
+        if (outcome.Account is not { } account)
+            return outcome;
+        await accounts.TouchAsync(account.Id, cancellationToken);
+        return outcome with { Account = await WithShowableNameAsync(account, cancellationToken) };
     }
+
+    /// <summary>
+    /// A name stored before every stored name had to pass the name rules (a guest's typed one, a provider's)
+    /// is replaced before anyone is shown it: the sign-up is where a player's name enters the game.
+    /// </summary>
+    private async Task<Account> WithShowableNameAsync(Account account, CancellationToken cancellationToken)
+    {
+        var name = ShowableName(account.Name);
+        if (name == account.Name)
+            return account;
+        await accounts.SetNameAsync(account.Id, name, cancellationToken);
+        return account with { Name = name };
+    }
+
+    /// <summary>The name under the rules a name change is held to, or a generated one: a sign-up is never refused for its name.</summary>
+    private static string ShowableName(string? name) => DisplayNames.Check(name).Name ?? GuestNames.New();
 
     /// <summary>
     /// The device secret alone decides, and the "_id" the client remembers is not looked at: a refusal would
@@ -39,7 +57,7 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
         if (existing is not null)
             return new(existing, "", null);
 
-        var name = PlayerText.CleanName(request.Name) ?? GuestNames.New();
+        var name = ShowableName(request.Name);
         var created = await accounts.CreateAsync(new NewAccount(name, "", LoginType.Guest, request.DeviceHash), options.Value.StartingChips, cancellationToken);
         return new(created.Account, "", null);
     }
@@ -62,7 +80,7 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
         var account = await accounts.FindByIdentityAsync(request.LoginType, claims.Subject, cancellationToken);
         if (account is null)
         {
-            var name = PlayerText.CleanName(claims.Name) ?? GuestNames.New();
+            var name = ShowableName(claims.Name);
             var creation = await accounts.CreateAsync(new NewAccount(name, claims.Email, request.LoginType, claims.Subject),
                 options.Value.StartingChips, cancellationToken);
             account = creation.Account;
