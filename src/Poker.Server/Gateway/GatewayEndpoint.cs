@@ -58,7 +58,7 @@ internal sealed class GatewayEndpoint
         try
         {
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            var session = new SocketSession(socket, limits, router, grains, logger, clock, context.RequestAborted);
+            var session = new SocketSession(socket, address, limits, router, grains, logger, clock, context.RequestAborted);
             sessions.TryAdd(session, 0);
             try
             {

@@ -35,9 +35,10 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private volatile bool joined;
     private volatile TaskCompletionSource? awaitedPong;
 
-    public SocketSession(WebSocket socket, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
+    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
     {
         this.socket = socket;
+        RemoteAddress = remoteAddress;
         this.limits = limits;
         this.router = router;
         SessionId = NewId();
@@ -49,6 +50,8 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     }
 
     public string SessionId { get; }
+
+    public string RemoteAddress { get; }
 
     public string? AccountId => accountId;
 

@@ -16,12 +16,13 @@ public sealed record SignUpOutcome(Account? Account, string ProviderSubject, Sig
 /// by a valid access token, or, for the stored-login and reconnect sign-ups that carry none, by the device
 /// secret of a device that signed in to that account with a token before. A public id never proves anything.
 /// </summary>
-public sealed class SignUpService(IAccountStore accounts, TokenService tokens, IOptions<AccountOptions> options)
+public sealed class SignUpService(IAccountStore accounts, TokenService tokens, IGrainFactory grains, IOptions<AccountOptions> options)
 {
-    public async Task<SignUpOutcome> SignUpAsync(SignUpRequest request, CancellationToken cancellationToken)
+    /// <param name="remoteAddress">Where the request came from: the address whose quota a new guest account draws on.</param>
+    public async Task<SignUpOutcome> SignUpAsync(SignUpRequest request, string remoteAddress, CancellationToken cancellationToken)
     {
         var outcome = request.LoginType == LoginType.Guest
-            ? await GuestAsync(request, cancellationToken)
+            ? await GuestAsync(request, remoteAddress, cancellationToken)
             : await ProviderAsync(request, cancellationToken);
         if (outcome.Account is not { } account)
             return outcome;
@@ -51,11 +52,13 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
     /// reconnect. An unknown device gets an account of its own whichever id it names, so an id never
     /// reaches its account and the answer never tells whether the id exists.
     /// </summary>
-    private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, CancellationToken cancellationToken)
+    private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, string remoteAddress, CancellationToken cancellationToken)
     {
         var existing = await accounts.FindByIdentityAsync(LoginType.Guest, request.DeviceHash, cancellationToken);
         if (existing is not null)
             return new(existing, "", null);
+        if (!await grains.GuestQuota(remoteAddress).TryTakeAsync(options.Value.NewGuestsPerAddressPerHour))
+            return SignUpOutcome.Refused(SignUpRefusal.GuestQuotaUsed);
 
         var name = ShowableName(request.Name);
         var created = await accounts.CreateAsync(new NewAccount(name, "", LoginType.Guest, request.DeviceHash), options.Value.StartingChips, cancellationToken);
