@@ -60,6 +60,12 @@ public sealed class GatewayOptions
 
     /// <summary>Frames waiting to be written per socket; a client that reads slower than this is dropped.</summary>
     public int OutboundQueueLength { get; set; } = 512;
+
+    /// <summary>
+    /// Bytes waiting to be written per socket; a client that lets more pile up is dropped. Above the largest
+    /// message the client accepts (1 MiB of text), so a long list never trips it on its own.
+    /// </summary>
+    public long OutboundQueueBytes { get; set; } = 2 * 1024 * 1024;
 }
 
 /// <summary>Ports of the co-hosted Orleans silo, section "Poker:Grains"; 0 picks a free port at start.</summary>
