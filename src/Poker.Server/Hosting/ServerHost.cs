@@ -59,7 +59,14 @@ public static class ServerHost
         var options = ResolveOptions(builder, settings, defaultPort);
         builder.Services.AddSingleton<IOptions<ServerOptions>>(Options.Create(options));
 
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port));
+        var budget = ConnectionBudget.From(options.Gateway, ConnectionBudget.ReadDescriptorLimit());
+        builder.Services.AddSingleton(budget);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port);
+            // Upgraded connections leave this count; the gateway caps those itself, with an answer.
+            kestrel.Limits.MaxConcurrentConnections = budget.HttpConnections;
+        });
         builder.UseOrleans(silo =>
         {
             silo.UseLocalhostClustering(options.Grains.SiloPort, options.Grains.GatewayPort, serviceId: "poker", clusterId: options.Grains.ClusterId);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.WebSockets;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
 using Poker.Server.Gateway;
 using Poker.Server.Tests.Support;
 
@@ -66,6 +67,35 @@ public sealed class LimitTests
         await first.DisposeAsync();
         await using var third = await ConnectWhenAdmittedAsync(server);
         await third.RoundTripAsync();
+    }
+
+    [Fact]
+    public async Task Sockets_beyond_the_servers_cap_are_refused_while_the_open_ones_keep_answering()
+    {
+        var log = new CapturedLog("Poker.Server.Gateway");
+        await using var server = await TestServer.StartAsync(options => options.Gateway.MaxSockets = 3, logging: log.AddTo);
+        var open = new List<RawSocketClient>();
+        for (var n = 0; n < 3; n++)
+        {
+            open.Add(await server.ConnectAsync());
+        }
+
+        var refused = await Assert.ThrowsAsync<WebSocketException>(() => RawSocketClient.OpenAsync(server.SocketAddress));
+        await Assert.ThrowsAsync<WebSocketException>(() => RawSocketClient.OpenAsync(server.SocketAddress));
+        foreach (var socket in open)
+        {
+            await socket.RoundTripAsync();
+        }
+        await open[0].DisposeAsync();
+        await using var admitted = await ConnectWhenAdmittedAsync(server);
+        await admitted.RoundTripAsync();
+
+        Assert.Contains("503", refused.Message);
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Warning && line.Text.Contains("Refusing sockets: 3 open"));
+        foreach (var socket in open.Skip(1))
+        {
+            await socket.DisposeAsync();
+        }
     }
 
     [Fact]
