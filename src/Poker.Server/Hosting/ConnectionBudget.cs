@@ -4,26 +4,32 @@ namespace Poker.Server.Hosting;
 
 /// <summary>
 /// How many connections the process may hold and still have descriptors left. A process that runs out of
-/// them does not degrade: the runtime cannot start a thread or load an assembly and the process dies, and
-/// before that every new connection waits in the kernel's backlog, unaccepted and unlogged, until its client
-/// gives up. So sockets are refused well before the descriptor limit, and plain HTTP connections are capped
-/// within the rest, which leaves the remainder to the database, files, threads and the silo.
+/// them does not degrade: the runtime cannot start a thread or load an assembly (each loaded assembly keeps
+/// a descriptor, over two hundred of them once the server runs) and the process dies, and before that every
+/// new connection waits in the kernel's backlog, unaccepted and unlogged, until its client gives up. So
+/// <see cref="GatewayOptions.DescriptorReserve"/> descriptors are kept from connections altogether, and the
+/// rest is shared: sockets up to their cap, plain HTTP connections within what is left.
 /// </summary>
 /// <param name="Sockets">Open WebSockets at most (null: no cap).</param>
 /// <param name="HttpConnections">HTTP connections not upgraded to a WebSocket, at most (null: no cap).</param>
 public sealed record ConnectionBudget(int? Sockets, int? HttpConnections)
 {
+    /// <summary>HTTP connections kept room for when the socket cap is derived: the "ping" probes, uploads and identity calls.</summary>
+    public const int DefaultHttpShare = 1000;
+
     private const string OpenFilesRow = "Max open files";
 
     /// <param name="descriptorLimit">The process's soft limit of open descriptors, null when unknown or unlimited.</param>
     public static ConnectionBudget From(GatewayOptions options, int? descriptorLimit)
     {
-        int? sockets = options.MaxSockets > 0 ? options.MaxSockets : null;
         if (descriptorLimit is not { } limit)
-            return new(sockets, null);
-        // A reserve larger than half the limit (a small test limit) would leave no sockets at all.
-        var reserve = Math.Min(options.DescriptorReserve, limit / 2);
-        return new(sockets ?? limit - reserve, Math.Max(1, reserve / 2));
+            return new(options.MaxSockets > 0 ? options.MaxSockets : null, null);
+        // A small limit (a test's) keeps half for the process rather than leaving no connections at all.
+        var available = limit - Math.Min(options.DescriptorReserve, limit / 2);
+        var sockets = options.MaxSockets > 0
+            ? Math.Min(options.MaxSockets, available)
+            : available - Math.Min(DefaultHttpShare, available / 4);
+        return new(sockets, Math.Max(1, available - sockets));
     }
 
     /// <summary>The soft "Max open files" of this process, or null where the system does not say (not Linux) or sets none.</summary>

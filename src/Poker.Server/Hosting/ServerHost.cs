@@ -54,6 +54,8 @@ public static class ServerHost
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Polly", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // At the connection cap every refused connection is a warning of its own; the gateway reports the cap once.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         settings.Logging?.Invoke(builder.Logging);
 
         var options = ResolveOptions(builder, settings, defaultPort);

@@ -40,14 +40,14 @@ public sealed class GatewayOptions
     /// <summary>Open sockets allowed from one remote address.</summary>
     public int ConnectionsPerAddress { get; set; } = 50;
 
-    /// <summary>Open sockets allowed in all; 0 means the process's descriptor limit less <see cref="DescriptorReserve"/>.</summary>
+    /// <summary>
+    /// Open sockets allowed in all; 0 means what the descriptor limit leaves after <see cref="DescriptorReserve"/>
+    /// and room for 1,000 HTTP connections. HTTP connections get what the sockets leave.
+    /// </summary>
     public int MaxSockets { get; set; }
 
-    /// <summary>
-    /// Descriptors of the process's limit kept from sockets: half of them for HTTP connections, half for the
-    /// database, files, threads and the silo. At most half the limit is kept.
-    /// </summary>
-    public int DescriptorReserve { get; set; } = 2000;
+    /// <summary>Descriptors of the process's limit no connection may take: loaded assemblies, the database, files, threads, the silo. At most half the limit.</summary>
+    public int DescriptorReserve { get; set; } = 1000;
 
     /// <summary>Engine.IO ping interval announced in the handshake.</summary>
     public int PingIntervalMs { get; set; } = 25_000;

@@ -184,7 +184,7 @@ public sealed class LimitTests
                 break;
             }
         }
-        var dropped = await WaitForLineAsync(log, "client reads too slowly");
+        var dropped = await log.WaitForLineAsync("client reads too slowly", CloseWait);
         stalled.ResumeReading();
         var answered = await CountUntilClosedAsync(stalled, "ECHO");
 
@@ -192,20 +192,6 @@ public sealed class LimitTests
         Assert.InRange(queued, byteCap, byteCap + 64 * 1024);
         Assert.InRange(answered, 0, requests - 1);
         await neighbour.RoundTripAsync();
-    }
-
-    private static async Task<string> WaitForLineAsync(CapturedLog log, string text)
-    {
-        var deadline = DateTime.UtcNow + CloseWait;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (log.Lines.FirstOrDefault(line => line.Text.Contains(text)) is { Text: { } found })
-            {
-                return found;
-            }
-            await Task.Delay(20);
-        }
-        throw new TimeoutException($"no log line with \"{text}\" within {CloseWait}");
     }
 
     private static async Task<int> CountUntilClosedAsync(RawSocketClient client, string code)

@@ -64,4 +64,21 @@ public sealed class LoggingTests
 
         Assert.Single(log.Lines, line => line.Level == LogLevel.Warning && line.Text.Contains("dropped malformed request"));
     }
+
+    /// <summary>A client that gives up on a slow request leaves a line saying what went unserved, not only its own time-out.</summary>
+    [Fact]
+    public async Task A_request_abandoned_by_a_closing_socket_is_logged()
+    {
+        var log = new CapturedLog("Poker.Server.Gateway");
+        await using var server = await TestServer.StartAsync(services: ProbeHandler.Register, logging: log.AddTo);
+        var client = await server.ConnectAsync();
+
+        // Requests run in order: once the first is answered, the worker has moved on to the endless one.
+        await client.EmitAsync("ECHO", new JsonObject { ["n"] = 1 });
+        await client.EmitAsync("ECHO", new JsonObject { ["delayMs"] = 600_000 });
+        await client.WaitForResAsync("ECHO");
+        await client.DisposeAsync();
+
+        await log.WaitForLineAsync("closed while its \"ECHO\" was being handled", TimeSpan.FromSeconds(10));
+    }
 }

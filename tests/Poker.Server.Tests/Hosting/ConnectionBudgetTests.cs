@@ -25,22 +25,23 @@ public sealed class ConnectionBudgetTests
     public void The_soft_descriptor_limit_is_read_from_the_limits_table(string text, int? limit) =>
         Assert.Equal(limit, ConnectionBudget.ParseDescriptorLimit(text));
 
-    public static TheoryData<int, int, int?, int?, int?> Budgets => new()
+    public static TheoryData<int, int?, int?, int?> Budgets => new()
     {
-        // MaxSockets, DescriptorReserve, descriptor limit; sockets and HTTP connections allowed
-        { 0, 2000, 20_000, 18_000, 1000 },
-        { 0, 2000, 1400, 700, 350 },
-        { 500, 2000, 20_000, 500, 1000 },
-        { 0, 2000, null, null, null },
-        { 500, 2000, null, 500, null },
+        // MaxSockets, descriptor limit; sockets and HTTP connections allowed (1,000 descriptors reserved)
+        { 0, 20_000, 18_000, 1000 },
+        { 0, 1000, 375, 125 },
+        { 500, 20_000, 500, 18_500 },
+        { 30_000, 20_000, 19_000, 1 },
+        { 0, null, null, null },
+        { 500, null, 500, null },
     };
 
     /// <summary>Sockets, HTTP connections and the process's own descriptors together stay under the limit.</summary>
     [Theory]
     [MemberData(nameof(Budgets))]
-    public void The_budget_leaves_descriptors_for_the_process(int maxSockets, int reserve, int? descriptorLimit, int? sockets, int? http)
+    public void The_budget_leaves_descriptors_for_the_process(int maxSockets, int? descriptorLimit, int? sockets, int? http)
     {
-        var budget = ConnectionBudget.From(new GatewayOptions { MaxSockets = maxSockets, DescriptorReserve = reserve }, descriptorLimit);
+        var budget = ConnectionBudget.From(new GatewayOptions { MaxSockets = maxSockets, DescriptorReserve = 1000 }, descriptorLimit);
 
         Assert.Equal(new ConnectionBudget(sockets, http), budget);
     }

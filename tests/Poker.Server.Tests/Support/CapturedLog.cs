@@ -26,6 +26,21 @@ public sealed class CapturedLog(string prefix) : ILoggerProvider
         logging.AddProvider(this);
     }
 
+    /// <summary>The first line containing <paramref name="text"/>, once one is written (the server logs from its own threads).</summary>
+    public async Task<string> WaitForLineAsync(string text, TimeSpan wait)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Lines.FirstOrDefault(line => line.Text.Contains(text, StringComparison.Ordinal)) is { Text: { } found })
+            {
+                return found;
+            }
+            await Task.Delay(20);
+        }
+        throw new TimeoutException($"no log line with \"{text}\" within {wait}");
+    }
+
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Dispose()
