@@ -43,8 +43,12 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
         return account with { Name = name };
     }
 
-    /// <summary>The name under the rules a name change is held to, or a generated one: a sign-up is never refused for its name.</summary>
-    private static string ShowableName(string? name) => DisplayNames.Check(name).Name ?? GuestNames.New();
+    /// <summary>
+    /// The name under the rules a name change is held to, or a generated one: a sign-up is never refused for its name.
+    /// A long real name from a provider is cut to the longest allowed rather than lost, since such players can't rename.
+    /// </summary>
+    private static string ShowableName(string? name) =>
+        DisplayNames.Check(name).Name ?? DisplayNames.Check(DisplayNames.Shortened(name)).Name ?? GuestNames.New();
 
     /// <summary>
     /// The device secret alone decides, and the "_id" the client remembers is not looked at: a refusal would
