@@ -18,7 +18,8 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
         Without --url the driver starts the server in a child process (its own SQLite file in a
         temporary folder, per-address limit raised to fit N) so that its memory is measured apart
         from the driver's. Each socket needs a file descriptor on both sides: for 10,000 sockets
-        `ulimit -n` must be above 10,100 (raise it with `ulimit -n 20000` in the shell first).
+        `ulimit -n` must be above 12,100, as the server keeps 2,000 descriptors from its sockets (raise it
+        with `ulimit -n 20000` in the shell first).
         """;
 
     public static DriverOptions Parse(string[] args)

@@ -13,7 +13,7 @@ internal static class ServeMode
         var dataFolder = Path.Combine(Path.GetTempPath(), "poker-load-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using (var server = await ServerHost.StartAsync(new ServerHostSettings
+            var settings = new ServerHostSettings
             {
                 Configure = options =>
                 {
@@ -23,7 +23,10 @@ internal static class ServeMode
                     options.Gateway.ConnectionsPerAddress = connectionsPerAddress;
                 },
                 Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-            }))
+            };
+            // Every simulated player is a new guest from 127.0.0.1.
+            settings.Configuration["Poker:Accounts:NewGuestsPerAddressPerHour"] = connectionsPerAddress.ToString(CultureInfo.InvariantCulture);
+            await using (var server = await ServerHost.StartAsync(settings))
             {
                 Console.WriteLine(ServerProcess.ReadyPrefix + server.LocalAddress);
                 while (await Console.In.ReadLineAsync() is { } command)

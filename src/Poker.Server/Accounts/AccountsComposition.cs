@@ -35,6 +35,7 @@ public static class AccountsComposition
             DataFolder(provider), provider.GetRequiredService<IOptions<UploadOptions>>().Value.Folder)));
         services.AddSingleton<PictureAddresses>();
         services.AddSingleton<PlayerSnapshots>();
+        services.AddSingleton<PictureReencoder>();
         services.AddSingleton<PictureUploadService>();
 
         services.AddSingleton<SignUpService>();

@@ -15,6 +15,9 @@ internal static class EngineFrames
 {
     public static ReadOnlyMemory<byte> Ping { get; } = "2"u8.ToArray();
 
+    /// <summary>The answer to a client ping: "3" and the ping's payload.</summary>
+    public static ReadOnlyMemory<byte> Pong(ReadOnlySpan<byte> payload) => (byte[])[(byte)'3', .. payload];
+
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static ReadOnlyMemory<byte> Open(string sessionId, GatewayOptions limits) => Write(writer =>

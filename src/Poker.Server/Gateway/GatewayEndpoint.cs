@@ -12,17 +12,23 @@ namespace Poker.Server.Gateway;
 /// </summary>
 internal sealed class GatewayEndpoint
 {
+    /// <summary>The one key under which <see cref="allSockets"/> counts every socket.</summary>
+    private const string AllAddresses = "*";
+
     private readonly GatewayOptions limits;
     private readonly RequestRouter router;
     private readonly ConnectionCounter connections = new();
+    private readonly ConnectionCounter allSockets = new();
+    private readonly int socketLimit;
     private readonly ConcurrentDictionary<SocketSession, byte> sessions = new();
     private readonly IGrainFactory grains;
     private readonly ILogger logger;
     private readonly TimeProvider clock;
 
-    public GatewayEndpoint(IOptions<ServerOptions> options, RequestRouter router, IGrainFactory grains, ILogger<GatewayEndpoint> logger, IHostApplicationLifetime lifetime, TimeProvider clock)
+    public GatewayEndpoint(IOptions<ServerOptions> options, ConnectionBudget budget, RequestRouter router, IGrainFactory grains, ILogger<GatewayEndpoint> logger, IHostApplicationLifetime lifetime, TimeProvider clock)
     {
         limits = options.Value.Gateway;
+        socketLimit = budget.Sockets ?? int.MaxValue;
         this.router = router;
         this.grains = grains;
         this.logger = logger;
@@ -44,6 +50,28 @@ internal sealed class GatewayEndpoint
             return;
         }
 
+        var admitted = allSockets.TryEnter(AllAddresses, socketLimit);
+        if (admitted != Admission.Admitted)
+        {
+            if (admitted == Admission.RefusedFirst)
+            {
+                logger.LogWarning("Refusing sockets: {Limit} open, the most this process may hold (Poker:Gateway:MaxSockets, or the descriptor limit less DescriptorReserve)", socketLimit);
+            }
+            await RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, 3, "Server full");
+            return;
+        }
+        try
+        {
+            await HandleAdmittedAsync(context);
+        }
+        finally
+        {
+            allSockets.Leave(AllAddresses);
+        }
+    }
+
+    private async Task HandleAdmittedAsync(HttpContext context)
+    {
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var admission = connections.TryEnter(address, limits.ConnectionsPerAddress);
         if (admission != Admission.Admitted)
@@ -58,7 +86,7 @@ internal sealed class GatewayEndpoint
         try
         {
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            var session = new SocketSession(socket, limits, router, grains, logger, clock, context.RequestAborted);
+            var session = new SocketSession(socket, address, limits, router, grains, logger, clock, context.RequestAborted);
             sessions.TryAdd(session, 0);
             try
             {

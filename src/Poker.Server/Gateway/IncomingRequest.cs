@@ -12,19 +12,26 @@ internal readonly record struct IncomingRequest(string Code, JsonObject? Data, s
 
     public bool IsRejected => Rejection is not null;
 
-    /// <summary>Reads the JSON payload of a Socket.IO event packet: ["req", {"en": code, "data": {...}}].</summary>
+    /// <summary>
+    /// Reads the JSON payload of a Socket.IO event packet: ["req", {"en": code, "data": {...}}]. Never throws:
+    /// text the reader cannot hold (a repeated member name, half of a surrogate pair) is a rejection like any
+    /// other malformed request, as one client's garbage must cost that client one request, not its socket.
+    /// </summary>
     public static IncomingRequest Read(string payload, GatewayOptions limits)
     {
-        JsonNode? root;
         try
         {
-            root = JsonNode.Parse(payload, documentOptions: new JsonDocumentOptions { MaxDepth = limits.MaxJsonDepth });
+            return ReadMessage(payload, limits);
         }
-        catch (JsonException)
+        catch (Exception error)
         {
-            return Rejected("malformed JSON");
+            return Rejected(error is JsonException ? "malformed JSON" : "unreadable JSON text (" + error.GetType().Name + ")");
         }
+    }
 
+    private static IncomingRequest ReadMessage(string payload, GatewayOptions limits)
+    {
+        var root = JsonNode.Parse(payload, documentOptions: new JsonDocumentOptions { MaxDepth = limits.MaxJsonDepth });
         if (root is not JsonArray { Count: > 0 } args || args[0] is not JsonValue name || !name.TryGetValue<string>(out var eventName))
         {
             return Rejected("not a Socket.IO event");
@@ -37,13 +44,15 @@ internal readonly record struct IncomingRequest(string Code, JsonObject? Data, s
         {
             return Rejected("message is not a JSON object");
         }
-        if (message["en"] is not JsonValue en || !en.TryGetValue<string>(out var code) || code.Length is 0 or > MaxCodeLength)
-        {
-            return Rejected("missing or invalid \"en\"");
-        }
+        // Walks every key and text of the message first: the tree unpacks lazily, so anything unreadable
+        // surfaces here rather than later in a handler.
         if (HasLongString(message, limits.MaxStringLength))
         {
             return Rejected("text value too long");
+        }
+        if (message["en"] is not JsonValue en || !en.TryGetValue<string>(out var code) || code.Length is 0 or > MaxCodeLength)
+        {
+            return Rejected("missing or invalid \"en\"");
         }
         return message["data"] switch
         {

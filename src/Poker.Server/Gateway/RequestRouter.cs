@@ -63,6 +63,9 @@ internal sealed class RequestRouter
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
+            // The socket ended mid-request (its client gave up waiting, or the server is stopping): say which
+            // request went unserved, or a slow sign-up would only show as a client's time-out.
+            log.Logger.LogInformation("Socket {SessionId}: closed while its \"{Code}\" was being handled; the request was abandoned", session.SessionId, request.Code);
             throw;
         }
         catch (Exception error)

@@ -18,6 +18,13 @@ namespace Poker.Server.Gateway;
 internal sealed class SocketSession : IClientSession, IPlayerObserver
 {
     private const int ReceiveChunkBytes = 1024;
+    private const int RetainedReceiveBytes = 8 * 1024;
+
+    /// <summary>
+    /// Longest payload of a client ping that is echoed. The game's client library sends none but "probe";
+    /// echoing whatever came would let a client that does not read make the server hold copies of its frames.
+    /// </summary>
+    public const int MaxPingPayloadBytes = 64;
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     private readonly WebSocket socket;
@@ -31,13 +38,15 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private Task writing = Task.CompletedTask;
     private Task presenceUpdate = Task.CompletedTask;
     private int queuedFrames;
+    private long queuedBytes;
     private volatile string? accountId;
     private volatile bool joined;
     private volatile TaskCompletionSource? awaitedPong;
 
-    public SocketSession(WebSocket socket, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
+    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
     {
         this.socket = socket;
+        RemoteAddress = remoteAddress;
         this.limits = limits;
         this.router = router;
         SessionId = NewId();
@@ -49,6 +58,8 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     }
 
     public string SessionId { get; }
+
+    public string RemoteAddress { get; }
 
     public string? AccountId => accountId;
 
@@ -161,6 +172,8 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         var message = new ArrayBufferWriter<byte>(ReceiveChunkBytes);
         while (!token.IsCancellationRequested)
         {
+            // One large frame must not make every idle socket keep a buffer of the largest frame size.
+            message = message.Capacity > RetainedReceiveBytes ? new ArrayBufferWriter<byte>(ReceiveChunkBytes) : message;
             message.ResetWrittenCount();
             ValueWebSocketReceiveResult result;
             do
@@ -190,6 +203,12 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
                 Log.DroppedOnce("binary frame", $"{message.WrittenCount} bytes");
                 continue;
             }
+            if (message.WrittenSpan is [(byte)'2', ..])
+            {
+                // Answered from the bytes: a long ping is dropped without ever being decoded.
+                OnPing(message.WrittenSpan[1..]);
+                continue;
+            }
             if (!await OnEnginePacketAsync(Encoding.UTF8.GetString(message.WrittenSpan), token))
             {
                 await CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client left");
@@ -205,9 +224,6 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         {
             case '1':
                 return false;
-            case '2':
-                Queue(Encoding.UTF8.GetBytes("3" + text[1..]));
-                return true;
             case '3':
                 awaitedPong?.TrySetResult();
                 return true;
@@ -219,6 +235,16 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
                 Log.DroppedOnce("engine packet", text.Length == 0 ? "empty frame" : $"type '{text[0]}'");
                 return true;
         }
+    }
+
+    private void OnPing(ReadOnlySpan<byte> payload)
+    {
+        if (payload.Length > MaxPingPayloadBytes)
+        {
+            Log.DroppedOnce("long ping", $"{payload.Length} bytes of payload");
+            return;
+        }
+        Queue(EngineFrames.Pong(payload));
     }
 
     private async ValueTask<bool> OnSocketIoPacketAsync(string text, CancellationToken token)
@@ -273,6 +299,10 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
                 await router.RouteAsync(this, IncomingRequest.Read(payload, limits), token);
                 await presenceUpdate;
             }
+        }
+        catch (Exception error) when (!token.IsCancellationRequested)
+        {
+            Log.Logger.LogError(error, "Socket {SessionId}: request worker stopped; closing the socket", SessionId);
         }
         finally
         {
@@ -339,14 +369,22 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
             }
             Interlocked.Decrement(ref queuedFrames);
             await socket.SendAsync(frame.Utf8, WebSocketMessageType.Text, endOfMessage: true, token);
+            // Counted until sent: the frame's bytes are held until then.
+            Interlocked.Add(ref queuedBytes, -frame.Utf8.Length);
         }
     }
 
+    /// <summary>
+    /// Queues a frame for the writer. A client that does not read makes the queue grow, so it is bounded in
+    /// frames and in bytes (one frame may be large: a long list), and a socket beyond either is dropped.
+    /// </summary>
     private void Queue(ReadOnlyMemory<byte> frame)
     {
-        if (Interlocked.Increment(ref queuedFrames) > limits.OutboundQueueLength)
+        var frames = Interlocked.Increment(ref queuedFrames);
+        var bytes = Interlocked.Add(ref queuedBytes, frame.Length);
+        if (frames > limits.OutboundQueueLength || bytes > limits.OutboundQueueBytes)
         {
-            Log.Closing("client reads too slowly");
+            Log.Closing($"client reads too slowly ({frames} frames, {bytes} bytes waiting to be written)");
             lifetime.Cancel();
             return;
         }

@@ -48,16 +48,27 @@ public static class ServerHost
         {
             builder.Configuration.AddInMemoryCollection(settings.Configuration);
         }
-        // The silo reports every start-up step and ASP.NET Core every request at Information (the client
-        // probes "ping" every 2 s); operators need their warnings only.
+        // The silo reports every start-up step, ASP.NET Core every request (the client probes "ping" every
+        // 2 s) and the resilience library under the silo several lines per sign-up at Information; operators
+        // need their warnings only.
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // At the connection cap every refused connection is a warning of its own; the gateway reports the cap once.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         settings.Logging?.Invoke(builder.Logging);
 
         var options = ResolveOptions(builder, settings, defaultPort);
         builder.Services.AddSingleton<IOptions<ServerOptions>>(Options.Create(options));
 
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port));
+        var budget = ConnectionBudget.From(options.Gateway, ConnectionBudget.ReadDescriptorLimit());
+        builder.Services.AddSingleton(budget);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port);
+            // Upgraded connections leave this count; the gateway caps those itself, with an answer.
+            kestrel.Limits.MaxConcurrentConnections = budget.HttpConnections;
+        });
         builder.UseOrleans(silo =>
         {
             silo.UseLocalhostClustering(options.Grains.SiloPort, options.Grains.GatewayPort, serviceId: "poker", clusterId: options.Grains.ClusterId);

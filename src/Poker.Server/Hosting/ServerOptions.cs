@@ -40,6 +40,15 @@ public sealed class GatewayOptions
     /// <summary>Open sockets allowed from one remote address.</summary>
     public int ConnectionsPerAddress { get; set; } = 50;
 
+    /// <summary>
+    /// Open sockets allowed in all; 0 means what the descriptor limit leaves after <see cref="DescriptorReserve"/>
+    /// and room for 1,000 HTTP connections. HTTP connections get what the sockets leave.
+    /// </summary>
+    public int MaxSockets { get; set; }
+
+    /// <summary>Descriptors of the process's limit no connection may take: loaded assemblies, the database, files, threads, the silo. At most half the limit.</summary>
+    public int DescriptorReserve { get; set; } = 1000;
+
     /// <summary>Engine.IO ping interval announced in the handshake.</summary>
     public int PingIntervalMs { get; set; } = 25_000;
 
@@ -60,6 +69,12 @@ public sealed class GatewayOptions
 
     /// <summary>Frames waiting to be written per socket; a client that reads slower than this is dropped.</summary>
     public int OutboundQueueLength { get; set; } = 512;
+
+    /// <summary>
+    /// Bytes waiting to be written per socket; a client that lets more pile up is dropped. Above the largest
+    /// message the client accepts (1 MiB of text), so a long list never trips it on its own.
+    /// </summary>
+    public long OutboundQueueBytes { get; set; } = 2 * 1024 * 1024;
 }
 
 /// <summary>Ports of the co-hosted Orleans silo, section "Poker:Grains"; 0 picks a free port at start.</summary>

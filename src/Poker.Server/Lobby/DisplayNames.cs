@@ -29,6 +29,16 @@ public static class DisplayNames
         return new(name, null);
     }
 
+    /// <summary>The trimmed name cut to <see cref="MaxLength"/> characters, never between the halves of a surrogate pair.</summary>
+    public static string Shortened(string? name)
+    {
+        var trimmed = name?.Trim() ?? "";
+        if (trimmed.Length <= MaxLength)
+            return trimmed;
+        var cut = char.IsHighSurrogate(trimmed[MaxLength - 1]) ? MaxLength - 1 : MaxLength;
+        return trimmed[..cut].TrimEnd();
+    }
+
     /// <summary>A letter typed as a letter plus an accent counts once, and is stored the same way whichever way it came.</summary>
     private static bool TryCompose(string text, out string composed)
     {

@@ -8,6 +8,9 @@ public interface IClientSession
     /// <summary>The Engine.IO session id; never shown to other players.</summary>
     string SessionId { get; }
 
+    /// <summary>The address the socket came from; used only to cap what one address may do, never shown to anyone.</summary>
+    string RemoteAddress { get; }
+
     /// <summary>The account this socket signed up as, or null before a successful sign-up. A session acts only for this account.</summary>
     string? AccountId { get; }
 

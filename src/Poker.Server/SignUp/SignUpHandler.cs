@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
 using Poker.Server.Identity;
+using Poker.Server.Lobby;
 using Poker.Server.Protocol;
 using Poker.Server.Uploads;
 
@@ -9,7 +10,8 @@ namespace Poker.Server.SignUp;
 
 /// <summary>
 /// Answers "SP": signs the socket in as the account the request proves. A refused sign-up gets no answer
-/// (the client has no refusal event and drops alerts on its sign-in screen); the socket stays signed out.
+/// (the client has no refusal event and drops alerts on its sign-in screen), except an alert when the
+/// player can do something about it (wait for the guest quota); the socket stays signed out.
 /// </summary>
 public sealed class SignUpHandler(
     SignUpService signUps,
@@ -31,12 +33,14 @@ public sealed class SignUpHandler(
         var request = SignUpRequest.Parse(data);
         var outcome = request is null
             ? SignUpOutcome.Refused(SignUpRefusal.Malformed)
-            : await signUps.SignUpAsync(request, cancellationToken);
+            : await signUps.SignUpAsync(request, session.RemoteAddress, cancellationToken);
 
         if (outcome.Account is not { } account)
         {
             var refusal = outcome.Refusal!;
             logger.LogInformation("Sign-up refused on socket {SessionId}: {Reason}", session.SessionId, refusal.Reason);
+            if (refusal.Alert is { } alert)
+                await session.SendAlertAsync(alert, cancellationToken);
             return;
         }
 

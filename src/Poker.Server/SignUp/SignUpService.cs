@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
 using Poker.Server.Identity;
+using Poker.Server.Lobby;
 
 namespace Poker.Server.SignUp;
 
@@ -15,17 +16,39 @@ public sealed record SignUpOutcome(Account? Account, string ProviderSubject, Sig
 /// by a valid access token, or, for the stored-login and reconnect sign-ups that carry none, by the device
 /// secret of a device that signed in to that account with a token before. A public id never proves anything.
 /// </summary>
-public sealed class SignUpService(IAccountStore accounts, TokenService tokens, IOptions<AccountOptions> options)
+public sealed class SignUpService(IAccountStore accounts, TokenService tokens, IGrainFactory grains, IOptions<AccountOptions> options)
 {
-    public async Task<SignUpOutcome> SignUpAsync(SignUpRequest request, CancellationToken cancellationToken)
+    /// <param name="remoteAddress">Where the request came from: the address whose quota a new guest account draws on.</param>
+    public async Task<SignUpOutcome> SignUpAsync(SignUpRequest request, string remoteAddress, CancellationToken cancellationToken)
     {
         var outcome = request.LoginType == LoginType.Guest
-            ? await GuestAsync(request, cancellationToken)
+            ? await GuestAsync(request, remoteAddress, cancellationToken)
             : await ProviderAsync(request, cancellationToken);
-        if (outcome.Account is { } account)
-            await accounts.TouchAsync(account.Id, cancellationToken);
-        return outcome;
+        if (outcome.Account is not { } account)
+            return outcome;
+        await accounts.TouchAsync(account.Id, cancellationToken);
+        return outcome with { Account = await WithShowableNameAsync(account, cancellationToken) };
     }
+
+    /// <summary>
+    /// A name stored before every stored name had to pass the name rules (a guest's typed one, a provider's)
+    /// is replaced before anyone is shown it: the sign-up is where a player's name enters the game.
+    /// </summary>
+    private async Task<Account> WithShowableNameAsync(Account account, CancellationToken cancellationToken)
+    {
+        var name = ShowableName(account.Name);
+        if (name == account.Name)
+            return account;
+        await accounts.SetNameAsync(account.Id, name, cancellationToken);
+        return account with { Name = name };
+    }
+
+    /// <summary>
+    /// The name under the rules a name change is held to, or a generated one: a sign-up is never refused for its name.
+    /// A long real name from a provider is cut to the longest allowed rather than lost, since such players can't rename.
+    /// </summary>
+    private static string ShowableName(string? name) =>
+        DisplayNames.Check(name).Name ?? DisplayNames.Check(DisplayNames.Shortened(name)).Name ?? GuestNames.New();
 
     /// <summary>
     /// The device secret alone decides, and the "_id" the client remembers is not looked at: a refusal would
@@ -33,13 +56,15 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
     /// reconnect. An unknown device gets an account of its own whichever id it names, so an id never
     /// reaches its account and the answer never tells whether the id exists.
     /// </summary>
-    private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, CancellationToken cancellationToken)
+    private async Task<SignUpOutcome> GuestAsync(SignUpRequest request, string remoteAddress, CancellationToken cancellationToken)
     {
         var existing = await accounts.FindByIdentityAsync(LoginType.Guest, request.DeviceHash, cancellationToken);
         if (existing is not null)
             return new(existing, "", null);
+        if (!await grains.GuestQuota(remoteAddress).TryTakeAsync(options.Value.NewGuestsPerAddressPerHour))
+            return SignUpOutcome.Refused(SignUpRefusal.GuestQuotaUsed);
 
-        var name = PlayerText.CleanName(request.Name) ?? GuestNames.New();
+        var name = ShowableName(request.Name);
         var created = await accounts.CreateAsync(new NewAccount(name, "", LoginType.Guest, request.DeviceHash), options.Value.StartingChips, cancellationToken);
         return new(created.Account, "", null);
     }
@@ -62,7 +87,7 @@ public sealed class SignUpService(IAccountStore accounts, TokenService tokens, I
         var account = await accounts.FindByIdentityAsync(request.LoginType, claims.Subject, cancellationToken);
         if (account is null)
         {
-            var name = PlayerText.CleanName(claims.Name) ?? GuestNames.New();
+            var name = ShowableName(claims.Name);
             var creation = await accounts.CreateAsync(new NewAccount(name, claims.Email, request.LoginType, claims.Subject),
                 options.Value.StartingChips, cancellationToken);
             account = creation.Account;

@@ -11,12 +11,13 @@ public sealed record UploadResult(string? Path, int StatusCode, string? Error)
     public static UploadResult Refused(int statusCode, string error) => new(null, statusCode, error);
 }
 
-/// <summary>Checks an uploaded picture, stores it as the account's picture and tells the player's sockets.</summary>
+/// <summary>Checks an uploaded picture, stores it (encoded anew) as the account's picture and tells the player's sockets.</summary>
 public sealed class PictureUploadService(
     PictureStore pictures,
     IAccountStore accounts,
     IPlayerPush push,
     PlayerSnapshots snapshots,
+    PictureReencoder reencoder,
     IOptions<UploadOptions> options,
     ILogger<PictureUploadService> logger)
 {
@@ -38,7 +39,11 @@ public sealed class PictureUploadService(
         if (format.Width > maxSide || format.Height > maxSide)
             return UploadResult.Refused(StatusCodes.Status415UnsupportedMediaType, $"picture larger than {maxSide} pixels a side");
 
-        var name = await pictures.SaveAsync(bytes, format, cancellationToken);
+        var picture = await reencoder.ReencodeAsync(bytes, format, cancellationToken);
+        if (picture is null)
+            return UploadResult.Refused(StatusCodes.Status415UnsupportedMediaType, "picture does not decode");
+
+        var name = await pictures.SaveAsync(picture, format, cancellationToken);
         var previous = await accounts.SetPictureAsync(accountId, name, cancellationToken);
         if (previous is null)
         {

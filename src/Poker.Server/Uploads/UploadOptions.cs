@@ -11,6 +11,9 @@ public sealed class UploadOptions
     /// <summary>Largest width or height accepted, in pixels.</summary>
     public int MaxPictureSide { get; set; } = 4096;
 
+    /// <summary>Pictures decoded at the same time; an upload beyond them waits its turn (each decode holds its pixels, up to 64 MiB).</summary>
+    public int MaxConcurrentDecodes { get; set; } = 2;
+
     /// <summary>Folder under the data folder that holds the stored pictures.</summary>
     public string Folder { get; set; } = "pictures";
 }

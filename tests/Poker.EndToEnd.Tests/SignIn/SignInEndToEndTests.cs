@@ -100,6 +100,12 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
     static readonly byte[] Picture = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
 
+    static (int Width, int Height, uint[] Colours) Pixels(byte[] png)
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(png) ?? throw new InvalidDataException("not a picture");
+        return (bitmap.Width, bitmap.Height, [.. bitmap.Pixels.Select(colour => (uint)colour)]);
+    }
+
     [Fact]
     public async Task The_sign_ups_upload_token_uploads_a_picture_and_its_UP_event_points_the_client_at_it()
     {
@@ -125,7 +131,10 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
             "the server's \"UP\" should give the client its new picture");
         using var picture = await http.GetAsync(gs.userinfo.PicUrl);
         Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
-        Assert.Equal(Picture, await picture.Content.ReadAsByteArrayAsync());
+        // The server stores the picture encoded anew, so the same pixels come back rather than the same bytes.
+        var (sent, served) = (Pixels(Picture), Pixels(await picture.Content.ReadAsByteArrayAsync()));
+        Assert.Equal((sent.Width, sent.Height), (served.Width, served.Height));
+        Assert.Equal(sent.Colours, served.Colours);
         Assert.DoesNotContain(client.Log.Entries, e => e.Message.Contains(gs.UploadToken, StringComparison.Ordinal));
     }
 

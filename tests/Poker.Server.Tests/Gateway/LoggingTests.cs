@@ -47,4 +47,38 @@ public sealed class LoggingTests
 
         Assert.Equal(2, log.Lines.Count(line => line.Level == LogLevel.Warning && line.Text.Contains("NO_SUCH_CODE")));
     }
+
+    [Theory]
+    [MemberData(nameof(RoutingTests.TextTheReaderCannotHold), MemberType = typeof(RoutingTests))]
+    public async Task A_request_the_reader_cannot_hold_is_logged_once_and_the_socket_keeps_answering(string frame)
+    {
+        var log = new CapturedLog("Poker.Server.Gateway");
+        await using var server = await TestServer.StartAsync(logging: log.AddTo);
+        await using var client = await server.ConnectAsync();
+
+        for (var n = 0; n < 3; n++)
+        {
+            await client.SendFrameAsync(frame);
+        }
+        await client.RoundTripAsync();
+
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Warning && line.Text.Contains("dropped malformed request"));
+    }
+
+    /// <summary>A client that gives up on a slow request leaves a line saying what went unserved, not only its own time-out.</summary>
+    [Fact]
+    public async Task A_request_abandoned_by_a_closing_socket_is_logged()
+    {
+        var log = new CapturedLog("Poker.Server.Gateway");
+        await using var server = await TestServer.StartAsync(services: ProbeHandler.Register, logging: log.AddTo);
+        var client = await server.ConnectAsync();
+
+        // Requests run in order: once the first is answered, the worker has moved on to the endless one.
+        await client.EmitAsync("ECHO", new JsonObject { ["n"] = 1 });
+        await client.EmitAsync("ECHO", new JsonObject { ["delayMs"] = 600_000 });
+        await client.WaitForResAsync("ECHO");
+        await client.DisposeAsync();
+
+        await log.WaitForLineAsync("closed while its \"ECHO\" was being handled", TimeSpan.FromSeconds(10));
+    }
 }

@@ -8,6 +8,16 @@ public sealed class RoutingTests
     private static readonly string HugeText = new('x', 5000);
     private static readonly string DeepJson = string.Concat(Enumerable.Repeat("{\"a\":", 100)) + "1" + new string('}', 100);
 
+    /// <summary>Well-formed JSON text that still makes no request: repeated member names and halves of surrogate pairs, in keys and values.</summary>
+    public static TheoryData<string> TextTheReaderCannotHold => new()
+    {
+        "42[\"req\",{\"en\":\"HB\",\"en\":\"HB\"}]",
+        "42[\"req\",{\"en\":\"ECHO\",\"data\":{\"n\":1,\"n\":2}}]",
+        "42[\"req\",{\"en\":\"ECHO\",\"data\":{\"name\":\"\\ud800\"}}]",
+        "42[\"req\",{\"en\":\"ECHO\",\"data\":{\"\\udc00x\":1}}]",
+        "42[\"req\",{\"en\":\"\\ud800\",\"data\":{}}]",
+    };
+
     public static TheoryData<string> MalformedFrames => new()
     {
         "42not json",
@@ -38,6 +48,7 @@ public sealed class RoutingTests
 
     [Theory]
     [MemberData(nameof(MalformedFrames))]
+    [MemberData(nameof(TextTheReaderCannotHold))]
     public async Task A_malformed_or_refused_message_is_dropped_and_the_socket_answers_the_next_good_one(string frame)
     {
         await using var server = await TestServer.StartAsync(services: ProbeHandler.Register);

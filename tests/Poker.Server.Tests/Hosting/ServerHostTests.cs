@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Poker.Server.Tests.SignUp;
 using Poker.Server.Tests.Support;
 
 namespace Poker.Server.Tests.Hosting;
@@ -73,5 +75,19 @@ public sealed class ServerHostTests
 
         Assert.True(await client.WaitForCloseAsync(RawSocketClient.DefaultWait));
         Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, client.CloseStatus);
+    }
+
+    [Fact]
+    public async Task Sign_ups_write_nothing_below_warning_from_the_resilience_library()
+    {
+        var log = new CapturedLog("Polly");
+        await using var server = await TestServer.StartAsync(logging: log.AddAsOperatorLog);
+
+        for (var n = 0; n < 3; n++)
+        {
+            await server.SignUpAndCloseAsync(ClientSignUps.Guest(ClientSignUps.NewDeviceId()));
+        }
+
+        Assert.DoesNotContain(log.Lines, line => line.Level < LogLevel.Warning);
     }
 }

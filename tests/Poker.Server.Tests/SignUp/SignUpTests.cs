@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using Poker.Server.Accounts;
 using Poker.Server.Tests.Identity;
 using static Poker.Server.Tests.SignUp.ClientSignUps;
 
@@ -157,6 +159,76 @@ public sealed class SignUpTests(SignUpServer server) : IClassFixture<SignUpServe
         await server.AssertRefusedAsync(request);
         // The victim's accounts are untouched and still reachable by their own credentials.
         Assert.Equal(victimGuest, (await server.SignUpAndCloseAsync(Guest(victimDevice)))["_id"]!.GetValue<string>());
+    }
+
+    public static TheoryData<string, string, string?> SignUpNames => new()
+    {
+        // login type, name typed or from the provider, name shown (null: a generated one)
+        { "guest", "  Ada Q.  ", "Ada Q." },
+        { "guest", "Zoe\u0308y", "Zoëy" },
+        { "guest", "Eve\u202Egnp.exe", null },
+        { "guest", "Zero\u200Bwidth", null },
+        { "guest", "Al", null },
+        { "guest", "Twenty_characters_xy", "Twenty_character" },
+        { "guest", "<b>Fifteen chars</b>", null },
+        { "guest", "<b>Ada</b>", null },
+        { "FB", "Eve\u202Egnp.exe", null },
+        { "FB", "Zero\u200Bwidth", null },
+        { "FB", "Ada Lovelace", "Ada Lovelace" },
+        { "google", "Twenty_characters_xy", "Twenty_character" },
+        { "google", "Christopher Alexander", "Christopher Alex" },
+        { "google", "Ada Lovelace-Byr on", "Ada Lovelace-Byr" },
+    };
+
+    /// <summary>The name rules of a name change hold for the names a first sign-up stores, whoever chose them.</summary>
+    [Theory]
+    [MemberData(nameof(SignUpNames))]
+    public async Task A_first_sign_up_stores_a_name_only_under_the_name_rules_and_generates_one_otherwise(string loginType, string name, string? shown)
+    {
+        var device = NewDeviceId();
+        var data = loginType switch
+        {
+            "guest" => With(Guest(device), "name", name),
+            "FB" => await FacebookAsync(device, name),
+            _ => await GoogleAsync(device, name),
+        };
+
+        var created = await server.SignUpAndCloseAsync(data);
+        var again = await server.SignUpAndCloseAsync(loginType == "guest" ? Guest(device) : StoredLogin(device, loginType));
+
+        var stored = created["name"]!.GetValue<string>();
+        if (shown is null)
+            Assert.Matches("^Guest[0-9]{5}$", stored);
+        else
+            Assert.Equal(shown, stored);
+        Assert.Equal(stored, again["name"]!.GetValue<string>());
+    }
+
+    /// <summary>A name stored before the rules held (an older server) is replaced the next time its player signs in, so it is never shown again.</summary>
+    [Fact]
+    public async Task A_stored_name_that_breaks_the_rules_is_replaced_at_the_next_sign_up()
+    {
+        var device = NewDeviceId();
+        var accounts = server.Server.Services.GetRequiredService<IAccountStore>();
+        await accounts.CreateAsync(new NewAccount("Eve\u202Egnp.exe", "", LoginType.Guest, DeviceSecret.Hash(device)), 10_000, CancellationToken.None);
+
+        var reply = await server.SignUpAndCloseAsync(Guest(device));
+
+        var name = reply["name"]!.GetValue<string>();
+        Assert.Matches("^Guest[0-9]{5}$", name);
+        Assert.Equal(name, (await server.SignUpAndCloseAsync(Guest(device)))["name"]!.GetValue<string>());
+    }
+
+    private async Task<JsonObject> FacebookAsync(string device, string name)
+    {
+        var grant = await server.AuthorizeAsync("facebook", name);
+        return Facebook(device, grant.Name, grant.Subject, grant.AccessToken);
+    }
+
+    private async Task<JsonObject> GoogleAsync(string device, string name)
+    {
+        var grant = await server.AuthorizeAsync("google", name);
+        return Google(device, grant.AccessToken, grant.Subject, grant.Name);
     }
 
     /// <summary>A first sign-up with a fresh provider user, and a later one with a renewed token from the same device.</summary>

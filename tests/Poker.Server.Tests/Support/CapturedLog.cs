@@ -16,6 +16,31 @@ public sealed class CapturedLog(string prefix) : ILoggerProvider
         logging.AddFilter<CapturedLog>(prefix, LogLevel.Trace);
     }
 
+    /// <summary>
+    /// Captures at the levels the server itself lets through from Information up, to check what an
+    /// operator's log receives: the server's category filters apply, not a capture-only rule.
+    /// </summary>
+    public void AddAsOperatorLog(ILoggingBuilder logging)
+    {
+        logging.SetMinimumLevel(LogLevel.Information);
+        logging.AddProvider(this);
+    }
+
+    /// <summary>The first line containing <paramref name="text"/>, once one is written (the server logs from its own threads).</summary>
+    public async Task<string> WaitForLineAsync(string text, TimeSpan wait)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Lines.FirstOrDefault(line => line.Text.Contains(text, StringComparison.Ordinal)) is { Text: { } found })
+            {
+                return found;
+            }
+            await Task.Delay(20);
+        }
+        throw new TimeoutException($"no log line with \"{text}\" within {wait}");
+    }
+
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Dispose()

@@ -19,6 +19,7 @@ public sealed class RawSocketClient : IAsyncDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly SemaphoreSlim sending = new(1, 1);
     private readonly Task reader;
+    private TaskCompletionSource reading = NewReadingGate(open: true);
 
     private RawSocketClient(ClientWebSocket socket, JsonObject handshake)
     {
@@ -32,6 +33,11 @@ public sealed class RawSocketClient : IAsyncDisposable
 
     /// <summary>When false, server pings go unanswered (to test the ping timeout).</summary>
     public bool AnswerPings { get; set; } = true;
+
+    /// <summary>Stops taking frames off the socket, as a client that hangs does: what the server sends piles up in the kernel, then in the server.</summary>
+    public void StopReading() => reading = NewReadingGate(open: false);
+
+    public void ResumeReading() => reading.TrySetResult();
 
     /// <summary>Set once the server closed the socket: its close status, or null for an abrupt end.</summary>
     public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
@@ -244,8 +250,13 @@ public sealed class RawSocketClient : IAsyncDisposable
     {
         try
         {
-            while (await ReceiveTextAsync(socket, stop.Token) is { } frame)
+            while (true)
             {
+                await reading.Task.WaitAsync(stop.Token);
+                if (await ReceiveTextAsync(socket, stop.Token) is not { } frame)
+                {
+                    break;
+                }
                 if (frame == "2" && AnswerPings)
                 {
                     await SendFrameAsync("3", stop.Token);
@@ -261,6 +272,14 @@ public sealed class RawSocketClient : IAsyncDisposable
         {
             frames.Writer.TryComplete();
         }
+    }
+
+    private static TaskCompletionSource NewReadingGate(bool open)
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (open)
+            gate.SetResult();
+        return gate;
     }
 
     private static async Task<string?> ReceiveTextAsync(ClientWebSocket socket, CancellationToken cancellationToken)

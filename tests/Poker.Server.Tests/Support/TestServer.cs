@@ -54,6 +54,8 @@ public sealed class TestServer : IAsyncDisposable
             },
             Services = services,
         };
+        // Every test socket comes from 127.0.0.1; tests of the guest quota set their own.
+        hostSettings.Configuration["Poker:Accounts:NewGuestsPerAddressPerHour"] = "100000";
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
         {
             hostSettings.Configuration[key] = value;

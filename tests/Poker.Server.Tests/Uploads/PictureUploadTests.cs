@@ -28,7 +28,7 @@ public sealed class PictureUploadTests(SignUpServer server) : IClassFixture<Sign
         Assert.Matches("^pictures/[0-9a-f]{32}\\.png$", path);
         Assert.Equal(path, pushed["data"]!["path"]!.GetValue<string>());
         Assert.Equal("image/png", served.Content.Headers.ContentType?.MediaType);
-        Assert.Equal(png, await served.Content.ReadAsByteArrayAsync());
+        Assert.Equal(TestPictures.Decode(png), TestPictures.Decode(await served.Content.ReadAsByteArrayAsync()), PictureComparer);
         Assert.Equal(new Uri(server.Server.BaseAddress, path).ToString(), again["image"]!.GetValue<string>());
 
         using var replaced = await UploadAsync(player, TestPictures.Jpeg(120, 90), "photo.png");
@@ -46,6 +46,9 @@ public sealed class PictureUploadTests(SignUpServer server) : IClassFixture<Sign
         { "text file renamed to png", HttpStatusCode.UnsupportedMediaType },
         { "png header on a truncated file", HttpStatusCode.UnsupportedMediaType },
         { "picture wider than the limit", HttpStatusCode.UnsupportedMediaType },
+        { "png header then random bytes", HttpStatusCode.UnsupportedMediaType },
+        { "jpeg headers then random bytes", HttpStatusCode.UnsupportedMediaType },
+        { "jpeg of too many scans", HttpStatusCode.UnsupportedMediaType },
         { "path in the file name", HttpStatusCode.BadRequest },
         { "windows path in the file name", HttpStatusCode.BadRequest },
         { "picture over the size limit", HttpStatusCode.RequestEntityTooLarge },
@@ -76,6 +79,9 @@ public sealed class PictureUploadTests(SignUpServer server) : IClassFixture<Sign
             "text file renamed to png" => await PostAsync(token, id, Encoding.UTF8.GetBytes("just some text, honestly"), "avatar.png"),
             "png header on a truncated file" => await PostAsync(token, id, png[..16], "avatar.png"),
             "picture wider than the limit" => await PostAsync(token, id, TestPictures.Png(5000, 1), "avatar.png"),
+            "png header then random bytes" => await PostAsync(token, id, TestPictures.PngHeaderThenNoise(8, 8, 4096), "avatar.png"),
+            "jpeg headers then random bytes" => await PostAsync(token, id, TestPictures.JpegHeadersThenNoise(8, 8, 4096), "avatar.jpg"),
+            "jpeg of too many scans" => await PostAsync(token, id, TestPictures.JpegWithScans(8, 8, 100), "avatar.jpg"),
             "path in the file name" => await PostAsync(token, id, png, "../../poker.db"),
             "windows path in the file name" => await PostAsync(token, id, png, "..\\..\\avatar.png"),
             "picture over the size limit" => await PostAsync(token, id, [.. png, .. new byte[SignUpServer.MaxPictureBytes]], "avatar.png"),
@@ -107,6 +113,34 @@ public sealed class PictureUploadTests(SignUpServer server) : IClassFixture<Sign
 
         Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
     }
+
+    /// <summary>
+    /// What was stored is the picture encoded anew, not the bytes sent: the upload is served as a picture the
+    /// server decoded whole, pixel for pixel the same for a PNG, and of the same size for a JPEG, whose
+    /// re-encoding is lossy.
+    /// </summary>
+    [Fact]
+    public async Task A_jpeg_is_stored_as_the_server_encoded_it()
+    {
+        var (socket, player) = await server.SignUpAsync(Guest(NewDeviceId()));
+        await using var _ = socket;
+        byte[] jpeg = [.. TestPictures.Jpeg(40, 30), .. "trailing text after the picture"u8.ToArray()];
+
+        using var answer = await UploadAsync(player, jpeg, "me.jpg");
+        var path = (await answer.Content.ReadFromJsonAsync<JsonObject>())!["path"]!.GetValue<string>();
+        var served = await server.Http.GetByteArrayAsync(path);
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.NotEqual(jpeg, served);
+        Assert.DoesNotContain("trailing text", Encoding.ASCII.GetString(served));
+        var (width, height, _) = TestPictures.Decode(served);
+        Assert.Equal((40, 30), (width, height));
+    }
+
+    private static readonly IEqualityComparer<(int Width, int Height, SkiaSharp.SKColor[] Pixels)> PictureComparer =
+        EqualityComparer<(int Width, int Height, SkiaSharp.SKColor[] Pixels)>.Create(
+            (a, b) => a.Width == b.Width && a.Height == b.Height && a.Pixels.SequenceEqual(b.Pixels),
+            picture => HashCode.Combine(picture.Width, picture.Height));
 
     // Tests of this class share one server, so a refused upload is checked for adding no file at all.
     private string[] StoredFiles()

@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using SkiaSharp;
 
 namespace Poker.Server.Tests.Uploads;
 
-/// <summary>Small pictures made in code: a real grey PNG, and a JPEG whose headers declare a size.</summary>
+/// <summary>Small pictures made in code: a real grey PNG, a real JPEG, and broken ones behind valid headers.</summary>
 public static class TestPictures
 {
     public static byte[] Png(int width, int height)
@@ -29,14 +30,52 @@ public static class TestPictures
         return png.ToArray();
     }
 
-    /// <summary>Start of image, a JFIF segment, a baseline frame header and end of image.</summary>
+    /// <summary>A real baseline JPEG of a colour gradient.</summary>
     public static byte[] Jpeg(int width, int height)
     {
-        byte[] app0 = [0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 1, 0, 0, 1, 0, 1, 0, 0];
-        var frame = new byte[] { 0xFF, 0xC0, 0x00, 0x0B, 8, 0, 0, 0, 0, 1, 1, 0x11, 0 };
-        BinaryPrimitives.WriteUInt16BigEndian(frame.AsSpan(5), (ushort)height);
-        BinaryPrimitives.WriteUInt16BigEndian(frame.AsSpan(7), (ushort)width);
-        return [0xFF, 0xD8, .. app0, .. frame, 0xFF, 0xD9];
+        using var bitmap = new SKBitmap(width, height);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+                bitmap.SetPixel(x, y, new SKColor((byte)(x * 255 / width), (byte)(y * 255 / height), 128));
+        }
+        using var encoded = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90);
+        return encoded.ToArray();
+    }
+
+    /// <summary>The PNG's signature and header chunk, then random bytes: a header that promises a picture the body does not hold.</summary>
+    public static byte[] PngHeaderThenNoise(int width, int height, int noiseBytes) =>
+        [.. Png(width, height)[..33], .. Noise(noiseBytes)];
+
+    /// <summary>A JPEG's segments up to its first scan header, then random bytes.</summary>
+    public static byte[] JpegHeadersThenNoise(int width, int height, int noiseBytes)
+    {
+        var jpeg = Jpeg(width, height);
+        var scan = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]);
+        return [.. jpeg[..scan], .. Noise(noiseBytes)];
+    }
+
+    /// <summary>A real JPEG whose one scan is repeated: every scan is another pass of the decoder over the whole picture.</summary>
+    public static byte[] JpegWithScans(int width, int height, int scans)
+    {
+        var jpeg = Jpeg(width, height);
+        var scan = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]);
+        var body = jpeg[scan..^2];
+        return [.. jpeg[..scan], .. Enumerable.Repeat(body, scans).SelectMany(part => part), 0xFF, 0xD9];
+    }
+
+    /// <summary>The pixels of a picture as this test reads them, and its size.</summary>
+    public static (int Width, int Height, SKColor[] Pixels) Decode(byte[] picture)
+    {
+        using var bitmap = SKBitmap.Decode(picture) ?? throw new InvalidDataException("not a picture");
+        return (bitmap.Width, bitmap.Height, bitmap.Pixels);
+    }
+
+    private static byte[] Noise(int count)
+    {
+        var bytes = new byte[count];
+        new Random(count).NextBytes(bytes);
+        return bytes;
     }
 
     private static void Chunk(Stream png, string type, byte[] data)
