@@ -387,7 +387,8 @@ public sealed class TableGrain(
                 case HandEventKind.Checked:
                     await AnnounceAsync(e.Seat, "check", "CHK", TableMessages.Seat(e.Seat));
                     break;
-                case HandEventKind.Called or HandEventKind.Raised or HandEventKind.WentAllIn when _hand.Stacks[e.Seat] == 0:
+                // By the time a run-out is sent the pots are paid, so the status, not the stack, tells an all-in.
+                case HandEventKind.Called or HandEventKind.Raised or HandEventKind.WentAllIn when _hand.Statuses[e.Seat] == SeatStatus.AllIn:
                     await AnnounceAsync(e.Seat, "allin", "ALLIN", TableMessages.Bet(e.Seat, e.Bet));
                     break;
                 case HandEventKind.Called:
