@@ -49,11 +49,13 @@ public sealed partial class MatchController
     /// </summary>
     public bool turnActionSent;
 
-    TurnButtonView?[] TurnButtons => [tRaise, tCheck, tFold, tAllIn, tCall];
+    /// <summary>The turn buttons in their order along the footer.</summary>
+    TurnButtonView?[] TurnButtons => [tFold, tCheck, tCall, tRaise, tAllIn];
 
-    Node?[] PreActionButtons => [aCallAny, aCheck, aCheckFold, aFold, aAllIn, aCall];
+    /// <summary>The pre-action buttons in their order along the footer.</summary>
+    Node?[] PreActionButtons => [aCheckFold, aFold, aCheck, aCall, aCallAny, aAllIn];
 
-    Image?[] PreActionImages => [IcallAny, Icheck, Icheckfold, Ifold, Iallin, Icall];
+    Image?[] PreActionImages => [Icheckfold, Ifold, Icheck, Icall, IcallAny, Iallin];
 
     // ---- the clock ----
 
@@ -147,6 +149,7 @@ public sealed partial class MatchController
         ShowIf(tCheck, Flag(buttons, "check"));
         ShowIf(tFold, Flag(buttons, "fold"));
         ShowIf(tAllIn, Flag(buttons, "allin"));
+        CloseFooterGaps(TurnButtons.Select(button => button?.Node), TurnButtonGap);
         CloseAutoTurnFooter();
         OpenTurnFooter();
     }
@@ -350,6 +353,18 @@ public sealed partial class MatchController
         ShowIf(aFold, Flag(flags, "fold"));
         if (flags.ContainsKey("allin"))
             ShowIf(aAllIn, Flag(flags, "allin"));
+        CloseFooterGaps(PreActionButtons, PreActionGap);
+    }
+
+    public const float TurnButtonGap = 170;
+    public const float PreActionGap = 172;
+
+    /// <summary>The buttons offered stand side by side in the middle of their footer, in their fixed order, with no holes between them.</summary>
+    static void CloseFooterGaps(IEnumerable<Node?> buttons, float gap)
+    {
+        var shown = buttons.Where(button => button is not null && !button.IsScaledToZero).ToList();
+        for (var i = 0; i < shown.Count; i++)
+            shown[i]!.Position = shown[i]!.Position with { X = (i - (shown.Count - 1) / 2f) * gap };
     }
 
     static void ShowIf(Node? button, bool shown)

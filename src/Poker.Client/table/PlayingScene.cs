@@ -107,12 +107,13 @@ public sealed class PlayingScene : ISceneBuilder
         Picture(pot, "Stack", "raise", -54, 2, 34, 34);
         pot.Scale = Vector2.Zero;
 
-        var deck = table.CreateChild("DealObject").Place(centre.X, centre.Y, 34, 48);
+        var deck = table.CreateChild("DealObject").Place(centre.X, centre.Y, 26, 36);
         Picture(deck, CardController.Back);
         deck.Scale = Vector2.Zero;
 
-        var gameStart = Label(table, "GameStart", "", centre.X, centre.Y - 96, 600, 40, 26, Gold, bold: true);
-        var watch = Label(table, "Watch", "YOU WILL PLAY FROM THE NEXT HAND", centre.X, centre.Y - 132, 600, 30, 20, Muted, bold: true);
+        // Both below the board, where no bet lands while they are shown.
+        var gameStart = Label(table, "GameStart", "", centre.X, centre.Y - 88, 600, 36, 26, Gold, bold: true);
+        var watch = Label(table, "Watch", "YOU WILL PLAY FROM THE NEXT HAND", centre.X, centre.Y - 88, 600, 30, 20, Muted, bold: true);
         watch.Node.Scale = Vector2.Zero;
         return (new BoardNodes(board, slots, pot, potText, deck), new TableMessages(gameStart, watch));
     }

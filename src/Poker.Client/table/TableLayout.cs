@@ -15,8 +15,8 @@ public static class TableLayout
     public static readonly Vector2 Centre = new(0, 40);
     public static readonly Vector2 Radii = new(520, 232);
 
-    /// <summary>How far from the seat towards the middle its bets rest.</summary>
-    public const float BetReach = 150;
+    /// <summary>How far from the seat towards the middle its bets rest: less up and down, where the pot and board are near.</summary>
+    public static readonly Vector2 BetReach = new(150, 104);
 
     /// <summary>The face-down pair and the dealer mark stand beside the avatar, on the side facing the middle.</summary>
     public static readonly Vector2 PairBeside = new(64, 10);

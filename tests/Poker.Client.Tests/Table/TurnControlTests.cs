@@ -33,6 +33,7 @@ public sealed class TurnControlTests : IDisposable
         Assert.Equal(MatchController.FooterOpenY, Match.TurnButtonfooter!.Position.Y);
         Assert.Equal([true, true, false, false, true], new[] { Match.tFold, Match.tCall, Match.tCheck, Match.tRaise, Match.tAllIn }.Select(b => Shown(b!.Node)));
         Assert.Equal("250", Match.tCall!.Value!.Content);
+        Assert.Equal([-170f, 0f, 170f], new[] { Match.tFold, Match.tCall, Match.tAllIn }.Select(b => b!.Node.Position.X));
         Assert.Equal(MatchController.SliderClosedX, Match.TurnRaiseSlider!.Position.X);
     }
 
