@@ -39,9 +39,10 @@ public sealed class PlayingScene : ISceneBuilder
 
         var (board, messages) = BuildCentre(table);
         var profile = table.CreateChild("Profile").Stretch();
+        var bubbles = table.CreateChild("ChatBubbles").Stretch();
         var seats = new List<PlayerController>(TableLayout.MaxSeats);
         for (var n = 1; n <= TableLayout.MaxSeats; n++)
-            seats.Add(SeatBuilder.Build(profile, n));
+            seats.Add(SeatBuilder.Build(profile, bubbles, n));
         // One more than the seats: a seat without a picture shows the avatar at its server seat plus one.
         var avatars = Enumerable.Range(0, TableLayout.MaxSeats + 1)
             .Select(i => "avatar_" + (i % StockAvatars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
@@ -101,7 +102,7 @@ public sealed class PlayingScene : ISceneBuilder
             slots.Add(SeatBuilder.Card(board, "Card" + i, (i - 2) * BoardGap, 0, BoardCard));
         board.Scale = Vector2.Zero;
 
-        var pot = table.CreateChild("CenterChips").Place(centre.X, centre.Y + 92, 150, 36);
+        var pot = table.CreateChild("CenterChips").Place(centre.X, centre.Y + 76, 150, 36);
         Picture(pot, "pot_bg");
         var potText = Label(pot, "Value", "0", 16, 0, 110, 30, 22, Gold, bold: true);
         Picture(pot, "Stack", "raise", -54, 2, 34, 34);

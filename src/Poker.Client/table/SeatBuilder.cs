@@ -19,7 +19,11 @@ static class SeatBuilder
     public static readonly Vector2 ShownCard = new(58, 82);
     public static readonly Vector2 SmallBack = new(34, 48);
 
-    public static PlayerController Build(Node profile, int number)
+    /// <summary>
+    /// Builds seat <paramref name="number"/> under <paramref name="profile"/>; its chat bubble goes to
+    /// <paramref name="bubbles"/>, a layer over every seat, so a bubble is never hidden by a neighbour.
+    /// </summary>
+    public static PlayerController Build(Node profile, Node bubbles, int number)
     {
         var name = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var node = profile.CreateChild(name).Place(0, 0, 150, 150);
@@ -81,7 +85,7 @@ static class SeatBuilder
         }
         cards.Scale = Vector2.Zero;
 
-        var bubble = node.CreateChild("chatMsg").Place(0, 92, 200, 52);
+        var bubble = bubbles.CreateChild("chatMsg" + name).Place(0, 92, 200, 52);
         Picture(bubble, "chat_bubble");
         var chatText = Plain(Label(bubble, "Text", "", 0, 4, 184, 40, 17, new Color(0.1f, 0.12f, 0.18f)));
         bubble.Scale = Vector2.Zero;

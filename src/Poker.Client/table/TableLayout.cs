@@ -15,12 +15,21 @@ public static class TableLayout
     public static readonly Vector2 Centre = new(0, 40);
     public static readonly Vector2 Radii = new(520, 232);
 
-    /// <summary>How far from the seat towards the middle its bets rest: less up and down, where the pot and board are near.</summary>
-    public static readonly Vector2 BetReach = new(150, 104);
+    /// <summary>
+    /// How far from the seat towards the middle its bets rest: less up and down, where the pot and board
+    /// are near, but far enough down from a seat at the top to clear its own name and chips.
+    /// </summary>
+    public static readonly Vector2 BetReachUp = new(150, 104);
+    public static readonly Vector2 BetReachDown = new(150, 140);
 
     /// <summary>The face-down pair and the dealer mark stand beside the avatar, on the side facing the middle.</summary>
     public static readonly Vector2 PairBeside = new(64, 10);
     public static readonly Vector2 DealerBeside = new(94, -34);
+
+    /// <summary>A chat bubble stands over its seat, or under it for a seat so high that the bubble would leave the screen.</summary>
+    public static readonly Vector2 BubbleAbove = new(0, 92);
+    public static readonly Vector2 BubbleBelow = new(0, -134);
+    public const float BubbleFlipAbove = 180;
 
     /// <summary>Seat positions for a table of <paramref name="seats"/>, in screen order.</summary>
     public static IReadOnlyList<Vector2> Positions(int seats)
@@ -50,18 +59,34 @@ public static class TableLayout
         {
             var seat = seats[i];
             seat.Node.Active = i < used;
+            if (seat.chatMsg is { } bubble)
+                bubble.Active = i < used;
             if (i >= used)
                 continue;
+            PlaceBubble(seat.chatMsg, places[i]);
             seat.Node.Position = places[i];
             var inward = Inward(places[i]);
             var side = new Vector2(places[i].X > Centre.X + 1 ? -1 : 1, 1);
             seat.duplicateCardsHome = PairBeside * side;
             seat.resetDuplicateCardPositon();
-            PlaceTowards(seat.betAmount, inward * BetReach);
-            PlaceTowards(seat.callAmount, inward * BetReach);
-            PlaceTowards(seat.check, inward * BetReach);
+            var bets = inward * (inward.Y < 0 ? BetReachDown : BetReachUp);
+            PlaceTowards(seat.betAmount, bets);
+            PlaceTowards(seat.callAmount, bets);
+            PlaceTowards(seat.check, bets);
             PlaceTowards(seat.dealer, DealerBeside * side);
         }
+    }
+
+    static void PlaceBubble(Poker.Runtime.Scenes.Node? bubble, Vector2 seat)
+    {
+        if (bubble is null)
+            return;
+        var below = seat.Y > BubbleFlipAbove;
+        bubble.Position = seat + (below ? BubbleBelow : BubbleAbove);
+        bubble.GetComponent<Poker.Runtime.UI.Image>()?.SetSprite(below ? "chat_bubble_up" : "chat_bubble");
+        // The line sits in the bubble's body, away from its tail.
+        if (bubble.ChildCount > 0)
+            bubble.GetChild(0).Position = new Vector2(0, below ? -4 : 4);
     }
 
     static void PlaceTowards(Poker.Runtime.Scenes.Node? node, Vector2 offset)

@@ -36,7 +36,7 @@ public static class ArtCatalog
             "row_bg" => new Vector4(30, 34, 30, 30),
             "input_bg" => new Vector4(18, 18, 18, 18),
             "chipBG" or "name_bg" or "pot_bg" or "badge_watch" => new Vector4(24, 24, 24, 24),
-            "chat_bubble" => new Vector4(30, 30, 30, 30),
+            "chat_bubble" or "chat_bubble_up" => new Vector4(30, 30, 30, 30),
             "card_highlight" or "winner_ring" => new Vector4(26, 26, 26, 26),
             _ when name.StartsWith("slider_", StringComparison.Ordinal) && name != "slider_knob"
                 || name.StartsWith("progressbar_", StringComparison.Ordinal) => new Vector4(16, 16, 16, 16),
@@ -148,7 +148,8 @@ public static class ArtCatalog
         AddPlain("seat_frame", SeatArt.Frame);
         AddPlain("seat_dim", SeatArt.Dim);
         AddPlain("seat_empty", SeatArt.EmptySeat);
-        AddPlain("chat_bubble", SeatArt.ChatBubble);
+        AddPlain("chat_bubble", () => SeatArt.ChatBubble(tailUp: false));
+        AddPlain("chat_bubble_up", () => SeatArt.ChatBubble(tailUp: true));
         AddPlain("badge_watch", SeatArt.WatchBadge);
         AddPlain("pot_bg", SeatArt.PotPlate);
 

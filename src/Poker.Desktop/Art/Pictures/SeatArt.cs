@@ -40,13 +40,17 @@ public static class SeatArt
         return canvas;
     }
 
-    /// <summary>A white speech bubble with a tail pointing down at the seat.</summary>
-    public static PixelCanvas ChatBubble()
+    /// <summary>A white speech bubble with a tail pointing at the seat: down from above it, or up from below it.</summary>
+    public static PixelCanvas ChatBubble(bool tailUp)
     {
         const int w = 240, h = 80;
         var canvas = new PixelCanvas(w, h);
-        var body = Shapes.Union(Shapes.RoundedRect(4, 4, w - 8, h - 22, 22), Shapes.Polygon((w / 2f - 14, h - 20), (w / 2f + 14, h - 20), (w / 2f, h - 4)));
-        canvas.Fill(Shapes.Union(Shapes.RoundedRect(4, 7, w - 8, h - 22, 22)), Rgba.Black.WithAlpha(0.3f), 5f);
+        float top = tailUp ? 18 : 4;
+        var tail = tailUp
+            ? Shapes.Polygon((w / 2f - 14, 20), (w / 2f + 14, 20), (w / 2f, 4))
+            : Shapes.Polygon((w / 2f - 14, h - 20), (w / 2f + 14, h - 20), (w / 2f, h - 4));
+        var body = Shapes.Union(Shapes.RoundedRect(4, top, w - 8, h - 22, 22), tail);
+        canvas.Fill(Shapes.RoundedRect(4, top + 3, w - 8, h - 22, 22), Rgba.Black.WithAlpha(0.3f), 5f);
         canvas.Fill(body, Paints.Vertical(4, h, Rgba.White, Rgba.Hex(0xE4E8F0)));
         canvas.Fill(Shapes.Outline(body, 2f), Rgba.Hex(0x9AA3B8));
         return canvas;
