@@ -49,6 +49,13 @@ public sealed partial class MatchController
     /// </summary>
     public bool turnActionSent;
 
+    /// <summary>
+    /// The slider is open or on its way open. The raise button asks this rather than where the slider
+    /// stands, so a press while the slider still slides shut at the start of a turn opens it instead of
+    /// sending a raise the player never saw.
+    /// </summary>
+    public bool raiseSliderOpen;
+
     /// <summary>The turn buttons in their order along the footer.</summary>
     TurnButtonView?[] TurnButtons => [tFold, tCheck, tCall, tRaise, tAllIn];
 
@@ -284,7 +291,7 @@ public sealed partial class MatchController
         if (turnActionSent)
             return;
         tRaise?.OnOff.SetSprite("ON_btn");
-        if (TurnRaiseSlider is { } slider && slider.Position.X == SliderClosedX)
+        if (!raiseSliderOpen)
         {
             OpenRaiseSlider();
             SetLabel(raiseBetText, "Confirm");
@@ -405,9 +412,17 @@ public sealed partial class MatchController
         MoveFooter(AutoTurnFooter, FooterClosedY, CloseAutoFooter_Popup);
     }
 
-    public void OpenRaiseSlider() => MoveSlider(SliderOpenX, OpenSlider);
+    public void OpenRaiseSlider()
+    {
+        raiseSliderOpen = true;
+        MoveSlider(SliderOpenX, OpenSlider);
+    }
 
-    public void CloseRaiseSlider() => MoveSlider(SliderClosedX, CloseSlider);
+    public void CloseRaiseSlider()
+    {
+        raiseSliderOpen = false;
+        MoveSlider(SliderClosedX, CloseSlider);
+    }
 
     public void OpenFooter_Popup(Vector2 position) => Place(TurnButtonfooter, position);
 

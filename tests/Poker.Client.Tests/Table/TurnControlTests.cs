@@ -96,6 +96,20 @@ public sealed class TurnControlTests : IDisposable
     }
 
     [Fact]
+    public void A_raise_pressed_while_the_slider_still_slides_shut_opens_it_and_sends_nothing()
+    {
+        table.Seat(1).updateChips("1000");
+        table.Receive("UTS", Turn(0));
+        table.Run(0.05);
+        Assert.NotEqual(MatchController.SliderClosedX, Match.TurnRaiseSlider!.Position.X);
+
+        Match.OnActionButtons("RAISE");
+        table.Run(0.3);
+        Assert.Empty(table.SentCodes);
+        Assert.Equal(MatchController.SliderOpenX, Match.TurnRaiseSlider.Position.X);
+    }
+
+    [Fact]
     public void Confirming_the_whole_stack_goes_all_in()
     {
         MyTurn(bet: 100, chips: "1000");

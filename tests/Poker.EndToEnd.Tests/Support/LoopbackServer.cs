@@ -16,10 +16,11 @@ public sealed class LoopbackServer : IAsyncDisposable
         this.server = server;
     }
 
-    public static async Task<LoopbackServer> StartAsync(string name)
+    /// <summary>Starts the server; <paramref name="configuration"/> sets configuration keys ("Poker:Tables:Pacing").</summary>
+    public static async Task<LoopbackServer> StartAsync(string name, IReadOnlyDictionary<string, string?>? configuration = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), $"poker-e2e-{name}-" + Guid.NewGuid().ToString("N"));
-        var server = await ServerHost.StartAsync(new ServerHostSettings
+        var settings = new ServerHostSettings
         {
             Configure = options =>
             {
@@ -28,7 +29,10 @@ public sealed class LoopbackServer : IAsyncDisposable
                 options.DataFolder = dataFolder;
             },
             Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-        });
+        };
+        foreach (var (key, value) in configuration ?? new Dictionary<string, string?>())
+            settings.Configuration[key] = value;
+        var server = await ServerHost.StartAsync(settings);
         return new LoopbackServer(dataFolder, server);
     }
 
