@@ -448,7 +448,9 @@ public sealed partial class MatchController
         if (footer is null)
             return;
         Tween.Cancel(footer);
-        Tween.Value(footer, footer.Position, footer.Position with { Y = y }, FooterSeconds, step).SetEase(Ease.OutExpo);
+        var target = footer.Position with { Y = y };
+        // Lands exactly on its place, whatever rounding the easing leaves on the way.
+        Tween.Value(footer, footer.Position, target, FooterSeconds, step).SetEase(Ease.OutExpo).OnComplete(() => step(target));
     }
 
     void MoveSlider(float x, Action<Vector2> step)
@@ -456,6 +458,7 @@ public sealed partial class MatchController
         if (TurnRaiseSlider is not { } slider)
             return;
         Tween.Cancel(slider);
-        Tween.Value(slider, slider.Position, slider.Position with { X = x }, FooterSeconds, step).SetEase(Ease.OutExpo);
+        var target = slider.Position with { X = x };
+        Tween.Value(slider, slider.Position, target, FooterSeconds, step).SetEase(Ease.OutExpo).OnComplete(() => step(target));
     }
 }
