@@ -152,7 +152,6 @@ public sealed class PlayingScene : ISceneBuilder
         var call = Turn("Call", "CALL", "Call", 0);
         var raise = Turn("Raise", "RAISE", "Raise", 170);
         var allIn = Turn("AllIn", "ALLIN", "All In", 340);
-        var raiseCaption = raise.Node.Find("Text")!.RequireComponent<Text>();
 
         var auto = Footer(strip, "AutoTurnButtons");
         var slot = 0;
@@ -162,7 +161,7 @@ public sealed class PlayingScene : ISceneBuilder
             CheckFold: PreAction("CheckFold", "checkfold", "Check / Fold"), Fold: PreAction("Fold", "fold", "Fold"),
             Check: PreAction("Check", "check", "Check"), Call: PreAction("Call", "call", "Call"),
             CallAny: PreAction("CallAny", "callany", "Call Any"), AllIn: PreAction("AllIn", "allin", "All In"));
-        return (new TurnFooterNodes(turn, fold, check, call, raise, allIn, raiseCaption), preActions);
+        return (new TurnFooterNodes(turn, fold, check, call, raise, allIn, raise.Caption), preActions);
     }
 
     static Node Footer(Node strip, string name) =>
@@ -173,10 +172,10 @@ public sealed class PlayingScene : ISceneBuilder
         var node = footer.CreateChild(name).Place(x, 0, 160, 56);
         var face = Widgets.PictureButton(node, name == "Raise" ? "Raise" : "ON_btn", press).TargetGraphic as Image ?? node.RequireComponent<Image>();
         var onOff = Picture(node.CreateChild("OnOff").Stretch(), name switch { "Fold" => "Off_Fold", "Raise" or "AllIn" => "Off_Raise", _ => "Off_CallAny" });
-        Label(node, "Text", caption, 0, name == "Call" ? 9 : 0, 140, 30, 22, bold: true);
+        var text = Label(node, "Text", caption, 0, name == "Call" ? 9 : 0, 140, 30, 22, bold: true);
         var value = name == "Call" ? Label(node, "callValue", "", 0, -13, 140, 22, 17, Gold, bold: true) : null;
         node.Scale = Vector2.Zero;
-        return new TurnButtonView(node, face, onOff, value);
+        return new TurnButtonView(node, face, onOff, text, value);
     }
 
     static PreActionButton BuildPreAction(Node footer, string name, string caption, float x, Action press)

@@ -32,9 +32,9 @@ public sealed record TableMessages(Text GameStart, Text Watch);
 
 /// <summary>
 /// One turn button: its own picture, the "OnOff" picture over it that tells whether it has been
-/// pressed this turn, and, on the call button, the amount to call.
+/// pressed this turn, its caption, and, on the call button, the amount to call.
 /// </summary>
-public sealed record TurnButtonView(Node Node, Image Face, Image OnOff, Text? Value);
+public sealed record TurnButtonView(Node Node, Image Face, Image OnOff, Text Caption, Text? Value);
 
 public sealed record TurnFooterNodes(Node Footer, TurnButtonView Fold, TurnButtonView Check, TurnButtonView Call, TurnButtonView Raise, TurnButtonView AllIn, Text RaiseCaption);
 
