@@ -105,18 +105,22 @@ public sealed class TableEndToEndTests : IAsyncLifetime
     static bool MyTurnIsOpen(MatchController table) =>
         Math.Abs(table.TurnButtonfooter!.Position.Y - MatchController.FooterOpenY) < 0.5f && !table.turnActionSent;
 
-    /// <summary>A legal choice by the buttons the server offered: mostly check or call, now and then a raise.</summary>
+    /// <summary>
+    /// A legal choice by the buttons the server offered, careful enough that twenty hands never empty a
+    /// short stack: a check when it is free, a small call, now and then the smallest raise, else a fold.
+    /// </summary>
     async Task Act(MatchController table, int turn)
     {
-        if (turn % 5 == 4 && Shown(table.tRaise!.Node))
+        var chips = Amount(table.userCHips!.Content);
+        if (turn % 5 == 4 && Shown(table.tRaise!.Node) && table.raiseSlider!.MinValue <= chips / 4)
         {
             client.Click(table.tRaise.Node);
-            Assert.True(await Until(() => Math.Abs(table.TurnRaiseSlider!.Position.X - MatchController.SliderOpenX) < 0.5f), $"the slider should open: x {table.TurnRaiseSlider!.Position.X}, sent {table.turnActionSent}, open {table.raiseSliderOpen}, footer {table.TurnButtonfooter!.Position.Y}, raise at {client.CanvasPointOf(table.tRaise.Node)} shown {Shown(table.tRaise.Node)}");
-            client.Click(client.Find("UI/SliderStrip/RaiseSlider/Plus"));
+            Assert.True(await Until(() => Math.Abs(table.TurnRaiseSlider!.Position.X - MatchController.SliderOpenX) < 0.5f), "the slider should open");
             client.Click(table.tRaise.Node);
             return;
         }
-        var button = Shown(table.tCheck!.Node) ? table.tCheck : Shown(table.tCall!.Node) ? table.tCall : table.tFold!;
+        var call = Shown(table.tCall!.Node) && Amount(table.tCall.Value!.Content) <= chips / 10;
+        var button = Shown(table.tCheck!.Node) ? table.tCheck : call ? table.tCall : table.tFold!;
         client.Click(button.Node);
     }
 }
