@@ -56,11 +56,4 @@ public sealed class BotMatch
                 throw new InvalidOperationException($"Seat {seat} chose {action} {raiseTo} on {_hand.Street}, refused: {error}.");
         }
     }
-
-    private sealed class SeededSource(int seed) : IRandomSource
-    {
-        private readonly Random _random = new(seed);
-
-        public int NextInt(int exclusiveMax) => _random.Next(exclusiveMax);
-    }
 }

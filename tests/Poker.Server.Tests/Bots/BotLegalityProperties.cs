@@ -1,0 +1,79 @@
+using FsCheck.Xunit;
+using Poker.Rules.Betting;
+using Poker.Rules.Cards;
+using Poker.Rules.Hands;
+using Poker.Server.Bots;
+using Poker.Server.Tests.Bots.Simulation;
+
+namespace Poker.Server.Tests.Bots;
+
+public class BotLegalityProperties
+{
+    private const int ActionLimit = 1000;
+    private const double DeepStackBigBlinds = 15;
+
+    [Property(Arbitrary = [typeof(BotScenarios)], MaxTest = 500)]
+    public void Bots_always_choose_a_legal_action_think_one_to_four_seconds_and_never_commit_a_deep_stack_preflop_without_a_hand(BotScenario scenario)
+    {
+        var hand = new HoldemHand(new Deck(new SeededSource(scenario.DeckSeed)));
+        hand.Start(scenario.Stacks, ButtonRules.FirstHand(scenario.Stacks.Select(s => s > 0).ToArray(), scenario.Button), scenario.Forced);
+        var brain = new BotBrain(scenario.BrainSeed);
+
+        for (var step = 0; !hand.IsOver; step++)
+        {
+            Assert.True(step < ActionLimit, "the hand never ended");
+            var seat = hand.ToAct;
+            if (!scenario.Bots[seat])
+            {
+                Assert.Equal(ActionError.None, ActLegally(hand, scenario.Choices[step % scenario.Choices.Length] + step));
+                continue;
+            }
+
+            var stackBefore = hand.Stacks[seat];
+            var startingStack = stackBefore + hand.Contributions[seat];
+            var street = hand.Street;
+            var decision = brain.Decide(hand, seat, scenario.ToldBigBlind);
+
+            Assert.InRange(decision.ThinkTime, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(4));
+            var error = hand.Act(seat, decision.Action, decision.RaiseTo);
+            Assert.True(error == ActionError.None, $"seat {seat} chose {decision.Action} {decision.RaiseTo}: {error}");
+            if (street == Street.Preflop && startingStack >= DeepStackBigBlinds * scenario.Forced.BigBlind && stackBefore - hand.Stacks[seat] >= 0.4 * stackBefore)
+            {
+                var cards = hand.HoleCards(seat);
+                Assert.True(StartingHands.Top(cards[0], cards[1]) <= PreflopOpening.PremiumTop, $"seat {seat} put a deep stack in with {cards[0]} {cards[1]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_bot_asked_out_of_turn_or_after_the_hand_answers_without_changing_anything()
+    {
+        var hand = new HoldemHand(new Deck(new SeededSource(7)));
+        hand.Start([1000, 1000, 1000], ButtonRules.FirstHand([true, true, true], 0), new ForcedBets(5, 10));
+        var brain = new BotBrain(1);
+        var waiting = (hand.ToAct + 1) % 3;
+
+        Assert.Equal(ActionError.NotYourTurn, Apply(hand, waiting, brain.Decide(hand, waiting, 10)));
+        while (!hand.IsOver) hand.Act(hand.ToAct, PlayerAction.Fold);
+        Assert.Equal(ActionError.HandOver, Apply(hand, 0, brain.Decide(hand, 0, 10)));
+    }
+
+    private static ActionError Apply(HoldemHand hand, int seat, BotDecision decision) => hand.Act(seat, decision.Action, decision.RaiseTo);
+
+    // The other seats raise, call, check and go all-in freely, so the bots meet short all-ins, re-raises and side pots.
+    private static ActionError ActLegally(HoldemHand hand, int choice)
+    {
+        var legal = hand.Legal();
+        var options = new List<(PlayerAction Action, long RaiseTo)> { (PlayerAction.Fold, 0) };
+        if (legal.CanCheck) options.Add((PlayerAction.Check, 0));
+        if (legal.CanCall) options.Add((PlayerAction.Call, 0));
+        if (legal.CanRaise)
+        {
+            options.Add((PlayerAction.Raise, legal.MinRaiseTo));
+            options.Add((PlayerAction.Raise, legal.MinRaiseTo + (legal.MaxRaiseTo - legal.MinRaiseTo) * (choice % 100) / 100));
+        }
+        if (legal.CanAllIn) options.Add((PlayerAction.AllIn, 0));
+        var (action, raiseTo) = options[choice % options.Count];
+        return hand.Act(legal.Seat, action, raiseTo);
+    }
+}
