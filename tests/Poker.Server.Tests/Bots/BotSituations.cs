@@ -2,6 +2,7 @@ using Poker.Rules.Betting;
 using Poker.Rules.Cards;
 using Poker.Rules.Hands;
 using Poker.Rules.Tests.Hands;
+using Poker.Server.Tests.Bots.Simulation;
 
 namespace Poker.Server.Tests.Bots;
 
@@ -23,12 +24,7 @@ internal static class BotSituations
         var stacks = Enumerable.Repeat(100 * BigBlind, seats).ToArray();
         var hand = new HoldemHand(StackedDeck.ForHand(button, holes, board));
         hand.Start(stacks, ButtonRules.FirstHand(stacks.Select(s => s > 0).ToArray(), button), new ForcedBets(BigBlind / 2, BigBlind));
-        foreach (var step in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = step.Split(':');
-            var error = hand.Act(int.Parse(parts[0]), Enum.Parse<PlayerAction>(parts[1], true), parts.Length > 2 ? long.Parse(parts[2]) : 0);
-            if (error != ActionError.None) throw new InvalidOperationException($"'{step}' refused: {error}");
-        }
+        ActionScript.Play(hand, script);
         return hand;
     }
 }
