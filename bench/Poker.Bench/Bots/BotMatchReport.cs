@@ -7,7 +7,7 @@ namespace Poker.Bench.Bots;
 /// <summary>
 /// The bots' long measured matches, too slow for the test suite: `dotnet run -c Release --project bench/Poker.Bench -- bots [hands]`.
 /// Prints what the bots win from an always-calling and an always-raising player and how many hands they play
-/// voluntarily at a full table of bots.
+/// voluntarily at a full table of bots, and how many decisions a six-seat hand of bots takes.
 /// </summary>
 public static class BotMatchReport
 {
@@ -32,6 +32,9 @@ public static class BotMatchReport
                 Console.WriteLine($"{seats} seats, one player who {name}: the bots win {bots:F1} bb/100 together ({elapsed.TotalSeconds:F1} s)");
             }
         }
+
+        var sixBots = Timed(() => Match(6, new BotSeat(new BotBrain(6)), hands), out var sixTime);
+        Console.WriteLine($"6 bots: {(double)sixBots.Decisions / sixBots.Hands:F2} decisions per hand, {hands / sixTime.TotalSeconds:N0} hands/s on one thread");
 
         var table = Timed(() => Match(9, new BotSeat(new BotBrain(9)), hands), out var tableTime);
         var shares = Enumerable.Range(0, 9).Select(table.VoluntaryShare).ToArray();

@@ -45,4 +45,17 @@ public class BotMatchTests
         for (var seat = 0; seat < seats.Length; seat++)
             Assert.InRange(result.VoluntaryShare(seat), 0.15, 0.35);
     }
+
+    [Fact]
+    public void One_brain_plays_many_tables_at_once()
+    {
+        // The server shares one brain between every table; a match throws on any action the rules refuse.
+        var brain = new BotBrain(13);
+        var results = new MatchResult[8];
+
+        Parallel.For(0, results.Length, table =>
+            results[table] = new BotMatch(Enumerable.Range(0, 6).Select(_ => (ISeatPlayer)new BotSeat(brain)).ToArray(), BigBlind, StackInBigBlinds, table).Play(300));
+
+        Assert.All(results, result => Assert.Equal(300, result.Hands));
+    }
 }

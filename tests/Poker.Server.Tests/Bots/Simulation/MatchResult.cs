@@ -10,6 +10,9 @@ public sealed class MatchResult(int seats, long bigBlind)
 
     public int Hands { get; private set; }
 
+    /// <summary>Every fold, check, call, raise and all-in chosen at the table, blinds not counted.</summary>
+    public long Decisions { get; private set; }
+
     public long NetChips(int seat) => _net[seat];
 
     /// <summary>The seat's winnings in big blinds per hundred hands, the usual measure of a player's edge.</summary>
@@ -24,10 +27,14 @@ public sealed class MatchResult(int seats, long bigBlind)
         for (var seat = 0; seat < _net.Length; seat++) _net[seat] += hand.Stacks[seat] - startingStacks[seat];
 
         Span<bool> entered = stackalloc bool[_net.Length];
+        var preflop = true;
         foreach (var move in hand.Events)
         {
-            if (move.Kind is HandEventKind.FlopDealt) break;
-            if (move.Kind is HandEventKind.Called or HandEventKind.Raised or HandEventKind.WentAllIn) entered[move.Seat] = true;
+            if (move.Kind is HandEventKind.FlopDealt) preflop = false;
+            if (move.Kind is HandEventKind.Folded or HandEventKind.Checked) Decisions++;
+            if (move.Kind is not (HandEventKind.Called or HandEventKind.Raised or HandEventKind.WentAllIn)) continue;
+            Decisions++;
+            if (preflop) entered[move.Seat] = true;
         }
         for (var seat = 0; seat < entered.Length; seat++)
             if (entered[seat]) _voluntary[seat]++;
