@@ -12,11 +12,15 @@ public class BotLegalityProperties
     private const int ActionLimit = 1000;
     private const double DeepStackBigBlinds = 15;
 
+    // The other seats fold, call, raise small and large and move in, so the bots meet short all-ins, re-raises and side pots.
+    private static readonly ISeatPlayer[] Others = [new Folds(), new AlwaysCalls(), new AlwaysRaises(0), new AlwaysRaises(1), new AlwaysRaises(1000)];
+
     [Property(Arbitrary = [typeof(BotScenarios)], MaxTest = 500)]
     public void Bots_always_choose_a_legal_action_think_one_to_four_seconds_and_never_commit_a_deep_stack_preflop_without_a_hand(BotScenario scenario)
     {
-        var hand = new HoldemHand(new Deck(new SeededSource(scenario.DeckSeed)));
-        hand.Start(scenario.Stacks, ButtonRules.FirstHand(scenario.Stacks.Select(s => s > 0).ToArray(), scenario.Button), scenario.Forced);
+        var table = scenario.Table;
+        var hand = new HoldemHand(new Deck(new SeededSource(table.DeckSeed)));
+        hand.Start(table.Stacks, ButtonRules.FirstHand(table.Stacks.Select(s => s > 0).ToArray(), table.Button), table.Forced);
         var brain = new BotBrain(scenario.BrainSeed);
 
         for (var step = 0; !hand.IsOver; step++)
@@ -25,7 +29,8 @@ public class BotLegalityProperties
             var seat = hand.ToAct;
             if (!scenario.Bots[seat])
             {
-                Assert.Equal(ActionError.None, ActLegally(hand, scenario.Choices[step % scenario.Choices.Length] + step));
+                var (action, raiseTo) = Others[(table.Choices[step % table.Choices.Length] + step) % Others.Length].Act(hand, seat, table.Forced.BigBlind);
+                Assert.Equal(ActionError.None, hand.Act(seat, action, raiseTo));
                 continue;
             }
 
@@ -37,7 +42,7 @@ public class BotLegalityProperties
             Assert.InRange(decision.ThinkTime, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(4));
             var error = hand.Act(seat, decision.Action, decision.RaiseTo);
             Assert.True(error == ActionError.None, $"seat {seat} chose {decision.Action} {decision.RaiseTo}: {error}");
-            if (street == Street.Preflop && startingStack >= DeepStackBigBlinds * scenario.Forced.BigBlind && stackBefore - hand.Stacks[seat] >= 0.4 * stackBefore)
+            if (street == Street.Preflop && startingStack >= DeepStackBigBlinds * table.Forced.BigBlind && stackBefore - hand.Stacks[seat] >= 0.4 * stackBefore)
             {
                 var cards = hand.HoleCards(seat);
                 Assert.True(StartingHands.Top(cards[0], cards[1]) <= PreflopOpening.PremiumTop, $"seat {seat} put a deep stack in with {cards[0]} {cards[1]}");
@@ -60,20 +65,8 @@ public class BotLegalityProperties
 
     private static ActionError Apply(HoldemHand hand, int seat, BotDecision decision) => hand.Act(seat, decision.Action, decision.RaiseTo);
 
-    // The other seats raise, call, check and go all-in freely, so the bots meet short all-ins, re-raises and side pots.
-    private static ActionError ActLegally(HoldemHand hand, int choice)
+    private sealed class Folds : ISeatPlayer
     {
-        var legal = hand.Legal();
-        var options = new List<(PlayerAction Action, long RaiseTo)> { (PlayerAction.Fold, 0) };
-        if (legal.CanCheck) options.Add((PlayerAction.Check, 0));
-        if (legal.CanCall) options.Add((PlayerAction.Call, 0));
-        if (legal.CanRaise)
-        {
-            options.Add((PlayerAction.Raise, legal.MinRaiseTo));
-            options.Add((PlayerAction.Raise, legal.MinRaiseTo + (legal.MaxRaiseTo - legal.MinRaiseTo) * (choice % 100) / 100));
-        }
-        if (legal.CanAllIn) options.Add((PlayerAction.AllIn, 0));
-        var (action, raiseTo) = options[choice % options.Count];
-        return hand.Act(legal.Seat, action, raiseTo);
+        public (PlayerAction Action, long RaiseTo) Act(HoldemHand hand, int seat, long bigBlind) => (PlayerAction.Fold, 0);
     }
 }
