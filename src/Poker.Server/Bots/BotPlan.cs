@@ -13,7 +13,12 @@ internal readonly record struct BotPlan(PlayerAction Action, long RaiseTo, bool 
 
     public static BotPlan Call(bool mayCommit, double difficulty) => new(PlayerAction.Call, 0, mayCommit, difficulty);
 
-    public static BotPlan Raise(long raiseTo, bool mayCommit, double difficulty) => new(PlayerAction.Raise, raiseTo, mayCommit, difficulty);
+    /// <summary>A raise to about <paramref name="raiseTo"/>, rounded the way people bet: to half big blinds, to whole ones from ten big blinds up.</summary>
+    public static BotPlan Raise(double raiseTo, long bigBlind, bool mayCommit, double difficulty)
+    {
+        var step = raiseTo >= 10.0 * bigBlind ? bigBlind : Math.Max(1, bigBlind / 2);
+        return new(PlayerAction.Raise, (long)Math.Round(raiseTo / step) * step, mayCommit, difficulty);
+    }
 
     /// <summary>1 when the value sits on the threshold, falling to 0 a <paramref name="width"/> away from it.</summary>
     public static double Closeness(double value, double threshold, double width) =>

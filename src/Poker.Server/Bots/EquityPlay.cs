@@ -51,5 +51,5 @@ internal static class EquityPlay
     }
 
     private static BotPlan Bet(SeatView view, double size, bool mayCommit, double difficulty) =>
-        BotPlan.Raise(view.StreetLevel + Math.Max(view.BigBlind, (long)Math.Round(size)), mayCommit, difficulty);
+        BotPlan.Raise(view.StreetLevel + Math.Max(view.BigBlind, size), view.BigBlind, mayCommit, difficulty);
 }

@@ -27,17 +27,17 @@ internal static class PreflopOpening
         {
             // The fewer blinds are left, the more the blinds and antes are worth stealing with any fair hand.
             var shove = Math.Min(0.5, open * (1 + (ShortStackBigBlinds - view.StackInBigBlinds) / ShortStackBigBlinds));
-            return top <= shove ? BotPlan.Raise(view.Legal.AllInTo, true, difficulty) : BotPlan.Fold(false, difficulty);
+            return top <= shove ? new BotPlan(PlayerAction.Raise, view.Legal.AllInTo, true, difficulty) : BotPlan.Fold(false, difficulty);
         }
 
         // Over limpers a raise must be bigger to thin the field, and weaker hands just come along for the price.
-        var raiseTo = (long)Math.Round(bigBlind * (dice.Between(2.5, 3.0) + view.Limpers));
-        if (top <= open * (view.Limpers == 0 ? 1 : 0.6)) return BotPlan.Raise(raiseTo, premium, difficulty);
+        var raiseTo = bigBlind * (dice.Between(2.5, 3.0) + view.Limpers);
+        if (top <= open * (view.Limpers == 0 ? 1 : 0.6)) return BotPlan.Raise(raiseTo, bigBlind, premium, difficulty);
         if (view.Legal.CanCheck) return BotPlan.Call(premium, difficulty);
         if (view.Limpers > 0 && top <= open) return BotPlan.Call(premium, difficulty);
         // Now and then a hand a little worse than the range opens from the last seats, so the bot is not an open book.
         if (view.Limpers == 0 && view.Behind <= 2 && top <= open * 2 && dice.Chance(StealChance))
-            return BotPlan.Raise(raiseTo, false, difficulty);
+            return BotPlan.Raise(raiseTo, bigBlind, false, difficulty);
         return BotPlan.Fold(false, difficulty);
     }
 
