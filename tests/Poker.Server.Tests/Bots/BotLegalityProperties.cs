@@ -42,7 +42,9 @@ public class BotLegalityProperties
             Assert.InRange(decision.ThinkTime, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(4));
             var error = hand.Act(seat, decision.Action, decision.RaiseTo);
             Assert.True(error == ActionError.None, $"seat {seat} chose {decision.Action} {decision.RaiseTo}: {error}");
-            if (street == Street.Preflop && startingStack >= DeepStackBigBlinds * table.Forced.BigBlind && stackBefore - hand.Stacks[seat] >= 0.4 * stackBefore)
+            // A stack is deep or short by the blinds the table states, so the rule holds where the table told the truth.
+            var deep = scenario.ToldBigBlind == table.Forced.BigBlind && startingStack >= DeepStackBigBlinds * table.Forced.BigBlind;
+            if (street == Street.Preflop && deep && stackBefore - hand.Stacks[seat] >= 0.4 * stackBefore)
             {
                 var cards = hand.HoleCards(seat);
                 Assert.True(StartingHands.Top(cards[0], cards[1]) <= PreflopOpening.PremiumTop, $"seat {seat} put a deep stack in with {cards[0]} {cards[1]}");

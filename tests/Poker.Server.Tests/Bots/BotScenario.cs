@@ -22,7 +22,7 @@ public static class BotScenarios
         var scenario =
             from table in HandScenarios.Scenario().Generator
             from bots in Gen.ArrayOf(Gen.Frequency((3, Gen.Constant(true)), (1, Gen.Constant(false))), table.Stacks.Length).Where(b => b.Contains(true))
-            from told in Gen.Frequency((8, Gen.Constant(table.Forced.BigBlind)), (1, Gen.Choose(-5, 0).Select(b => (long)b)))
+            from told in Gen.Frequency((8, Gen.Constant(table.Forced.BigBlind)), (1, Gen.Choose(-5, 0).Select(b => (long)b)), (1, Gen.Constant(long.MaxValue)))
             from brain in Gen.Choose(0, int.MaxValue)
             select new BotScenario(table, bots, told, (ulong)brain);
         return Arb.From(scenario);
