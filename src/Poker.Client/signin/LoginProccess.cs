@@ -30,6 +30,9 @@ public sealed partial class LoginProccess : Behaviour
     IPreferences prefs = null!;
     IProtectedStorage secrets = null!;
 
+    /// <summary>A sign-up went out from the start-up screen and is not answered yet.</summary>
+    bool startUpSignUpPending;
+
     /// <summary>The wait for the answer to the stored-login sign-up sent at start-up, while it lasts.</summary>
     Coroutine? storedSignUpWait;
 
@@ -91,7 +94,7 @@ public sealed partial class LoginProccess : Behaviour
             return;
         }
         Log("ALREDY LOGIN::::>>>>>>." + ID + " " + Ult);
-        Send(SocketEventManager.Inst!.SignUp("", ID, "", "", "", "", Ult, GS.Inst!.isPhotoPic));
+        SendSignUp(SocketEventManager.Inst!.SignUp("", ID, "", "", "", "", Ult, GS.Inst!.isPhotoPic));
         storedSignUpWait = StartCoroutine(AwaitStoredSignUpReply());
     }
 
@@ -110,13 +113,13 @@ public sealed partial class LoginProccess : Behaviour
     }
 
     /// <summary>
-    /// The server refused the stored-login sign-up with an alert. The start-up screen has nothing to act on,
+    /// The server refused the start-up sign-in with an alert. The start-up screen has nothing to act on,
     /// so the player goes to the sign-in screen at once, and the reason is shown there.
     /// Alerts that answer no start-up sign-up stay unshown.
     /// </summary>
     public void OnStartUpSignUpRefused(System.Text.Json.Nodes.JsonObject message)
     {
-        if (storedSignUpWait is null || !StillOnTheSplash())
+        if (!startUpSignUpPending || !StillOnTheSplash())
             return;
         var reason = BasicStuff.Field(message, "msg");
         StopCoroutine(storedSignUpWait);
@@ -144,6 +147,7 @@ public sealed partial class LoginProccess : Behaviour
     /// <summary>The stored login led nowhere: forget it and let the player pick a way in.</summary>
     void FallBackToSignInScreen()
     {
+        startUpSignUpPending = false;
         Ult = "";
         prefs.SetString("ULT", "");
         RequireEngine().Scenes.LoadSceneAsync(LoginScene.SceneName);
@@ -232,6 +236,14 @@ public sealed partial class LoginProccess : Behaviour
     }
 
     void Send(System.Text.Json.Nodes.JsonObject message) => SocketHandler.Inst?.SendData(message);
+
+    /// <summary>Sends a sign-up; one sent from the start-up screen is the start-up sign-in, whose refusal is shown.</summary>
+    void SendSignUp(System.Text.Json.Nodes.JsonObject signUp)
+    {
+        Send(signUp);
+        if (StillOnTheSplash())
+            startUpSignUpPending = true;
+    }
 
     void Log(string text) => Engine?.Log.Info(text);
 }

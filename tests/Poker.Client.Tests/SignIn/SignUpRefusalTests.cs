@@ -67,12 +67,17 @@ public sealed class SignUpRefusalTests
         Assert.False(AlertShown(client));
     }
 
-    [Fact]
-    public void A_refused_sign_up_at_start_up_takes_the_player_to_the_sign_in_screen_with_the_reason()
+    [Theory]
+    [InlineData("guest")]
+    [InlineData("FB")]
+    public void A_refused_sign_up_at_start_up_takes_the_player_to_the_sign_in_screen_with_the_reason(string loginType)
     {
         var prefs = Preferences.InMemory();
-        prefs.SetString("ULT", "guest");
-        using var client = new ClientHarness(prefs).Started();
+        var secrets = ProtectedStorage.InMemory();
+        prefs.SetString("ULT", loginType);
+        secrets.SetString("FACEBOOK_CREDENTIAL", "kept");
+        using var client = new ClientHarness(prefs, secrets).Started();
+        Assert.Equal(loginType, Assert.Single(client.Socket.SentWith("SP"))["data"]!["loginType"]!.GetValue<string>());
         Assert.Equal("Splash", client.Scene);
 
         client.Socket.ReceiveRaw(Refusal(Quota));
