@@ -30,7 +30,7 @@ public sealed partial class LoginProccess : Behaviour
     IPreferences prefs = null!;
     IProtectedStorage secrets = null!;
 
-    /// <summary>A sign-up went out from the start-up screen and is not answered yet.</summary>
+    /// <summary>A sign-up went out from the start-up screen: an alert while that screen is still up answers it.</summary>
     bool startUpSignUpPending;
 
     /// <summary>The wait for the answer to the stored-login sign-up sent at start-up, while it lasts.</summary>
@@ -124,7 +124,7 @@ public sealed partial class LoginProccess : Behaviour
         var reason = BasicStuff.Field(message, "msg");
         StopCoroutine(storedSignUpWait);
         storedSignUpWait = null;
-        Log("The stored sign-in was refused; showing the sign-in screen.");
+        Log("The start-up sign-in was refused; showing the sign-in screen.");
         startUpRefusal = reason;
         FallBackToSignInScreen();
     }
