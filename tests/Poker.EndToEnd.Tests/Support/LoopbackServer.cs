@@ -16,10 +16,11 @@ public sealed class LoopbackServer : IAsyncDisposable
         this.server = server;
     }
 
-    public static async Task<LoopbackServer> StartAsync(string name)
+    /// <summary>Starts a server; <paramref name="settings"/> override its configuration, keyed like "Poker:Accounts:NewGuestsPerAddressPerHour".</summary>
+    public static async Task<LoopbackServer> StartAsync(string name, IReadOnlyDictionary<string, string?>? settings = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), $"poker-e2e-{name}-" + Guid.NewGuid().ToString("N"));
-        var server = await ServerHost.StartAsync(new ServerHostSettings
+        var hostSettings = new ServerHostSettings
         {
             Configure = options =>
             {
@@ -28,8 +29,10 @@ public sealed class LoopbackServer : IAsyncDisposable
                 options.DataFolder = dataFolder;
             },
             Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-        });
-        return new LoopbackServer(dataFolder, server);
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+            hostSettings.Configuration[key] = value;
+        return new LoopbackServer(dataFolder, await ServerHost.StartAsync(hostSettings));
     }
 
     /// <summary>The client settings that reach this server.</summary>
