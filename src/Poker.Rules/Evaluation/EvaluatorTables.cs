@@ -5,26 +5,33 @@ using System.Runtime.InteropServices;
 namespace Poker.Rules.Evaluation;
 
 /// <summary>
-/// The lookup tables behind <see cref="HandEvaluator"/>, built once on first use (about 0.4 MB, in well under a second).
+/// The lookup tables behind <see cref="HandEvaluator"/>, built once on first use (about 0.3 MB, in well under a second).
 /// A hand is summarised by two 64-bit words that cards simply add into:
 /// <list type="bullet">
-/// <item>the key: bits 0..31 hold the sum of a multiplier per rank, unique for every multiset of up to
-/// seven ranks; bits 32..47 hold one counter per suit starting at 3, so bit 3 of a counter rises
-/// exactly when a suit reaches five cards; bits 48..55 count the cards.</item>
+/// <item>the key: bits 0..15 hold one counter per suit, bits 16..23 count the cards, bits 32..63 hold the
+/// sum of a multiplier per rank, unique for every multiset of up to seven ranks. Evaluation starts every
+/// suit counter at 3, so bit 3 of a counter rises exactly when a suit reaches five cards.</item>
 /// <item>the mask: one bit per card, 16 bits per suit, so a flush reads its ranks straight out.</item>
 /// </list>
+/// The suit and card counters sit in the low bits so that the test for the rare cases is against a
+/// 32-bit immediate, and the rank sum sits in the high half so that one shift each gives it and its row.
 /// A hand without a flush is ranked by its rank sum through a displacement hash into a dense table;
 /// a flush by its suit's 13 rank bits. With at most seven cards a flush always beats any full house
 /// or four of a kind the same cards could make, so the two tables never need to be compared.
 /// </summary>
 internal static unsafe class EvaluatorTables
 {
-    public const ulong EmptyKey = 0x3333UL << 32;
-    public const ulong FlushBits = 0x8888UL << 32;
-    public const int CountShift = 48;
+    /// <summary>Every suit counter at 3: what evaluation adds to a hand's key before testing it.</summary>
+    public const ulong SuitStart = 0x3333;
+    public const ulong FlushBits = 0x8888;
+    public const int CountShift = 16;
+    public const int RankSumShift = 32;
 
-    /// <summary>Set when a suit has five cards or the hand more than seven: both leave the common path.</summary>
-    public const ulong FlushOrTooManyBits = FlushBits | ~((1UL << (CountShift + 3)) - 1);
+    /// <summary>
+    /// Set when a suit has five cards or the hand eight or more (up to 32,767, far past any deck):
+    /// both leave the common path. It fits a positive 32-bit immediate, so the test needs no constant load.
+    /// </summary>
+    public const ulong FlushOrTooManyBits = FlushBits | (0x7FF8UL << CountShift);
 
     // The smallest increasing multipliers, found by a greedy search, for which every multiset of
     // up to seven ranks with at most four of each has a sum of its own. The largest sum is 18,393,157.
@@ -32,31 +39,35 @@ internal static unsafe class EvaluatorTables
         [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, 3453520];
 
     private const int RowShift = 9;
-    private const int RowCount = 1 << (25 - RowShift);
-    private const int TableSize = 1 << 17;
-    private const uint TableMask = TableSize - 1;
     private const int FlushTableSize = 1 << Cards.Card.RankCount;
 
     /// <summary>What each card adds to a hand's key and mask, by card value; 256 entries so any byte is a safe index.</summary>
     private static readonly ulong[] CardKeys = Pinned<ulong>(256);
+
+    /// <summary>A card's key with the suit counters' start added, for the card that completes a hand.</summary>
+    private static readonly ulong[] StartedCardKeys = Pinned<ulong>(256);
     private static readonly ulong[] CardMasks = Pinned<ulong>(256);
-    private static readonly uint[] RowOffsets = Pinned<uint>(RowCount);
-    private static readonly ushort[] RankTable = Pinned<ushort>(TableSize);
     private static readonly ushort[] FlushTable = Pinned<ushort>(FlushTableSize);
+    private static readonly uint[] RowOffsets;
+    private static readonly ushort[] RankTable;
 
     // The tables never move (pinned) and never change after the constructor, so the hot paths read
     // them through pointers that the JIT folds into constants, saving a load and a register each.
     private static readonly ulong* CardKeysAt = AddressOf(CardKeys);
+    private static readonly ulong* StartedCardKeysAt = AddressOf(StartedCardKeys);
     private static readonly ulong* CardMasksAt = AddressOf(CardMasks);
-    private static readonly uint* RowOffsetsAt = AddressOf(RowOffsets);
-    private static readonly ushort* RankTableAt = AddressOf(RankTable);
     private static readonly ushort* FlushTableAt = AddressOf(FlushTable);
+    private static readonly uint* RowOffsetsAt;
+    private static readonly ushort* RankTableAt;
 
     static EvaluatorTables()
     {
         FillCards();
         var multisets = RankMultisets.UpToSeven(RankMultipliers);
-        PlaceRows(multisets);
+        RowOffsets = Pinned<uint>((int)(7 * RankMultipliers[^1] >> RowShift) + 1);
+        RankTable = Pinned<ushort>(PlaceRows(multisets));
+        RowOffsetsAt = AddressOf(RowOffsets);
+        RankTableAt = AddressOf(RankTable);
         FillRanks(multisets);
         FillFlushes();
     }
@@ -79,20 +90,23 @@ internal static unsafe class EvaluatorTables
 
     /// <summary>Off the common path: more than seven cards have no hand, otherwise the flush suit's ranks decide.</summary>
     public static int RankOfFlushOrNone(ulong key, ulong mask) =>
-        key >> CountShift > 7 ? 0 : RankOfFlush((uint)(mask >> (16 * FlushSuit(key))));
+        CountOf(key) > 7 ? 0 : RankOfFlush((uint)(mask >> (16 * FlushSuit(key))));
+
+    /// <summary>The cards in a key, below 65,536 of them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int CountOf(ulong key) => (int)((uint)key >> CountShift);
 
     /// <summary>The suit with five or more cards; only meaningful when <see cref="HasFlush"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int FlushSuit(ulong key) => (BitOperations.TrailingZeroCount(key & FlushBits) - 35) >> 2;
+    public static int FlushSuit(ulong key) => BitOperations.TrailingZeroCount(key & FlushBits) >> 2;
 
-    /// <summary>The rank of a hand without a flush, from the rank sum in the key's low bits.</summary>
+    /// <summary>
+    /// The rank of a hand without a flush, from the rank sum in the key's high half. The row offsets
+    /// keep the sum of any seven ranks inside the table, even of cards given twice, so it needs no mask.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int RankWithoutFlush(ulong key)
-    {
-        var rankSum = (uint)key;
-        var offset = RowOffsetsAt[(rankSum >> RowShift) & (RowCount - 1)];
-        return RankTableAt[(rankSum + offset) & TableMask];
-    }
+    public static int RankWithoutFlush(ulong key) =>
+        RankTableAt[(uint)(key >> RankSumShift) + RowOffsetsAt[key >> (RankSumShift + RowShift)]];
 
     /// <summary>The rank of a flush from the 13 rank bits of its suit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -103,70 +117,87 @@ internal static unsafe class EvaluatorTables
     public static ulong KeyOf(Cards.Card card) => CardKeysAt[card.Value];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong StartedKeyOf(Cards.Card card) => StartedCardKeysAt[card.Value];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ulong MaskOf(Cards.Card card) => CardMasksAt[card.Value];
 
     private static T[] Pinned<T>(int length) => GC.AllocateArray<T>(length, pinned: true);
 
     private static T* AddressOf<T>(T[] pinned) where T : unmanaged => (T*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
 
-    private static uint Slot(uint rankSum) => (rankSum + RowOffsets[rankSum >> RowShift]) & TableMask;
+    private static uint Slot(uint rankSum) => rankSum + RowOffsets[rankSum >> RowShift];
 
     private static void FillCards()
     {
         for (var value = 0; value < Cards.Card.Count; value++)
         {
             int rank = value >> 2, suit = value & 3;
-            CardKeys[value] = RankMultipliers[rank] + (1UL << (32 + 4 * suit)) + (1UL << CountShift);
+            CardKeys[value] = ((ulong)RankMultipliers[rank] << RankSumShift) + (1UL << CountShift) + (1UL << (4 * suit));
+            StartedCardKeys[value] = CardKeys[value] + SuitStart;
             CardMasks[value] = 1UL << (16 * suit + rank);
         }
     }
 
     /// <summary>
     /// Gives every row of 512 consecutive rank sums an offset into the table so that no two sums
-    /// share a slot: crowded rows first, each at the first free slot, wrapping around, where all its
-    /// sums land free. Rows of one size are alike, so each search starts where the last of its size ended.
+    /// share a slot: crowded rows first, each at the first slot where all its sums land free. Rows of
+    /// one size are alike, so each search starts where the last of its size ended. A row without
+    /// hands (reached only by cards given twice) points at the table's start; the table is long
+    /// enough for every sum of every row, so no sum reads outside it. Returns that length.
     /// </summary>
-    private static void PlaceRows(RankMultisets multisets)
+    private static int PlaceRows(RankMultisets multisets)
     {
         var rows = multisets.Keys.GroupBy(key => key >> RowShift)
-            .Select(row => (Row: row.Key, Keys: row.ToArray()))
+            .Select(row => (Row: row.Key, Keys: row.Order().ToArray()))
             .OrderByDescending(row => row.Keys.Length)
             .ToArray();
-        var taken = new bool[TableSize];
+        var taken = new List<bool>();
         var resumeAt = new Dictionary<int, int>();
+        for (var row = 0; row < RowOffsets.Length; row++)
+            RowOffsets[row] = 0u - ((uint)row << RowShift);
         foreach (var (row, keys) in rows)
         {
-            var start = resumeAt.GetValueOrDefault(keys.Length);
-            var slot = FirstFit(keys, start, taken);
+            var slot = FirstFit(keys, resumeAt.GetValueOrDefault(keys.Length), taken);
             var offset = (uint)slot - keys[0];
             foreach (var key in keys)
-                taken[(key + offset) & TableMask] = true;
+                Take(taken, (int)(key + offset));
             RowOffsets[row] = offset;
             resumeAt[keys.Length] = slot;
         }
+
+        var lastRowStart = 0;
+        for (var row = 0; row < RowOffsets.Length; row++)
+            lastRowStart = Math.Max(lastRowStart, (int)(((uint)row << RowShift) + RowOffsets[row]));
+        return lastRowStart + (1 << RowShift);
     }
 
-    private static int FirstFit(uint[] keys, int start, bool[] taken)
+    private static int FirstFit(uint[] keys, int start, List<bool> taken)
     {
-        for (var step = 0; step < TableSize; step++)
+        for (var slot = start; ; slot++)
         {
-            var slot = (int)((start + step) & TableMask);
-            if (!taken[slot] && AllFree(keys, (uint)slot - keys[0], taken))
+            if (AllFree(keys, (uint)slot - keys[0], taken))
                 return slot;
         }
-
-        throw new InvalidOperationException("The rank table is too small for the rank sums.");
     }
 
-    private static bool AllFree(uint[] keys, uint offset, bool[] taken)
+    private static bool AllFree(uint[] keys, uint offset, List<bool> taken)
     {
         foreach (var key in keys)
         {
-            if (taken[(key + offset) & TableMask])
+            var slot = (int)(key + offset);
+            if (slot < taken.Count && taken[slot])
                 return false;
         }
 
         return true;
+    }
+
+    private static void Take(List<bool> taken, int slot)
+    {
+        while (taken.Count <= slot)
+            taken.Add(false);
+        taken[slot] = true;
     }
 
     /// <summary>Five ranks from the class list; six and seven as the best hand left after dropping one card; fewer, no hand.</summary>

@@ -38,7 +38,7 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(HandKey hand, Card last)
     {
-        var key = hand.Key + EvaluatorTables.KeyOf(last);
+        var key = hand.UnstartedKey + EvaluatorTables.StartedKeyOf(last);
         return new HandValue(EvaluatorTables.IsCommon(key)
             ? EvaluatorTables.RankWithoutFlush(key)
             : EvaluatorTables.RankOfFlushOrNone(key, hand.Mask | EvaluatorTables.MaskOf(last)));
@@ -76,8 +76,7 @@ public static class HandEvaluator
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong FirstFiveKey(ReadOnlySpan<Card> cards) =>
-        EvaluatorTables.EmptyKey
-        + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
+        EvaluatorTables.StartedKeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
         + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]);
 
     /// <summary>Flushes are rare enough to gather their suit's ranks from the cards again.</summary>
