@@ -35,41 +35,45 @@ internal static unsafe class EvaluatorTables
 
     // The smallest increasing multipliers, found by a greedy search, for which every multiset of
     // up to seven ranks with at most four of each has a sum of its own. The largest sum is 18,393,157.
+    private const uint LargestMultiplier = 3_453_520;
     private static readonly uint[] RankMultipliers =
-        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, 3453520];
+        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, LargestMultiplier];
 
     private const int RowShift = 9;
+
+    /// <summary>Rows for the sum of any seven ranks, so that even cards given twice stay inside the tables.</summary>
+    private const int RowCount = (int)(7 * LargestMultiplier >> RowShift) + 1;
+    private const int CardSlots = 256;
     private const int FlushTableSize = 1 << Cards.Card.RankCount;
 
-    /// <summary>What each card adds to a hand's key and mask, by card value; 256 entries so any byte is a safe index.</summary>
-    private static readonly ulong[] CardKeys = Pinned<ulong>(256);
+    // Every table lives in one block, so that a hand's lookups all start from one address, and the
+    // card tables, read for every card, share their cache lines with nothing else. Offsets in bytes.
+    private const int StartedCardKeysAt = 0;
+    private const int CardKeysAt = StartedCardKeysAt + CardSlots * sizeof(ulong);
+    private const int CardMasksAt = CardKeysAt + CardSlots * sizeof(ulong);
+    private const int FlushRanksAt = CardMasksAt + CardSlots * sizeof(ulong);
+    private const int RowOffsetsAt = FlushRanksAt + FlushTableSize * sizeof(ushort);
+    private const int RanksAt = RowOffsetsAt + RowCount * sizeof(uint);
+    private const int CacheLine = 64;
 
-    /// <summary>A card's key with the suit counters' start added, for the card that completes a hand.</summary>
-    private static readonly ulong[] StartedCardKeys = Pinned<ulong>(256);
-    private static readonly ulong[] CardMasks = Pinned<ulong>(256);
-    private static readonly ushort[] FlushTable = Pinned<ushort>(FlushTableSize);
-    private static readonly uint[] RowOffsets;
-    private static readonly ushort[] RankTable;
+    /// <summary>Holds the block: pinned, so it never moves, and never changed after the constructor.</summary>
+    private static readonly byte[] Storage;
 
-    // The tables never move (pinned) and never change after the constructor, so the hot paths read
-    // them through pointers that the JIT folds into constants, saving a load and a register each.
-    private static readonly ulong* CardKeysAt = AddressOf(CardKeys);
-    private static readonly ulong* StartedCardKeysAt = AddressOf(StartedCardKeys);
-    private static readonly ulong* CardMasksAt = AddressOf(CardMasks);
-    private static readonly ushort* FlushTableAt = AddressOf(FlushTable);
-    private static readonly uint* RowOffsetsAt;
-    private static readonly ushort* RankTableAt;
+    /// <summary>The block's first byte, on a cache line's start.</summary>
+    private static byte* At;
 
     static EvaluatorTables()
     {
-        FillCards();
         var multisets = RankMultisets.UpToSeven(RankMultipliers);
-        RowOffsets = Pinned<uint>((int)(7 * RankMultipliers[^1] >> RowShift) + 1);
-        RankTable = Pinned<ushort>(PlaceRows(multisets));
-        RowOffsetsAt = AddressOf(RowOffsets);
-        RankTableAt = AddressOf(RankTable);
-        FillRanks(multisets);
-        FillFlushes();
+        var rowOffsets = new uint[RowCount];
+        var slots = PlaceRows(multisets, rowOffsets);
+        Storage = GC.AllocateArray<byte>(RanksAt + slots * sizeof(ushort) + CacheLine, pinned: true);
+        var address = (nuint)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(Storage));
+        At = (byte*)((address + CacheLine - 1) & ~(nuint)(CacheLine - 1));
+        FillCards();
+        FillRanks(multisets, rowOffsets, new Span<ushort>(At + RanksAt, slots));
+        FillRowOffsets(rowOffsets);
+        FillFlushes(new Span<ushort>(At + FlushRanksAt, FlushTableSize));
     }
 
     /// <summary>True when some suit holds five or more of the hand's cards.</summary>
@@ -101,42 +105,49 @@ internal static unsafe class EvaluatorTables
     public static int FlushSuit(ulong key) => BitOperations.TrailingZeroCount(key & FlushBits) >> 2;
 
     /// <summary>
-    /// The rank of a hand without a flush, from the rank sum in the key's high half. The row offsets
-    /// keep the sum of any seven ranks inside the table, even of cards given twice, so it needs no mask.
+    /// The rank of a hand without a flush, from the rank sum in the key's high half: its row's offset
+    /// leads from the block's start to the sum's slot in the rank table, so the sum needs no mask.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int RankWithoutFlush(ulong key) =>
-        RankTableAt[(uint)(key >> RankSumShift) + RowOffsetsAt[key >> (RankSumShift + RowShift)]];
+        ((ushort*)At)[(nint)(key >> RankSumShift) + ((int*)(At + RowOffsetsAt))[key >> (RankSumShift + RowShift)]];
 
     /// <summary>The rank of a flush from the 13 rank bits of its suit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int RankOfFlush(uint suitRanks) =>
-        FlushTableAt[suitRanks & (FlushTableSize - 1)];
+        ((ushort*)(At + FlushRanksAt))[suitRanks & (FlushTableSize - 1)];
+
+    /// <summary>What a card adds to a hand's key; any byte is a safe index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong KeyOf(Cards.Card card) => ((ulong*)(At + CardKeysAt))[(nuint)card.Value];
+
+    /// <summary>A card's key with the suit counters' start added, for the card that completes a hand.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong StartedKeyOf(Cards.Card card) => ((ulong*)(At + StartedCardKeysAt))[(nuint)card.Value];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong KeyOf(Cards.Card card) => CardKeysAt[card.Value];
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong StartedKeyOf(Cards.Card card) => StartedCardKeysAt[card.Value];
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong MaskOf(Cards.Card card) => CardMasksAt[card.Value];
-
-    private static T[] Pinned<T>(int length) => GC.AllocateArray<T>(length, pinned: true);
-
-    private static T* AddressOf<T>(T[] pinned) where T : unmanaged => (T*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
-
-    private static uint Slot(uint rankSum) => rankSum + RowOffsets[rankSum >> RowShift];
+    public static ulong MaskOf(Cards.Card card) => ((ulong*)(At + CardMasksAt))[(nuint)card.Value];
 
     private static void FillCards()
     {
+        var keys = new Span<ulong>(At + CardKeysAt, CardSlots);
+        var startedKeys = new Span<ulong>(At + StartedCardKeysAt, CardSlots);
+        var masks = new Span<ulong>(At + CardMasksAt, CardSlots);
         for (var value = 0; value < Cards.Card.Count; value++)
         {
             int rank = value >> 2, suit = value & 3;
-            CardKeys[value] = ((ulong)RankMultipliers[rank] << RankSumShift) + (1UL << CountShift) + (1UL << (4 * suit));
-            StartedCardKeys[value] = CardKeys[value] + SuitStart;
-            CardMasks[value] = 1UL << (16 * suit + rank);
+            keys[value] = ((ulong)RankMultipliers[rank] << RankSumShift) + (1UL << CountShift) + (1UL << (4 * suit));
+            startedKeys[value] = keys[value] + SuitStart;
+            masks[value] = 1UL << (16 * suit + rank);
         }
+    }
+
+    /// <summary>The offsets as the hot path reads them: from the block's start, in rank-table slots.</summary>
+    private static void FillRowOffsets(uint[] rowOffsets)
+    {
+        var biased = new Span<int>(At + RowOffsetsAt, RowCount);
+        for (var row = 0; row < RowCount; row++)
+            biased[row] = (int)(rowOffsets[row] + RanksAt / sizeof(ushort));
     }
 
     /// <summary>
@@ -146,7 +157,7 @@ internal static unsafe class EvaluatorTables
     /// hands (reached only by cards given twice) points at the table's start; the table is long
     /// enough for every sum of every row, so no sum reads outside it. Returns that length.
     /// </summary>
-    private static int PlaceRows(RankMultisets multisets)
+    private static int PlaceRows(RankMultisets multisets, uint[] rowOffsets)
     {
         var rows = multisets.Keys.GroupBy(key => key >> RowShift)
             .Select(row => (Row: row.Key, Keys: row.Order().ToArray()))
@@ -154,21 +165,21 @@ internal static unsafe class EvaluatorTables
             .ToArray();
         var taken = new List<bool>();
         var resumeAt = new Dictionary<int, int>();
-        for (var row = 0; row < RowOffsets.Length; row++)
-            RowOffsets[row] = 0u - ((uint)row << RowShift);
+        for (var row = 0; row < RowCount; row++)
+            rowOffsets[row] = 0u - ((uint)row << RowShift);
         foreach (var (row, keys) in rows)
         {
             var slot = FirstFit(keys, resumeAt.GetValueOrDefault(keys.Length), taken);
             var offset = (uint)slot - keys[0];
             foreach (var key in keys)
                 Take(taken, (int)(key + offset));
-            RowOffsets[row] = offset;
+            rowOffsets[row] = offset;
             resumeAt[keys.Length] = slot;
         }
 
         var lastRowStart = 0;
-        for (var row = 0; row < RowOffsets.Length; row++)
-            lastRowStart = Math.Max(lastRowStart, (int)(((uint)row << RowShift) + RowOffsets[row]));
+        for (var row = 0; row < RowCount; row++)
+            lastRowStart = Math.Max(lastRowStart, (int)(((uint)row << RowShift) + rowOffsets[row]));
         return lastRowStart + (1 << RowShift);
     }
 
@@ -201,7 +212,7 @@ internal static unsafe class EvaluatorTables
     }
 
     /// <summary>Five ranks from the class list; six and seven as the best hand left after dropping one card; fewer, no hand.</summary>
-    private static void FillRanks(RankMultisets multisets)
+    private static void FillRanks(RankMultisets multisets, uint[] rowOffsets, Span<ushort> rankTable)
     {
         Span<int> ranks = stackalloc int[5];
         for (var i = 0; i < multisets.Keys.Count; i++)
@@ -224,15 +235,17 @@ internal static unsafe class EvaluatorTables
                 for (var rank = 0; rank < Cards.Card.RankCount; rank++)
                 {
                     if (RankMultisets.CountOf(packed, rank) > 0)
-                        best = Math.Max(best, RankTable[Slot(key - RankMultipliers[rank])]);
+                        best = Math.Max(best, rankTable[Slot(key - RankMultipliers[rank], rowOffsets)]);
                 }
             }
 
-            RankTable[Slot(key)] = (ushort)best;
+            rankTable[Slot(key, rowOffsets)] = (ushort)best;
         }
     }
 
-    private static void FillFlushes()
+    private static int Slot(uint rankSum, uint[] rowOffsets) => (int)(rankSum + rowOffsets[rankSum >> RowShift]);
+
+    private static void FillFlushes(Span<ushort> flushTable)
     {
         Span<int> ranks = stackalloc int[5];
         for (var mask = 0; mask < FlushTableSize; mask++)
@@ -257,11 +270,11 @@ internal static unsafe class EvaluatorTables
                 for (var rank = 0; rank < Cards.Card.RankCount; rank++)
                 {
                     if ((mask & (1 << rank)) != 0)
-                        best = Math.Max(best, FlushTable[mask & ~(1 << rank)]);
+                        best = Math.Max(best, flushTable[mask & ~(1 << rank)]);
                 }
             }
 
-            FlushTable[mask] = (ushort)best;
+            flushTable[mask] = (ushort)best;
         }
     }
 }

@@ -79,18 +79,18 @@ public static class HandEvaluator
         EvaluatorTables.StartedKeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
         + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]);
 
-    /// <summary>Flushes are rare enough to gather their suit's ranks from the cards again.</summary>
+    /// <summary>
+    /// Flushes are rare enough to gather their suit's ranks from the cards again. The cards' masks
+    /// are combined without a test per card: a test on each card's suit would be mispredicted so
+    /// often that the few flushes would cost more than all the other hands.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int FlushRank(ReadOnlySpan<Card> cards, int suit)
     {
-        var ranks = 0u;
+        var mask = 0UL;
         foreach (var card in cards)
-        {
-            if (card.Suit == suit)
-                ranks |= 1u << card.Rank;
-        }
-
-        return EvaluatorTables.RankOfFlush(ranks);
+            mask |= EvaluatorTables.MaskOf(card);
+        return EvaluatorTables.RankOfFlush((uint)(mask >> (16 * suit)));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
