@@ -28,10 +28,10 @@ internal static unsafe class EvaluatorTables
     public const int RankSumShift = 32;
 
     /// <summary>
-    /// Set when a suit has five cards or the hand eight or more (up to 32,767, far past any deck):
-    /// both leave the common path. It fits a positive 32-bit immediate, so the test needs no constant load.
+    /// Set when a suit has five cards or the hand eight or more: both leave the common path. The
+    /// test is on the key's low half, so it takes a 32-bit immediate rather than a loaded constant.
     /// </summary>
-    public const ulong FlushOrTooManyBits = FlushBits | (0x7FF8UL << CountShift);
+    public const uint FlushOrTooManyBits = (uint)FlushBits | (0xFFF8u << CountShift);
 
     // The smallest increasing multipliers, found by a greedy search, for which every multiset of
     // up to seven ranks with at most four of each has a sum of its own. The largest sum is 18,393,157.
@@ -39,7 +39,8 @@ internal static unsafe class EvaluatorTables
     private static readonly uint[] RankMultipliers =
         [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, LargestMultiplier];
 
-    private const int RowShift = 9;
+    private const int RowShift = 11;
+    private const int RowMask = (1 << RowShift) - 1;
 
     /// <summary>Rows for the sum of any seven ranks, so that even cards given twice stay inside the tables.</summary>
     private const int RowCount = (int)(7 * LargestMultiplier >> RowShift) + 1;
@@ -52,8 +53,8 @@ internal static unsafe class EvaluatorTables
     private const int CardKeysAt = StartedCardKeysAt + CardSlots * sizeof(ulong);
     private const int CardMasksAt = CardKeysAt + CardSlots * sizeof(ulong);
     private const int FlushRanksAt = CardMasksAt + CardSlots * sizeof(ulong);
-    private const int RowOffsetsAt = FlushRanksAt + FlushTableSize * sizeof(ushort);
-    private const int RanksAt = RowOffsetsAt + RowCount * sizeof(uint);
+    private const int RowStartsAt = FlushRanksAt + FlushTableSize * sizeof(ushort);
+    private const int RanksAt = RowStartsAt + RowCount * sizeof(ulong);
     private const int CacheLine = 64;
 
     /// <summary>Holds the block: pinned, so it never moves, and never changed after the constructor.</summary>
@@ -65,14 +66,14 @@ internal static unsafe class EvaluatorTables
     static EvaluatorTables()
     {
         var multisets = RankMultisets.UpToSeven(RankMultipliers);
-        var rowOffsets = new uint[RowCount];
+        var rowOffsets = new int[RowCount];
         var slots = PlaceRows(multisets, rowOffsets);
         Storage = GC.AllocateArray<byte>(RanksAt + slots * sizeof(ushort) + CacheLine, pinned: true);
         var address = (nuint)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(Storage));
         At = (byte*)((address + CacheLine - 1) & ~(nuint)(CacheLine - 1));
         FillCards();
         FillRanks(multisets, rowOffsets, new Span<ushort>(At + RanksAt, slots));
-        FillRowOffsets(rowOffsets);
+        FillRowStarts(rowOffsets);
         FillFlushes(new Span<ushort>(At + FlushRanksAt, FlushTableSize));
     }
 
@@ -90,7 +91,7 @@ internal static unsafe class EvaluatorTables
 
     /// <summary>No flush and at most seven cards: the rank sum alone decides.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsCommon(ulong key) => (key & FlushOrTooManyBits) == 0;
+    public static bool IsCommon(ulong key) => ((uint)key & FlushOrTooManyBits) == 0;
 
     /// <summary>Off the common path: more than seven cards have no hand, otherwise the flush suit's ranks decide.</summary>
     public static int RankOfFlushOrNone(ulong key, ulong mask) =>
@@ -105,12 +106,14 @@ internal static unsafe class EvaluatorTables
     public static int FlushSuit(ulong key) => BitOperations.TrailingZeroCount(key & FlushBits) >> 2;
 
     /// <summary>
-    /// The rank of a hand without a flush, from the rank sum in the key's high half: its row's offset
-    /// leads from the block's start to the sum's slot in the rank table, so the sum needs no mask.
+    /// The rank of a hand without a flush, from the rank sum in the key's high half. Each row holds
+    /// the address where a sum of zero would sit, so the slot is that plus the sum in bytes: the key
+    /// shifted one less, as the bit below the sum is clear on the common path. Two shifts, a load
+    /// and a load, with no mask and no add.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int RankWithoutFlush(ulong key) =>
-        ((ushort*)At)[(nint)(key >> RankSumShift) + ((int*)(At + RowOffsetsAt))[key >> (RankSumShift + RowShift)]];
+        *(ushort*)(((nuint*)(At + RowStartsAt))[key >> (RankSumShift + RowShift)] + (nuint)(key >> (RankSumShift - 1)));
 
     /// <summary>The rank of a flush from the 13 rank bits of its suit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -123,10 +126,16 @@ internal static unsafe class EvaluatorTables
 
     /// <summary>A card's key with the suit counters' start added, for the card that completes a hand.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong StartedKeyOf(Cards.Card card) => ((ulong*)(At + StartedCardKeysAt))[(nuint)card.Value];
+    public static ulong StartedKeyOf(Cards.Card card) => StartedKeyOf((nuint)card.Value);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong MaskOf(Cards.Card card) => ((ulong*)(At + CardMasksAt))[(nuint)card.Value];
+    public static ulong StartedKeyOf(nuint card) => ((ulong*)(At + StartedCardKeysAt))[card];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong MaskOf(Cards.Card card) => MaskOf((nuint)card.Value);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong MaskOf(nuint card) => ((ulong*)(At + CardMasksAt))[card];
 
     private static void FillCards()
     {
@@ -142,61 +151,60 @@ internal static unsafe class EvaluatorTables
         }
     }
 
-    /// <summary>The offsets as the hot path reads them: from the block's start, in rank-table slots.</summary>
-    private static void FillRowOffsets(uint[] rowOffsets)
+    /// <summary>The offsets as the hot path reads them: the address of each row's slot for a sum of zero.</summary>
+    private static void FillRowStarts(int[] rowOffsets)
     {
-        var biased = new Span<int>(At + RowOffsetsAt, RowCount);
+        var starts = new Span<nuint>(At + RowStartsAt, RowCount);
+        var ranks = (nuint)(At + RanksAt);
         for (var row = 0; row < RowCount; row++)
-            biased[row] = (int)(rowOffsets[row] + RanksAt / sizeof(ushort));
+            starts[row] = (nuint)((nint)ranks + (nint)rowOffsets[row] * sizeof(ushort));
     }
 
     /// <summary>
-    /// Gives every row of 512 consecutive rank sums an offset into the table so that no two sums
-    /// share a slot: crowded rows first, each at the first slot where all its sums land free. Rows of
-    /// one size are alike, so each search starts where the last of its size ended. A row without
-    /// hands (reached only by cards given twice) points at the table's start; the table is long
-    /// enough for every sum of every row, so no sum reads outside it. Returns that length.
+    /// Gives every row of consecutive rank sums a base slot in the table so that no two sums share
+    /// a slot: crowded rows first, each at the first base where all its sums land free. Rows of one
+    /// size are alike, so each search starts where the last of its size ended. The whole row, not
+    /// just its sums, lies inside the table, and a row without hands starts at the table's start,
+    /// so the sum of any seven ranks (reached only by cards given twice) reads some slot of the
+    /// table. Fills each row's offset from sum to slot and returns the table's length.
     /// </summary>
-    private static int PlaceRows(RankMultisets multisets, uint[] rowOffsets)
+    private static int PlaceRows(RankMultisets multisets, int[] rowOffsets)
     {
-        var rows = multisets.Keys.GroupBy(key => key >> RowShift)
-            .Select(row => (Row: row.Key, Keys: row.Order().ToArray()))
-            .OrderByDescending(row => row.Keys.Length)
+        var rows = multisets.Keys.GroupBy(key => (int)(key >> RowShift))
+            .Select(row => (Row: row.Key, Positions: row.Select(key => (int)(key & RowMask)).Order().ToArray()))
+            .OrderByDescending(row => row.Positions.Length)
             .ToArray();
         var taken = new List<bool>();
         var resumeAt = new Dictionary<int, int>();
-        for (var row = 0; row < RowCount; row++)
-            rowOffsets[row] = 0u - ((uint)row << RowShift);
-        foreach (var (row, keys) in rows)
+        var bases = new int[RowCount];
+        foreach (var (row, positions) in rows)
         {
-            var slot = FirstFit(keys, resumeAt.GetValueOrDefault(keys.Length), taken);
-            var offset = (uint)slot - keys[0];
-            foreach (var key in keys)
-                Take(taken, (int)(key + offset));
-            rowOffsets[row] = offset;
-            resumeAt[keys.Length] = slot;
+            var rowBase = FirstFit(positions, resumeAt.GetValueOrDefault(positions.Length), taken);
+            foreach (var position in positions)
+                Take(taken, rowBase + position);
+            bases[row] = rowBase;
+            resumeAt[positions.Length] = rowBase;
         }
 
-        var lastRowStart = 0;
         for (var row = 0; row < RowCount; row++)
-            lastRowStart = Math.Max(lastRowStart, (int)(((uint)row << RowShift) + rowOffsets[row]));
-        return lastRowStart + (1 << RowShift);
+            rowOffsets[row] = bases[row] - (row << RowShift);
+        return bases.Max() + RowMask + 1;
     }
 
-    private static int FirstFit(uint[] keys, int start, List<bool> taken)
+    private static int FirstFit(int[] positions, int start, List<bool> taken)
     {
-        for (var slot = start; ; slot++)
+        for (var rowBase = start; ; rowBase++)
         {
-            if (AllFree(keys, (uint)slot - keys[0], taken))
-                return slot;
+            if (AllFree(positions, rowBase, taken))
+                return rowBase;
         }
     }
 
-    private static bool AllFree(uint[] keys, uint offset, List<bool> taken)
+    private static bool AllFree(int[] positions, int rowBase, List<bool> taken)
     {
-        foreach (var key in keys)
+        foreach (var position in positions)
         {
-            var slot = (int)(key + offset);
+            var slot = rowBase + position;
             if (slot < taken.Count && taken[slot])
                 return false;
         }
@@ -212,7 +220,7 @@ internal static unsafe class EvaluatorTables
     }
 
     /// <summary>Five ranks from the class list; six and seven as the best hand left after dropping one card; fewer, no hand.</summary>
-    private static void FillRanks(RankMultisets multisets, uint[] rowOffsets, Span<ushort> rankTable)
+    private static void FillRanks(RankMultisets multisets, int[] rowOffsets, Span<ushort> rankTable)
     {
         Span<int> ranks = stackalloc int[5];
         for (var i = 0; i < multisets.Keys.Count; i++)
@@ -243,7 +251,7 @@ internal static unsafe class EvaluatorTables
         }
     }
 
-    private static int Slot(uint rankSum, uint[] rowOffsets) => (int)(rankSum + rowOffsets[rankSum >> RowShift]);
+    private static int Slot(uint rankSum, int[] rowOffsets) => (int)rankSum + rowOffsets[rankSum >> RowShift];
 
     private static void FillFlushes(Span<ushort> flushTable)
     {

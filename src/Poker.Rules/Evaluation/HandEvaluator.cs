@@ -38,10 +38,11 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(HandKey hand, Card last)
     {
-        var key = hand.UnstartedKey + EvaluatorTables.StartedKeyOf(last);
+        nuint card = last.Value;
+        var key = hand.UnstartedKey + EvaluatorTables.StartedKeyOf(card);
         return new HandValue(EvaluatorTables.IsCommon(key)
             ? EvaluatorTables.RankWithoutFlush(key)
-            : EvaluatorTables.RankOfFlushOrNone(key, hand.Mask | EvaluatorTables.MaskOf(last)));
+            : EvaluatorTables.RankOfFlushOrNone(key, hand.Mask | EvaluatorTables.MaskOf(card)));
     }
 
     /// <summary>
