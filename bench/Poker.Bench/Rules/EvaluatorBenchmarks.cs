@@ -68,17 +68,19 @@ public class EvaluatorBenchmarks
 
     /// <summary>
     /// The two innermost levels on their own, so the JIT keeps their hand keys in registers
-    /// instead of sharing them with the five outer levels.
+    /// instead of sharing them with the five outer levels. The last card comes from a span the loop
+    /// walks, which needs no bounds check, and at most 1,326 ranks of 7,462 or less are summed into
+    /// an int, which needs no widening: the innermost loop is the evaluator's work and little else.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static long LastTwoCards(HandKey fiveCards, int first, Card[] deck)
+    private static int LastTwoCards(HandKey fiveCards, int first, Card[] deck)
     {
-        long checksum = 0;
+        var checksum = 0;
         for (var f = first; f < deck.Length - 1; f++)
         {
             var h6 = fiveCards.Add(deck[f]);
-            for (var g = f + 1; g < deck.Length; g++)
-                checksum += HandEvaluator.Evaluate(h6, deck[g]).Rank;
+            foreach (var last in new ReadOnlySpan<Card>(deck, f + 1, deck.Length - f - 1))
+                checksum += HandEvaluator.Evaluate(h6, last).Rank;
         }
 
         return checksum;
