@@ -11,12 +11,16 @@ public class EquityBenchmarks
 {
     private const int BotDeals = 10_000;
 
+    /// <summary>The deals a bot draws when it weighs its hand against one opponent's range.</summary>
+    private const int BotDealsHeadsUp = 300;
+
     private static readonly HoleCards Aces = new(Card.Parse("spade-14"), Card.Parse("heart-14"));
     private static readonly HoleCards Kings = new(Card.Parse("diamond-13"), Card.Parse("club-13"));
     private static readonly HoleCards SuitedConnectors = new(Card.Parse("heart-9"), Card.Parse("heart-8"));
     private static readonly Card[] Flop = [Card.Parse("heart-13"), Card.Parse("club-7"), Card.Parse("heart-2")];
     private static readonly Card[] Turn = [.. Flop, Card.Parse("spade-10")];
     private static readonly HandRange[] AcesAgainstARange = [HandRange.Of(Aces), HandRange.Parse("QQ+, AKs, AQs, KQs, JTs, T9s")];
+    private static readonly HandRange[] ConnectorsAgainstARange = [HandRange.Of(SuitedConnectors), HandRange.Parse("22+, A2s+, KTs+, QTs+, JTs, ATo+, KJo+")];
 
     private ulong _seed;
 
@@ -37,6 +41,10 @@ public class EquityBenchmarks
 
     [Benchmark]
     public PlayerEquity AgainstFiveRandomHandsOnTheFlop() => EquityCalculator.VersusRandom(SuitedConnectors, Flop, 5, BotDeals, ++_seed);
+
+    /// <summary>The bots' usual call: their hand against the range read from one opponent's play, on the flop.</summary>
+    [Benchmark]
+    public PlayerEquity[] BotHandAgainstARangeOnTheFlop() => EquityCalculator.MonteCarlo(ConnectorsAgainstARange, Flop, BotDealsHeadsUp, ++_seed);
 
     [Benchmark]
     public PlayerEquity[] AgainstARangePreflop() => EquityCalculator.MonteCarlo(AcesAgainstARange, [], BotDeals, ++_seed);

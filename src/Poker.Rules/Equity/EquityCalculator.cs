@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Poker.Rules.Cards;
 using Poker.Rules.Evaluation;
 
@@ -6,6 +7,8 @@ namespace Poker.Rules.Equity;
 /// <summary>
 /// How often each player's hand wins at showdown, either counted over every way the board can
 /// finish or estimated from random deals, with opponents given as exact hands, ranges or nothing at all.
+/// The loops are compiled fully on first use: a server given one CPU would otherwise run them for
+/// a long while at the runtime's first, unoptimised tier.
 /// </summary>
 public static class EquityCalculator
 {
@@ -42,6 +45,7 @@ public static class EquityCalculator
     /// Random deals: each player's hand drawn from his range (one hand for a known holding,
     /// <see cref="HandRange.Any"/> for an unknown one), then the rest of the board.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PlayerEquity[] MonteCarlo(IReadOnlyList<HandRange> ranges, ReadOnlySpan<Card> board, int deals, ulong seed, ReadOnlySpan<Card> dead = default)
     {
         CheckPlayers(ranges.Count);
@@ -71,6 +75,7 @@ public static class EquityCalculator
         return MonteCarlo(ranges, board, deals, seed)[0];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void HandOut(IReadOnlyList<HandRange> ranges, int player, HandKey used, HandKey board, Span<HandKey> holes, ShowdownTally tally)
     {
         if (player == ranges.Count)
@@ -89,6 +94,7 @@ public static class EquityCalculator
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Complete(HandKey board, int missing, ReadOnlySpan<Card> remaining, int from, ReadOnlySpan<HandKey> holes, ShowdownTally tally)
     {
         if (missing == 0)
@@ -102,6 +108,7 @@ public static class EquityCalculator
     }
 
     /// <summary>Draws every player's hand; a deal where two ranges collide is dealt again whole, so no range is favoured.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static HandKey DealHoles(IReadOnlyList<HandRange> ranges, HandKey known, Span<HandKey> holes, ref SplitMix random)
     {
         for (var attempt = 0; attempt < MaxRedeals; attempt++)
@@ -124,6 +131,7 @@ public static class EquityCalculator
         throw new InvalidOperationException("The ranges cannot be dealt together with these cards.");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static HandKey DealBoard(HandKey board, HandKey used, ref SplitMix random)
     {
         for (var missing = 5 - board.Count; missing > 0;)

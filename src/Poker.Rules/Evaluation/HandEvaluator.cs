@@ -83,9 +83,11 @@ public static class HandEvaluator
     /// <summary>
     /// Flushes are rare enough to gather their suit's ranks from the cards again. The cards' masks
     /// are combined without a test per card: a test on each card's suit would be mispredicted so
-    /// often that the few flushes would cost more than all the other hands.
+    /// often that the few flushes would cost more than all the other hands. Compiled fully at once:
+    /// on a single CPU the runtime may leave a method this small at its first, slow tier for good,
+    /// and three hands in a hundred come here.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static int FlushRank(ReadOnlySpan<Card> cards, int suit)
     {
         var mask = 0UL;
