@@ -5,7 +5,8 @@ using Poker.Rules.Equity;
 namespace Poker.Bench.Rules;
 
 /// <summary>Equity calls the way a bot makes them: whole calls, so calls per second is 1 s / Mean.</summary>
-[MemoryDiagnoser]
+// On a machine shared with other work the minimum is the figure least disturbed by it.
+[MemoryDiagnoser, MinColumn, MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class EquityBenchmarks
 {

@@ -11,7 +11,8 @@ namespace Poker.Bench.Rules;
 /// one that stays in the cache (2^20 hands, 7 MB) and one that does not (10 million hands, 70 MB).
 /// Each figure is per hand evaluated. For one CPU, run it under <c>taskset -c N</c>.
 /// </summary>
-[MemoryDiagnoser]
+// On a machine shared with other work the minimum is the figure least disturbed by it.
+[MemoryDiagnoser, MinColumn, MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class EvaluatorBenchmarks
 {

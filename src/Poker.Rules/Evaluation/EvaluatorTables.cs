@@ -5,10 +5,10 @@ using System.Runtime.InteropServices;
 namespace Poker.Rules.Evaluation;
 
 /// <summary>
-/// The lookup tables behind <see cref="HandEvaluator"/>, built once on first use (about 0.3 MB, in well under a second).
+/// The lookup tables behind <see cref="HandEvaluator"/>, built once on first use (about half a megabyte, in well under a second).
 /// A hand is summarised by two 64-bit words that cards simply add into:
 /// <list type="bullet">
-/// <item>the key: bits 0..15 hold one counter per suit, bits 16..23 count the cards, bits 32..63 hold the
+/// <item>the key: bits 0..15 hold one counter per suit, bits 16..31 count the cards, bits 32..63 hold the
 /// sum of a multiplier per rank, unique for every multiset of up to seven ranks. Evaluation starts every
 /// suit counter at 3, so bit 3 of a counter rises exactly when a suit reaches five cards.</item>
 /// <item>the mask: one bit per card, 16 bits per suit, so a flush reads its ranks straight out.</item>
@@ -60,7 +60,11 @@ internal static unsafe class EvaluatorTables
     /// <summary>Holds the block: pinned, so it never moves, and never changed after the constructor.</summary>
     private static readonly byte[] Storage;
 
-    /// <summary>The block's first byte, on a cache line's start.</summary>
+    /// <summary>
+    /// The block's first byte, on a cache line's start. Not readonly on purpose: the JIT turns a
+    /// readonly pointer into a 64-bit constant at every use, one instruction each, while a plain
+    /// static is loaded once before a loop and kept in a register.
+    /// </summary>
     private static byte* At;
 
     static EvaluatorTables()

@@ -38,6 +38,7 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(HandKey hand, Card last)
     {
+        // Read once, so that both tables are indexed by the one register the card was loaded into.
         nuint card = last.Value;
         var key = hand.UnstartedKey + EvaluatorTables.StartedKeyOf(card);
         return new HandValue(EvaluatorTables.IsCommon(key)
@@ -84,8 +85,8 @@ public static class HandEvaluator
     /// Flushes are rare enough to gather their suit's ranks from the cards again. The cards' masks
     /// are combined without a test per card: a test on each card's suit would be mispredicted so
     /// often that the few flushes would cost more than all the other hands. Compiled fully at once:
-    /// on a single CPU the runtime may leave a method this small at its first, slow tier for good,
-    /// and three hands in a hundred come here.
+    /// on a single CPU the runtime can leave it at its first, slow tier for a long while, and three
+    /// hands in a hundred come here.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static int FlushRank(ReadOnlySpan<Card> cards, int suit)
