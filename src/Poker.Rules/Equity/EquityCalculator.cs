@@ -36,7 +36,7 @@ public static class EquityCalculator
         var known = KnownCards(board, dead);
         var tally = new ShowdownTally(ranges.Count);
         Span<HandKey> holes = stackalloc HandKey[ranges.Count];
-        HandOut(ranges, 0, known, HandKey.Empty.Add(board), holes, tally);
+        HandOut(AsArray(ranges), 0, known, HandKey.Empty.Add(board), holes, tally);
         if (tally.Deals == 0)
             throw new ArgumentException("No hand of the ranges fits beside the others and the board.");
         return tally.Result();
@@ -56,9 +56,10 @@ public static class EquityCalculator
         var random = new SplitMix(seed);
         var tally = new ShowdownTally(ranges.Count);
         Span<HandKey> holes = stackalloc HandKey[ranges.Count];
+        var dealt = AsArray(ranges);
         for (var deal = 0; deal < deals; deal++)
         {
-            var used = DealHoles(ranges, known, holes, ref random);
+            var used = DealHoles(dealt, known, holes, ref random);
             tally.Add(DealBoard(boardKey, used, ref random), holes);
         }
 
@@ -76,9 +77,9 @@ public static class EquityCalculator
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void HandOut(IReadOnlyList<HandRange> ranges, int player, HandKey used, HandKey board, Span<HandKey> holes, ShowdownTally tally)
+    private static void HandOut(ReadOnlySpan<HandRange> ranges, int player, HandKey used, HandKey board, Span<HandKey> holes, ShowdownTally tally)
     {
-        if (player == ranges.Count)
+        if (player == ranges.Length)
         {
             Span<Card> unseen = stackalloc Card[Card.Count];
             Complete(board, 5 - board.Count, Unseen(used, unseen), 0, holes, tally);
@@ -109,13 +110,13 @@ public static class EquityCalculator
 
     /// <summary>Draws every player's hand; a deal where two ranges collide is dealt again whole, so no range is favoured.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static HandKey DealHoles(IReadOnlyList<HandRange> ranges, HandKey known, Span<HandKey> holes, ref SplitMix random)
+    private static HandKey DealHoles(ReadOnlySpan<HandRange> ranges, HandKey known, Span<HandKey> holes, ref SplitMix random)
     {
         for (var attempt = 0; attempt < MaxRedeals; attempt++)
         {
             var used = known;
             var clash = false;
-            for (var i = 0; i < ranges.Count && !clash; i++)
+            for (var i = 0; i < ranges.Length && !clash; i++)
             {
                 var keys = ranges[i].Keys;
                 var hole = keys[random.NextInt(keys.Length)];
@@ -146,6 +147,12 @@ public static class EquityCalculator
 
         return board;
     }
+
+    /// <summary>
+    /// The loops read the ranges from an array: code compiled fully at once has no profile to turn
+    /// calls through the list interface into direct reads, and they would cost more than the deal.
+    /// </summary>
+    private static HandRange[] AsArray(IReadOnlyList<HandRange> ranges) => ranges as HandRange[] ?? [.. ranges];
 
     private static HandKey KnownCards(ReadOnlySpan<Card> board, ReadOnlySpan<Card> dead)
     {
