@@ -25,6 +25,7 @@ public sealed class TableGrain(
 {
     public const string HouseAccountId = "house";
     private const string WaitingText = "Waiting for more players to join";
+    private static readonly TimeSpan ShortestWait = TimeSpan.FromMilliseconds(1);
 
     private readonly TableOptions _options = options.Value;
     private readonly HoldemHand _hand = new(new Deck());
@@ -34,6 +35,7 @@ public sealed class TableGrain(
     private TableAudience _audience = null!;
     private IGrainTimer? _timer;
     private Func<Task>? _due;
+    private bool _closing;
     private int _turnToken;
     // The seat whose turn clock runs: only he may act, and only until his action or his time-out.
     private int _offeredTo = -1;
@@ -61,6 +63,8 @@ public sealed class TableGrain(
     /// <summary>A table that goes away (shutdown, a node lost) cancels its hand: every seat gets back what the bank last recorded.</summary>
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        _closing = true;
+        _due = null;
         foreach (var seat in _seats.OfType<TableSeat>())
             await CashOutAsync(seat, CancellationToken.None);
     }
@@ -644,21 +648,29 @@ public sealed class TableGrain(
 
     private Task ReportAsync()
     {
+        if (_closing)
+            return Task.CompletedTask;
         var status = Status();
         GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
         return Task.CompletedTask;
     }
 
-    /// <summary>Runs <paramref name="step"/> after <paramref name="delay"/>: at once when there is nothing to wait for, else on the table's one timer.</summary>
+    /// <summary>
+    /// Runs <paramref name="step"/> after <paramref name="delay"/>: at once when there is nothing to wait for, else on
+    /// the table's one timer. A step that must not run inside this turn waits at least a moment, so a table of bots
+    /// playing flat out still lets requests, its lobby and a shutdown in between hands.
+    /// </summary>
     private async Task AfterAsync(TimeSpan delay, Func<Task> step, bool inline = true)
     {
+        if (_closing)
+            return;
         if (delay <= TimeSpan.Zero && inline)
         {
             await step();
             return;
         }
         _due = step;
-        _timer!.Change(delay > TimeSpan.Zero ? delay : TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+        _timer!.Change(delay > ShortestWait ? delay : ShortestWait, Timeout.InfiniteTimeSpan);
     }
 
     private async Task RunDueAsync(CancellationToken cancellationToken)
