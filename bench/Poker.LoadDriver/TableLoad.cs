@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Poker.Server.Hosting;
 
 namespace Poker.LoadDriver;
 
@@ -15,71 +14,60 @@ internal static class TableLoad
 {
     public static async Task<int> RunAsync(int players, TimeSpan duration, int parallelism)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "poker-load-" + Guid.NewGuid().ToString("N"));
-        try
+        await using var host = await InProcessServer.StartAsync(options => options.Gateway.ConnectionsPerAddress = players + 100);
+        var server = host.Server;
+        var sentAt = new ConcurrentDictionary<(string Table, int Seat), long>();
+        var latencies = new LatencyRecorder();
+        using var stop = new CancellationTokenSource();
+        var sockets = new List<LoadSocket>();
+        var listening = new List<Task>();
+        var gate = new SemaphoreSlim(parallelism);
+        var connecting = Enumerable.Range(0, players).Select(async _ =>
         {
-            await using var server = await ServerHost.StartAsync(new ServerHostSettings
+            await gate.WaitAsync();
+            try
             {
-                Configure = options =>
+                var socket = new LoadSocket();
+                await socket.ConnectAsync(server.SocketAddress, signUp: true, stop.Token);
+                var player = new SeatedPlayer(socket, sentAt, latencies, stop.Token);
+                lock (sockets)
                 {
-                    options.Port = 0;
-                    options.DataFolder = folder;
-                    options.Gateway.ConnectionsPerAddress = players + 100;
-                },
-            });
-            var sentAt = new ConcurrentDictionary<(string Table, int Seat), long>();
-            var latencies = new LatencyRecorder();
-            using var stop = new CancellationTokenSource();
-            var sockets = new List<LoadSocket>();
-            var listening = new List<Task>();
-            var gate = new SemaphoreSlim(parallelism);
-            var connecting = Enumerable.Range(0, players).Select(async _ =>
+                    sockets.Add(socket);
+                    listening.Add(socket.ListenAsync(player.OnFrameAsync, stop.Token));
+                }
+                await player.AskForSeatAsync();
+            }
+            finally
             {
-                await gate.WaitAsync();
-                try
-                {
-                    var socket = new LoadSocket();
-                    await socket.ConnectAsync(server.SocketAddress, signUp: true, stop.Token);
-                    var player = new SeatedPlayer(socket, sentAt, latencies, stop.Token);
-                    lock (sockets)
-                    {
-                        sockets.Add(socket);
-                        listening.Add(socket.ListenAsync(player.OnFrameAsync, stop.Token));
-                    }
-                    await player.AskForSeatAsync();
-                }
-                finally
-                {
-                    gate.Release();
-                }
-            });
-            await Task.WhenAll(connecting);
-            Console.WriteLine($"{sockets.Count} players signed up and asked for a seat; playing for {duration.TotalSeconds:F0} s");
-            await Task.Delay(duration);
-            stop.Cancel();
-            await Task.WhenAll(listening);
-            foreach (var socket in sockets)
-                await socket.DisposeAsync();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"action to the other seats: {latencies.Count} deliveries, p50 {latencies.Percentile(0.5):F2} ms, p99 {latencies.Percentile(0.99):F2} ms, max {latencies.Percentile(1):F2} ms"));
-            return 0;
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-                Directory.Delete(folder, recursive: true);
-        }
+                gate.Release();
+            }
+        });
+        await Task.WhenAll(connecting);
+        Console.WriteLine($"{sockets.Count} players signed up and asked for a seat; playing for {duration.TotalSeconds:F0} s");
+        await Task.Delay(duration);
+        stop.Cancel();
+        await Task.WhenAll(listening);
+        foreach (var socket in sockets)
+            await socket.DisposeAsync();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"action to the other seats: {latencies.Count} deliveries, p50 {latencies.Percentile(0.5):F2} ms, p99 {latencies.Percentile(0.99):F2} ms, max {latencies.Percentile(1):F2} ms"));
+        return 0;
     }
 
     private sealed class SeatedPlayer(LoadSocket socket, ConcurrentDictionary<(string Table, int Seat), long> sentAt, LatencyRecorder latencies, CancellationToken stopping)
     {
         private static readonly string[] Actions = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN"];
+        // The stakes a guest's starting chips cover, so the players spread over several stakes' tables.
+        private static readonly int[] BigBlinds = [2, 10, 50, 200];
         private readonly Random _random = new();
         private string _table = "";
         private int _seat = -1;
 
-        public Task AskForSeatAsync() =>
-            socket.SendRequestAsync("GHT", new JsonObject { ["bootValue"] = 10, ["chipsValue"] = 200, ["isNew"] = true }, stopping);
+        public Task AskForSeatAsync()
+        {
+            var bigBlind = BigBlinds[_random.Next(BigBlinds.Length)];
+            return socket.SendRequestAsync("GHT", new JsonObject { ["bootValue"] = bigBlind, ["chipsValue"] = 20 * bigBlind, ["isNew"] = true }, stopping);
+        }
 
         public async Task OnFrameAsync(string frame)
         {

@@ -65,8 +65,9 @@ public sealed class TableGrain(
     {
         _closing = true;
         _due = null;
+        // Nobody is told: the players' grains may be going too, and the next sign-up brings the balance.
         foreach (var seat in _seats.OfType<TableSeat>())
-            await CashOutAsync(seat, CancellationToken.None);
+            await CashOutAsync(seat, publish: false);
     }
 
     public Task OpenAsync(TableSetup setup)
@@ -500,16 +501,16 @@ public sealed class TableGrain(
     private async Task CashOutAndFreeAsync(TableSeat seat)
     {
         _seats[seat.Index] = null;
-        await CashOutAsync(seat, CancellationToken.None);
+        await CashOutAsync(seat, publish: true);
         await ReportAsync();
     }
 
-    private async Task CashOutAsync(TableSeat seat, CancellationToken cancellationToken)
+    private async Task CashOutAsync(TableSeat seat, bool publish)
     {
         try
         {
-            if (await bank.CashOutAsync(seat.SeatRef, cancellationToken) is { Outcome: LedgerOutcome.Applied } credit && seat.IsHuman)
-                await chips.PublishBalanceAsync(seat.AccountId, credit.Balance, cancellationToken);
+            if (await bank.CashOutAsync(seat.SeatRef, CancellationToken.None) is { Outcome: LedgerOutcome.Applied } credit && seat.IsHuman && publish)
+                await chips.PublishBalanceAsync(seat.AccountId, credit.Balance, CancellationToken.None);
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
