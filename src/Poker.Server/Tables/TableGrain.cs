@@ -643,7 +643,7 @@ public sealed class TableGrain(
             ["turnTime"] = betting && _dealtIn[_hand.ToAct] is { IsHuman: true } ? secondsLeft : (int)_options.TurnSeconds,
             ["turn"] = betting ? _hand.ToAct : -1,
             ["tableCards"] = _handRunning ? TableMessages.Cards(_hand.Board) : new JsonArray(),
-            ["pot"] = TableMessages.Pots(_handRunning ? _hand.Pots : []),
+            ["pot"] = _handRunning ? TableMessages.CollectedPots(_hand) : TableMessages.Pots([]),
         };
     }
 
