@@ -309,7 +309,7 @@ public sealed class TableGrain(
         }
         if (seat.IsBot)
         {
-            var decision = brain.Decide(_hand, seat.Index, _setup!.BigBlind);
+            var decision = Decide(seat, legal);
             var token = ++_turnToken;
             await AfterAsync(_options.Pacing ? decision.ThinkTime : TimeSpan.Zero, () => BotActsAsync(seat, decision, token));
             return;
@@ -334,6 +334,20 @@ public sealed class TableGrain(
             // A brain that asks for something the rules refuse still has to leave the table moving.
             var legal = _hand.Legal();
             await ApplyAsync(seat, legal.CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0);
+        }
+    }
+
+    /// <summary>The brain's move; a brain that fails checks or folds for the bot, so one bad decision never stalls the table.</summary>
+    private BotDecision Decide(TableSeat seat, LegalActions legal)
+    {
+        try
+        {
+            return brain.Decide(_hand, seat.Index, _setup!.BigBlind);
+        }
+        catch (Exception error)
+        {
+            logger.LogError(error, "The bot brain failed at table {TableId}", TableId);
+            return new BotDecision(legal.CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0, TimeSpan.Zero);
         }
     }
 
