@@ -61,6 +61,30 @@ public sealed class SeatingTests
         Assert.False(cat.Socket.HasReceived("SMC"));
     }
 
+    /// <summary>After a pause the client asks for the running hand again; only its own cards come back with it.</summary>
+    [Fact]
+    public async Task A_rejoin_rebuilds_the_running_hand_with_the_players_own_cards_only()
+    {
+        await using var server = await StartAsync();
+        await using var ann = await LobbyPlayer.SignUpAsync(server);
+        await using var bob = await LobbyPlayer.SignUpAsync(server);
+        await ann.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI");
+        await bob.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI");
+        var own = (await ann.Socket.WaitForResAsync("SMC"))["data"]!["cards"]!.AsArray().Select(card => card!.GetValue<string>()).ToList();
+        var onTurn = (await ann.Socket.WaitForResAsync("UTS"))["data"]!["si"]!.GetValue<int>();
+
+        var rejoin = (await ann.AskAsync("RJT", new JsonObject { ["_id"] = ann.Id, ["gt"] = "HOLD_EM", ["tbid"] = "any" }, "RJT"))["data"]!.AsObject();
+
+        var entries = rejoin["pi"]!.AsArray().OfType<JsonObject>().Where(entry => entry.Count > 0).ToDictionary(entry => entry["uid"]!.GetValue<string>());
+        Assert.Equal(own, entries[ann.Id]["cards"]!.AsArray().Select(card => card!.GetValue<string>()));
+        Assert.Empty(entries[bob.Id]["cards"]!.AsArray());
+        var annSeat = entries[ann.Id]["si"]!.GetValue<int>();
+        Assert.Equal(onTurn, rejoin["turn"]!.GetValue<int>());
+        // The turn buttons come back to the player on turn, the pre-action buttons to the one waiting.
+        Assert.Equal(onTurn == annSeat, rejoin["buttons"]!.AsObject().Count > 0);
+        Assert.Equal(onTurn != annSeat, rejoin["aButtons"]!.AsObject().Count > 0);
+    }
+
     private static Task<TestServer> StartAsync() => TestServer.StartAsync(settings: new Dictionary<string, string?>
     {
         ["Poker:Tables:Pacing"] = "false",
