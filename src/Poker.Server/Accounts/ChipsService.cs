@@ -29,10 +29,14 @@ public sealed class ChipsService(IChipsLedger ledger, IGrainFactory grains, IPla
     {
         var result = await ledger.PostAsync(movement, cancellationToken);
         if (result.Outcome == LedgerOutcome.Applied)
-        {
-            await grains.GetGrain<IPlayerGrain>(movement.AccountId).SetChipsAsync(result.Balance);
-            await push.PushAsync(movement.AccountId, ChipsUpdatedCode, new JsonObject { ["chips"] = result.Balance }, cancellationToken);
-        }
+            await PublishBalanceAsync(movement.AccountId, result.Balance, cancellationToken);
         return result;
+    }
+
+    /// <summary>Tells the player's live view of a balance that a posting made elsewhere (a table's buy-in or cash-out) moved.</summary>
+    public async Task PublishBalanceAsync(string accountId, long balance, CancellationToken cancellationToken)
+    {
+        await grains.GetGrain<IPlayerGrain>(accountId).SetChipsAsync(balance);
+        await push.PushAsync(accountId, ChipsUpdatedCode, new JsonObject { ["chips"] = balance }, cancellationToken);
     }
 }

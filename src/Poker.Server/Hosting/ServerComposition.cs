@@ -4,6 +4,7 @@ using Poker.Server.Grains;
 using Poker.Server.Http;
 using Poker.Server.Lobby;
 using Poker.Server.Profile;
+using Poker.Server.Tables;
 
 namespace Poker.Server.Hosting;
 
@@ -19,6 +20,7 @@ public static class ServerComposition
         services.AddPokerGrains();
         services.AddPokerAccounts(configuration);
         services.AddPokerLobby(configuration);
+        services.AddPokerTables(configuration);
         services.AddPokerProfile(configuration);
         return services;
     }

@@ -1,16 +1,19 @@
 using System.Text.Json.Nodes;
 using Poker.Server.Accounts;
 using Poker.Server.Protocol;
+using Poker.Server.Tables;
+using Poker.Server.Uploads;
 
 namespace Poker.Server.Lobby;
 
 /// <summary>
-/// Takes "GHT" and "GSNGT" into the stake's waiting list once the stake is in the catalog and the player's
-/// balance covers the buy-in; otherwise answers "POP". Nothing is debited here: the buy-in moves when a
-/// table seats the player. An accepted request gets no answer until then (the client waits behind its overlay),
-/// or until its place lapses, when the lobby alerts the player.
+/// Takes "GHT" and "GSNGT" once the stake is in the catalog and the player's balance covers the buy-in;
+/// otherwise answers "POP". "GHT" seats the player at once through the stake's tables, which buy him in and
+/// answer with the table itself. "GSNGT" joins the format's waiting list, where the Sit-N-Go tables take their
+/// players; the client waits behind its overlay until it is seated or its place lapses.
 /// </summary>
-public sealed class SeatRequestHandler(LobbyCatalog catalog, IChipsLedger ledger, IGrainFactory grains) : IRequestHandler
+public sealed class SeatRequestHandler(
+    LobbyCatalog catalog, IChipsLedger ledger, IAccountStore accounts, PictureAddresses pictures, ITableBank tables, IGrainFactory grains) : IRequestHandler
 {
     public IReadOnlyCollection<string> Codes { get; } = [SeatRequests.CashCode, SeatRequests.SitNGoCode];
 
@@ -22,12 +25,24 @@ public sealed class SeatRequestHandler(LobbyCatalog catalog, IChipsLedger ledger
             await session.SendAlertAsync(Alert.TableUnavailable, cancellationToken);
             return;
         }
+        // One table per player: asking for another seat (the in-table picker) leaves the table he sits at.
+        if (request.Stake.Kind == GameKind.Holdem && await tables.FindTableOfAsync(accountId, cancellationToken) is { } current)
+            await grains.GetGrain<ITableGrain>(current).LeaveAsync(accountId);
         var chips = await ledger.GetBalanceAsync(accountId, cancellationToken) ?? 0;
         if (chips < request.BuyIn)
         {
             await session.SendAlertAsync(Alert.InsufficientChips, cancellationToken);
             return;
         }
-        await grains.Lobby().WaitAsync(request);
+        if (request.Stake.Kind == GameKind.SitNGo)
+        {
+            await grains.Lobby().WaitAsync(request);
+            return;
+        }
+        if (await accounts.FindAsync(accountId, cancellationToken) is not { } account)
+            return;
+        var seating = await grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(request.Stake)).SeatAsync(request, account.Name, pictures.Of(account));
+        if (seating.Outcome == SitOutcome.InsufficientChips)
+            await session.SendAlertAsync(Alert.InsufficientChips, cancellationToken);
     }
 }

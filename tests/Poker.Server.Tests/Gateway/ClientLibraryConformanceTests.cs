@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Poker.Server.Tests.Support;
@@ -48,55 +47,15 @@ public sealed class ClientLibraryConformanceTests
     [SkippableFact]
     public async Task The_official_npm_client_connects_gets_heartbeats_answered_and_answers_engine_pings()
     {
-        var script = Path.Combine(RepositoryRoot(), "tests", "js", "conformance.js");
-        var modules = Path.Combine(Path.GetDirectoryName(script)!, "node_modules", "socket.io-client");
-        if (!Directory.Exists(modules))
-        {
-            Assert.False(IsCi, "tests/js/node_modules is missing under CI: .ci/run must npm install there");
-            Skip.If(true, "tests/js/node_modules is missing: run `npm install` in tests/js to check the official client");
-        }
+        var script = NodeScript.Require("conformance.js");
 
         await using var server = await TestServer.StartAsync(options => options.Gateway.PingIntervalMs = 200);
-        var (exitCode, output) = await RunNodeAsync(script, server.BaseAddress.ToString());
+        var (exitCode, output) = await NodeScript.RunAsync(script, server.BaseAddress.ToString());
 
         Assert.True(exitCode == 0, "conformance script failed: " + output);
         var seen = JsonNode.Parse(output.Trim().Split('\n')[^1])!;
         Assert.True(seen["connected"]!.GetValue<bool>());
         Assert.True(seen["heartbeats"]!.GetValue<int>() >= 2);
         Assert.True(seen["pings"]!.GetValue<int>() >= 3);
-    }
-
-    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
-    private static async Task<(int ExitCode, string Output)> RunNodeAsync(string script, string url)
-    {
-        var start = new ProcessStartInfo("node") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(script)! };
-        start.ArgumentList.Add(script);
-        start.ArgumentList.Add(url);
-        using var node = Process.Start(start) ?? throw new InvalidOperationException("node did not start");
-        var stdout = node.StandardOutput.ReadToEndAsync();
-        var stderr = node.StandardError.ReadToEndAsync();
-        try
-        {
-            await node.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
-        }
-        catch (TimeoutException)
-        {
-            node.Kill(entireProcessTree: true);
-            throw;
-        }
-        return (node.ExitCode, await stdout + await stderr);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "tests", "js", "package.json")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("tests/js/package.json not found above " + AppContext.BaseDirectory);
     }
 }

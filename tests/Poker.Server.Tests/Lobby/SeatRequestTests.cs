@@ -42,25 +42,25 @@ public sealed class SeatRequestTests(SignUpServer server) : IClassFixture<SignUp
     {
         await using var player = await SignUpAsync(server.Server);
         await using var other = await SignUpAsync(server.Server);
-        var cash = StakeKey.Cash(200);
-        await player.Lobby.ReportTableAsync("table-under-test", cash, 3);
+        var format = StakeKey.SitNGo(500);
+        await player.Lobby.ReportTableAsync("table-under-test", format, 3);
 
-        await player.Socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 200, ["chipsValue"] = 4_000, ["isNew"] = true });
-        await other.Socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 200, ["chipsValue"] = 10_000, ["isNew"] = true });
-        await Task.WhenAll(player.Socket.RoundTripAsync(), other.Socket.RoundTripAsync());
-        var atCash = PlayersAt(await player.AskAsync("GHCLN", new JsonObject(), "GHCLN"), "max", 200);
-        // A second request moves the player rather than adding a place.
         await player.Socket.EmitAsync("GSNGT", new JsonObject { ["buyin"] = 500, ["chipsValue"] = 500 });
-        var afterMove = PlayersAt(await player.AskAsync("GHCLN", new JsonObject(), "GHCLN"), "max", 200);
-        var atSitNGo = PlayersAt(await player.AskAsync("GSNCL", new JsonObject(), "GSNCL"), "buyin", 500);
-        var seatedFromCash = await player.Lobby.TakeAsync(cash, 10);
-        var seatedFromSitNGo = await player.Lobby.TakeAsync(StakeKey.SitNGo(500), 10);
-        await player.Lobby.ReportTableAsync("table-under-test", cash, 0);
+        await other.Socket.EmitAsync("GSNGT", new JsonObject { ["buyin"] = 500, ["chipsValue"] = 500 });
+        await Task.WhenAll(player.Socket.RoundTripAsync(), other.Socket.RoundTripAsync());
+        var atFirst = PlayersAt(await player.AskAsync("GSNCL", new JsonObject(), "GSNCL"), "buyin", 500);
+        // A second request moves the player rather than adding a place.
+        await player.Socket.EmitAsync("GSNGT", new JsonObject { ["buyin"] = 2_000, ["chipsValue"] = 2_000 });
+        var afterMove = PlayersAt(await player.AskAsync("GSNCL", new JsonObject(), "GSNCL"), "buyin", 500);
+        var atSecond = PlayersAt(await player.AskAsync("GSNCL", new JsonObject(), "GSNCL"), "buyin", 2_000);
+        var seatedFromFirst = await player.Lobby.TakeAsync(format, 10);
+        var seatedFromSecond = await player.Lobby.TakeAsync(StakeKey.SitNGo(2_000), 10);
+        await player.Lobby.ReportTableAsync("table-under-test", format, 0);
 
         Assert.False(player.Socket.HasReceived("POP") || other.Socket.HasReceived("POP"));
-        Assert.Equal((3 + 2, 3 + 1, 1), (atCash, afterMove, atSitNGo));
-        Assert.Equal([new SeatRequest(other.Id, cash, 10_000, true)], seatedFromCash.Select(entry => entry.Request));
-        Assert.Equal([new SeatRequest(player.Id, StakeKey.SitNGo(500), 500, true)], seatedFromSitNGo.Select(entry => entry.Request));
+        Assert.Equal((3 + 2, 3 + 1, 1), (atFirst, afterMove, atSecond));
+        Assert.Equal([new SeatRequest(other.Id, format, 500, true)], seatedFromFirst.Select(entry => entry.Request));
+        Assert.Equal([new SeatRequest(player.Id, StakeKey.SitNGo(2_000), 2_000, true)], seatedFromSecond.Select(entry => entry.Request));
         Assert.Equal((10_000L, 1), (await player.BalanceAsync(), await player.LedgerRowsAsync()));
         Assert.Empty(await player.Lobby.CountPlayersAsync());
     }

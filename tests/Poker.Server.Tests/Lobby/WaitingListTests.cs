@@ -18,7 +18,7 @@ public sealed class WaitingListTests
         await using var server = await TestServer.StartAsync(services: clock.Register);
         await using var early = await SignUpAsync(server);
         await using var late = await SignUpAsync(server);
-        var stake = StakeKey.Cash(50);
+        var stake = StakeKey.SitNGo(500);
 
         await AskForSeatAsync(early.Socket);
         clock.Advance(TimeSpan.FromMinutes(1));
@@ -63,14 +63,15 @@ public sealed class WaitingListTests
             Assert.Equal(Alert.WaitingLapsed.Text, alert["msg"]!.GetValue<string>());
             Assert.Empty(alert["data"]!.AsObject());
         });
-        Assert.Equal(new Dictionary<StakeKey, int> { [StakeKey.Cash(50)] = 1 }, players);
+        Assert.Equal(new Dictionary<StakeKey, int> { [StakeKey.SitNGo(500)] = 1 }, players);
         Assert.False(lapsing.Socket.HasReceived("POP") || lapsingElsewhere.HasReceived("POP"));
         Assert.False(stillWaiting.Socket.HasReceived("POP") || bystander.Socket.HasReceived("POP"));
     }
 
+    /// <summary>Sit-N-Go requests wait for their table to fill; cash requests are seated at once.</summary>
     private static async Task AskForSeatAsync(RawSocketClient socket)
     {
-        await socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 50, ["chipsValue"] = 1_000, ["isNew"] = true });
+        await socket.EmitAsync("GSNGT", new JsonObject { ["buyin"] = 500, ["chipsValue"] = 500 });
         await socket.RoundTripAsync();
     }
 }

@@ -52,5 +52,40 @@ public static class SqliteMigrations
             );
             CREATE INDEX feedback_by_account ON feedback(account_id, created_at);
             """),
+        new(3, "table escrow and recorded hands", """
+            CREATE TABLE table_escrow (
+                seat_ref      TEXT    PRIMARY KEY,
+                table_id      TEXT    NOT NULL,
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                amount        INTEGER  NOT NULL CHECK (amount >= 0),
+                seated_at     INTEGER  NOT NULL
+            );
+            CREATE INDEX table_escrow_by_account ON table_escrow(account_id);
+            CREATE INDEX table_escrow_by_table ON table_escrow(table_id);
+            CREATE TABLE hands (
+                id            INTEGER PRIMARY KEY AUTOINCREMENT,
+                reference     TEXT    NOT NULL UNIQUE,
+                table_id      TEXT    NOT NULL,
+                hand_number   INTEGER  NOT NULL,
+                big_blind     INTEGER  NOT NULL,
+                board         TEXT    NOT NULL,
+                pots          TEXT    NOT NULL,
+                actions       TEXT    NOT NULL,
+                started_at    INTEGER  NOT NULL,
+                ended_at      INTEGER  NOT NULL
+            );
+            CREATE INDEX hands_by_table ON hands(table_id, hand_number);
+            CREATE TABLE hand_seats (
+                hand_id       INTEGER  NOT NULL REFERENCES hands(id),
+                seat          INTEGER NOT NULL,
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                cards         TEXT    NOT NULL,
+                start_stack   INTEGER  NOT NULL,
+                end_stack     INTEGER  NOT NULL,
+                won           INTEGER  NOT NULL,
+                PRIMARY KEY (hand_id, seat)
+            );
+            CREATE INDEX hand_seats_by_account ON hand_seats(account_id, hand_id);
+            """),
     ];
 }

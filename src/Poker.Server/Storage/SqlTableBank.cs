@@ -1,0 +1,168 @@
+using System.Data.Common;
+using Poker.Server.Accounts;
+using Poker.Server.Tables;
+
+namespace Poker.Server.Storage;
+
+public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITableBank
+{
+    private const string HouseName = "House";
+
+    public async Task<LedgerResult> BuyInAsync(SitDown sitDown, CancellationToken cancellationToken)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sitDown.BuyIn);
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        var movement = new ChipsMovement(sitDown.AccountId, -sitDown.BuyIn, "table buy-in", "sit:" + sitDown.SeatRef);
+        var result = await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, movement, clock.GetUtcNow(), cancellationToken);
+        if (result.Outcome != LedgerOutcome.Applied)
+            return result;
+        await using (var open = scope.Connection.Command(scope.Transaction,
+            "INSERT INTO table_escrow (seat_ref, table_id, account_id, amount, seated_at) VALUES (@s, @t, @a, @m, @at)",
+            ("@s", sitDown.SeatRef), ("@t", sitDown.TableId), ("@a", sitDown.AccountId), ("@m", sitDown.BuyIn), ("@at", Now())))
+        {
+            await open.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await scope.CommitAsync(cancellationToken);
+        return result;
+    }
+
+    public async Task<bool> RecordHandAsync(HandRecord hand, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+            var (connection, transaction) = (scope.Connection, scope.Transaction);
+            long handId;
+            await using (var insert = connection.Command(transaction,
+                "INSERT INTO hands (reference, table_id, hand_number, big_blind, board, pots, actions, started_at, ended_at) " +
+                "VALUES (@ref, @t, @n, @bb, @board, @pots, @actions, @s, @e) RETURNING id",
+                ("@ref", hand.Reference), ("@t", hand.TableId), ("@n", hand.HandNumber), ("@bb", hand.BigBlind), ("@board", hand.Board),
+                ("@pots", hand.Pots), ("@actions", hand.Actions), ("@s", hand.StartedAt.ToUnixTimeMilliseconds()), ("@e", hand.EndedAt.ToUnixTimeMilliseconds())))
+            {
+                handId = (await insert.ScalarInt64Async(cancellationToken))!.Value;
+            }
+            await using (var seats = SeatRows(connection, transaction, handId, hand.Seats))
+                await seats.ExecuteNonQueryAsync(cancellationToken);
+            await using (var escrow = EscrowUpdate(connection, transaction, hand.Seats))
+            {
+                if (await escrow.ExecuteNonQueryAsync(cancellationToken) != hand.Seats.Count)
+                    throw new InvalidOperationException($"Hand {hand.Reference} names a sit-down that holds no escrow.");
+            }
+            await scope.CommitAsync(cancellationToken);
+            return true;
+        }
+        catch (DbException e) when (dialect.IsUniqueViolation(e))
+        {
+            return false;
+        }
+    }
+
+    public async Task<LedgerResult?> CashOutAsync(string seatRef, CancellationToken cancellationToken)
+    {
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        var result = await CashOutAsync(scope.Connection, scope.Transaction, seatRef, "table cash-out", cancellationToken);
+        await scope.CommitAsync(cancellationToken);
+        return result;
+    }
+
+    public async Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken)
+    {
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        var seatRefs = new List<string>();
+        await using (var open = scope.Connection.Command(scope.Transaction, "SELECT seat_ref FROM table_escrow ORDER BY seat_ref"))
+        await using (var reader = await open.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+                seatRefs.Add(reader.GetString(0));
+        }
+        var refunds = new List<LedgerResult>(seatRefs.Count);
+        foreach (var seatRef in seatRefs)
+        {
+            if (await CashOutAsync(scope.Connection, scope.Transaction, seatRef, "table refund", cancellationToken) is { } refund)
+                refunds.Add(refund);
+        }
+        await scope.CommitAsync(cancellationToken);
+        return refunds;
+    }
+
+    public async Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(null,
+            "SELECT table_id FROM table_escrow WHERE account_id = @a ORDER BY seated_at DESC LIMIT 1", ("@a", accountId));
+        return await command.ExecuteScalarAsync(cancellationToken) as string;
+    }
+
+    public async Task EnsureHouseAsync(string houseAccountId, long openingChips, CancellationToken cancellationToken)
+    {
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        await using (var create = scope.Connection.Command(scope.Transaction,
+            "INSERT INTO accounts (id, name, login_type, chips, created_at, last_seen_at) VALUES (@id, @n, 'house', 0, @t, @t) " +
+            "ON CONFLICT (id) DO NOTHING", ("@id", houseAccountId), ("@n", HouseName), ("@t", Now())))
+        {
+            await create.ExecuteNonQueryAsync(cancellationToken);
+        }
+        if (openingChips > 0)
+        {
+            var opening = new ChipsMovement(houseAccountId, openingChips, "house opening", "house:opening");
+            await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, opening, clock.GetUtcNow(), cancellationToken);
+        }
+        await scope.CommitAsync(cancellationToken);
+    }
+
+    /// <summary>Every seat of the hand in one statement: a hand is written on every table many times a minute.</summary>
+    private static DbCommand SeatRows(DbConnection connection, DbTransaction transaction, long handId, IReadOnlyList<HandSeatRecord> seats)
+    {
+        var values = new List<string>(seats.Count);
+        var parameters = new List<(string, object?)> { ("@h", handId) };
+        for (var i = 0; i < seats.Count; i++)
+        {
+            var seat = seats[i];
+            values.Add($"(@h, @s{i}, @a{i}, @c{i}, @start{i}, @end{i}, @won{i})");
+            parameters.AddRange([($"@s{i}", (long)seat.Seat), ($"@a{i}", seat.AccountId), ($"@c{i}", seat.Cards),
+                ($"@start{i}", seat.StartStack), ($"@end{i}", seat.EndStack), ($"@won{i}", seat.Won)]);
+        }
+        return connection.Command(transaction,
+            "INSERT INTO hand_seats (hand_id, seat, account_id, cards, start_stack, end_stack, won) VALUES " + string.Join(", ", values),
+            [.. parameters]);
+    }
+
+    private static DbCommand EscrowUpdate(DbConnection connection, DbTransaction transaction, IReadOnlyList<HandSeatRecord> seats)
+    {
+        var cases = new List<string>(seats.Count);
+        var refs = new List<string>(seats.Count);
+        var parameters = new List<(string, object?)>();
+        for (var i = 0; i < seats.Count; i++)
+        {
+            cases.Add($"WHEN @r{i} THEN @m{i}");
+            refs.Add($"@r{i}");
+            parameters.AddRange([($"@r{i}", seats[i].SeatRef), ($"@m{i}", seats[i].EndStack)]);
+        }
+        return connection.Command(transaction,
+            $"UPDATE table_escrow SET amount = CASE seat_ref {string.Join(' ', cases)} END WHERE seat_ref IN ({string.Join(", ", refs)})",
+            [.. parameters]);
+    }
+
+    /// <summary>The escrow row is read and deleted in the caller's transaction, so what it credits is what the table last recorded.</summary>
+    private async Task<LedgerResult?> CashOutAsync(DbConnection connection, DbTransaction transaction, string seatRef, string reason, CancellationToken cancellationToken)
+    {
+        string accountId;
+        long amount;
+        await using (var find = connection.Command(transaction,
+            "SELECT account_id, amount FROM table_escrow WHERE seat_ref = @s" + dialect.LockRowSuffix, ("@s", seatRef)))
+        await using (var reader = await find.ExecuteReaderAsync(cancellationToken))
+        {
+            if (!await reader.ReadAsync(cancellationToken))
+                return null;
+            (accountId, amount) = (reader.GetString(0), reader.GetInt64(1));
+        }
+        await using (var close = connection.Command(transaction, "DELETE FROM table_escrow WHERE seat_ref = @s", ("@s", seatRef)))
+            await close.ExecuteNonQueryAsync(cancellationToken);
+        if (amount == 0)
+            return new LedgerResult(LedgerOutcome.AlreadyApplied, 0, null);
+        var credit = new ChipsMovement(accountId, amount, reason, "leave:" + seatRef);
+        return await LedgerPosting.PostAsync(dialect, connection, transaction, credit, clock.GetUtcNow(), cancellationToken);
+    }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+}

@@ -1,0 +1,55 @@
+using Poker.Server.Accounts;
+
+namespace Poker.Server.Tables;
+
+/// <summary>
+/// Where the chips on a table sit: every stack is an escrow row of its sit-down, moved from and back to its
+/// owner's account through the chips ledger. Each hand rewrites the escrow of its seats in one transaction
+/// named by the table and hand number, so a hand is paid once and a crash between hands loses nothing.
+/// </summary>
+public interface ITableBank
+{
+    /// <summary>Debits the buy-in and opens the escrow of <paramref name="sitDown"/> in one transaction.</summary>
+    Task<LedgerResult> BuyInAsync(SitDown sitDown, CancellationToken cancellationToken);
+
+    /// <summary>Records the hand and sets every seat's escrow to its stack after it; false when the hand was recorded before.</summary>
+    Task<bool> RecordHandAsync(HandRecord hand, CancellationToken cancellationToken);
+
+    /// <summary>Closes the escrow of a sit-down and credits what it holds to its owner; null when it is already closed.</summary>
+    Task<LedgerResult?> CashOutAsync(string seatRef, CancellationToken cancellationToken);
+
+    /// <summary>Closes every escrow still open (left by a server that stopped without closing its tables); returns each credit.</summary>
+    Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken);
+
+    /// <summary>The table the player has chips on, or null.</summary>
+    Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken);
+
+    /// <summary>Creates the house account that seats the bots, with <paramref name="openingChips"/> credited once.</summary>
+    Task EnsureHouseAsync(string houseAccountId, long openingChips, CancellationToken cancellationToken);
+}
+
+/// <summary>One player taking a seat: <see cref="SeatRef"/> is unique to this sit-down and names its ledger rows.</summary>
+[GenerateSerializer, Immutable, Alias("poker.sit-down")]
+public sealed record SitDown(
+    [property: Id(0)] string SeatRef,
+    [property: Id(1)] string TableId,
+    [property: Id(2)] string AccountId,
+    [property: Id(3)] long BuyIn);
+
+/// <summary>A finished hand as stored: who sat where with which cards, every action, the board, the pots and who won.</summary>
+public sealed record HandRecord(
+    string TableId,
+    long HandNumber,
+    long BigBlind,
+    IReadOnlyList<HandSeatRecord> Seats,
+    string Board,
+    string Pots,
+    string Actions,
+    DateTimeOffset StartedAt,
+    DateTimeOffset EndedAt)
+{
+    /// <summary>The reference no second write of the same hand gets past.</summary>
+    public string Reference => $"hand:{TableId}:{HandNumber}";
+}
+
+public sealed record HandSeatRecord(int Seat, string SeatRef, string AccountId, string Cards, long StartStack, long EndStack, long Won);

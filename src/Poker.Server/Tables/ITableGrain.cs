@@ -1,0 +1,90 @@
+using Poker.Server.Lobby;
+
+namespace Poker.Server.Tables;
+
+/// <summary>
+/// One cash table (key: its table id): seats, stacks, the button and the hand in play. Players reach it only
+/// through the requests of their own account; every chip it holds is an escrow row of the table bank.
+/// </summary>
+[Alias("poker.table")]
+public interface ITableGrain : IGrainWithStringKey
+{
+    /// <summary>Sets the stake once; later calls with the same stake change nothing.</summary>
+    [Alias("open")]
+    Task OpenAsync(TableSetup setup);
+
+    /// <summary>Buys the player in and seats him, or says why not. A player already seated here gets the table again.</summary>
+    [Alias("sit")]
+    Task<SitOutcome> SitAsync(SeatCandidate candidate);
+
+    /// <summary>A turn action or a pre-action of the player's seat; a refusal is answered to the player and changes nothing.</summary>
+    [Alias("act")]
+    Task ActAsync(string accountId, TableAction action);
+
+    /// <summary>The player leaves: his seat empties now, his stack goes back to his account once his hand is over.</summary>
+    [Alias("leave")]
+    Task LeaveAsync(string accountId);
+
+    /// <summary>Sends the player his own hole cards again ("SMC").</summary>
+    [Alias("resend-cards")]
+    Task ResendCardsAsync(string accountId);
+
+    /// <summary>Sends the player the table as it stands ("RJT"), his own cards included.</summary>
+    [Alias("rejoin")]
+    Task RejoinAsync(string accountId);
+
+    [Alias("status")]
+    Task<TableStatus> GetStatusAsync();
+}
+
+[GenerateSerializer, Immutable, Alias("poker.table-setup")]
+public sealed record TableSetup(
+    [property: Id(0)] StakeKey Stake,
+    [property: Id(1)] long SmallBlind,
+    [property: Id(2)] long BigBlind,
+    [property: Id(3)] int Seats,
+    [property: Id(4)] long BotBuyIn);
+
+/// <summary>Who wants a seat: a player with his buy-in, or a bot the table seats for itself.</summary>
+[GenerateSerializer, Immutable, Alias("poker.seat-candidate")]
+public sealed record SeatCandidate(
+    [property: Id(0)] string AccountId,
+    [property: Id(1)] string Name,
+    [property: Id(2)] string Image,
+    [property: Id(3)] long BuyIn);
+
+public enum SitOutcome
+{
+    Seated,
+    AlreadySeated,
+    TableFull,
+    InsufficientChips,
+}
+
+public enum TableActionKind
+{
+    Fold,
+    Check,
+    Call,
+    Raise,
+    AllIn,
+    PreAction,
+    ClearPreAction,
+}
+
+/// <summary>What a player asked for; <see cref="Amount"/> is the raise's street total, <see cref="PreAction"/> the chosen pre-action.</summary>
+[GenerateSerializer, Immutable, Alias("poker.table-action")]
+public sealed record TableAction(
+    [property: Id(0)] TableActionKind Kind,
+    [property: Id(1)] long Amount = 0,
+    [property: Id(2)] PreActionKind PreAction = PreActionKind.None);
+
+[GenerateSerializer, Immutable, Alias("poker.table-status")]
+public sealed record TableStatus(
+    [property: Id(0)] int Seats,
+    [property: Id(1)] int Humans,
+    [property: Id(2)] int Bots,
+    [property: Id(3)] long HandsPlayed)
+{
+    public int FreeSeats => Seats - Humans - Bots;
+}

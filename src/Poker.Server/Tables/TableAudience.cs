@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using Poker.Server.Grains;
+using Poker.Server.Lobby;
+
+namespace Poker.Server.Tables;
+
+/// <summary>
+/// Sends table events to the players seated there, through their player grains (every socket they have open).
+/// A broadcast is written once and pushed to all at the same time. Bots and players who have left hear nothing.
+/// </summary>
+internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
+{
+    public Task BroadcastAsync(IReadOnlyList<TableSeat?> seats, string code, JsonObject data, TableSeat? except = null)
+    {
+        List<Task>? pushes = null;
+        string? json = null;
+        foreach (var seat in seats)
+        {
+            if (seat is not { IsHuman: true, Leaving: false } || seat == except)
+                continue;
+            // A table of bots alone writes nothing at all.
+            json ??= Message(code, data).ToJsonString();
+            (pushes ??= new List<Task>(seats.Count)).Add(PushAsync(seat.AccountId, json));
+        }
+        return pushes is null ? Task.CompletedTask : Task.WhenAll(pushes);
+    }
+
+    /// <summary>A message for one player only: his own cards, his pre-action buttons, the snapshot.</summary>
+    public Task SendAsync(TableSeat seat, string code, JsonObject data) =>
+        seat.IsHuman ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
+
+    public Task AlertAsync(TableSeat seat, Alert alert) =>
+        seat.IsHuman ? PushAsync(seat.AccountId, alert.ToMessage().ToJsonString()) : Task.CompletedTask;
+
+    private static JsonObject Message(string code, JsonObject data) => new() { ["en"] = code, ["data"] = data };
+
+    private async Task PushAsync(string accountId, string json)
+    {
+        try
+        {
+            await grains.GetGrain<IPlayerGrain>(accountId).PushAsync(json);
+        }
+        catch (Exception error)
+        {
+            // One player's lost push must not stop the table; the message itself is never logged, it may hold cards.
+            logger.LogWarning(error, "Pushing a table event to player {AccountId} failed", accountId);
+        }
+    }
+}

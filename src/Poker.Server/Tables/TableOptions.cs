@@ -1,0 +1,55 @@
+namespace Poker.Server.Tables;
+
+/// <summary>
+/// How a table paces a hand, section "Poker:Tables". The delays give the client's animations time to finish
+/// before the next event needs the table again; the defaults are the client's own timings. Tests and the
+/// benchmark turn <see cref="Pacing"/> off, which makes every delay and every bot's thinking time zero.
+/// </summary>
+public sealed class TableOptions
+{
+    public const string Section = "Poker:Tables";
+
+    /// <summary>False runs hands as fast as the server can: no delays between events, bots act at once.</summary>
+    public bool Pacing { get; set; } = true;
+
+    /// <summary>The turn clock, the same length the client shows (its turnSeconds).</summary>
+    public double TurnSeconds { get; set; } = 10;
+
+    /// <summary>Extra time after the clock runs out, so a click in the clock's last frame still counts.</summary>
+    public double TurnGraceSeconds { get; set; } = 0.5;
+
+    /// <summary>Turns in a row that may run out before the player is removed.</summary>
+    public int TimeOutsBeforeRemoval { get; set; } = 2;
+
+    /// <summary>The client waits this long after a table snapshot before it draws it; a hand starts no sooner after a player sat.</summary>
+    public double SnapshotSeconds { get; set; } = 3;
+
+    /// <summary>The deal animation takes this long per seat dealt in.</summary>
+    public double DealSecondsPerSeat { get; set; } = 0.5;
+
+    /// <summary>After a betting round closes: the bets fly to the pot before the street's cards come.</summary>
+    public double BetsToPotSeconds { get; set; } = 0.5;
+
+    /// <summary>A street's cards bounce and turn (0.2 + 0.8 + 0.5 s) before the next turn starts.</summary>
+    public double StreetSeconds { get; set; } = 1.5;
+
+    /// <summary>One showdown display ("WD") runs this long before the next pot's or the chip update.</summary>
+    public double ShowdownSeconds { get; set; } = 3.2;
+
+    /// <summary>The countdown to the next hand ("RTS").</summary>
+    public int NextHandSeconds { get; set; } = 5;
+
+    /// <summary>Open a table of bots at every stake when the server starts, so a player always finds a live table.</summary>
+    public bool OpenBotTables { get; set; } = true;
+
+    /// <summary>Players a table fills up to with bots; one seat below the table's size always stays free for a human.</summary>
+    public int BotFillTarget { get; set; } = 4;
+
+    /// <summary>Chance, between hands, that a bot leaves a table that has enough players without it.</summary>
+    public double BotLeaveChance { get; set; } = 0.1;
+
+    /// <summary>Chips the house account starts with, once; the bots' buy-ins come from it.</summary>
+    public long HouseOpeningChips { get; set; } = 1_000_000_000_000;
+
+    public TimeSpan Delay(double seconds) => Pacing ? TimeSpan.FromSeconds(seconds) : TimeSpan.Zero;
+}

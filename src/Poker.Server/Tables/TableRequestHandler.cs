@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using Poker.Server.Lobby;
+using Poker.Server.Protocol;
+
+namespace Poker.Server.Tables;
+
+/// <summary>
+/// The players' table requests. The table is the one the player's own chips sit at (never an id the client
+/// names), and the seat is his own; the grain checks the turn and the amounts against the rules.
+/// </summary>
+public sealed class TableRequestHandler(ITableBank bank, IGrainFactory grains) : IRequestHandler
+{
+    public IReadOnlyCollection<string> Codes { get; } = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN", "SAA", "CAA", "LT", "SMC", "RJT"];
+
+    public async ValueTask HandleAsync(IClientSession session, string code, JsonObject data, CancellationToken cancellationToken)
+    {
+        var accountId = session.AccountId!;
+        if (await bank.FindTableOfAsync(accountId, cancellationToken) is not { } tableId)
+            return;
+        var table = grains.GetGrain<ITableGrain>(tableId);
+        switch (code)
+        {
+            case "LT":
+                await table.LeaveAsync(accountId);
+                break;
+            case "SMC":
+                await table.ResendCardsAsync(accountId);
+                break;
+            case "RJT":
+                await table.RejoinAsync(accountId);
+                break;
+            default:
+                await table.ActAsync(accountId, ActionOf(code, data));
+                break;
+        }
+    }
+
+    private static TableAction ActionOf(string code, JsonObject data) => code switch
+    {
+        "FOLD" => new TableAction(TableActionKind.Fold),
+        "CHK" => new TableAction(TableActionKind.Check),
+        "CALL" => new TableAction(TableActionKind.Call),
+        "ALLIN" => new TableAction(TableActionKind.AllIn),
+        // A missing, fractional or negative amount stays a raise the table refuses, so the player hears why.
+        "RAISE" => new TableAction(TableActionKind.Raise, Math.Max(0, RequestMembers.Integer(data, "bet") ?? 0)),
+        "SAA" => new TableAction(TableActionKind.PreAction, PreAction: PreAction.Parse(RequestMembers.Text(data, "action"))),
+        _ => new TableAction(TableActionKind.ClearPreAction),
+    };
+}

@@ -1,0 +1,43 @@
+using Microsoft.Extensions.Options;
+using Poker.Server.Lobby;
+
+namespace Poker.Server.Tables;
+
+/// <summary>
+/// Before the first request: chips left in escrow by a server that stopped without closing its tables go back
+/// to their owners (their hands were never recorded, so this is the stack before the interrupted hand), and
+/// the house account is there for the bots. Once the silo runs, every stake gets its first table.
+/// </summary>
+internal sealed class TableStartup(
+    ITableBank bank,
+    IOptions<TableOptions> options,
+    LobbyCatalog catalog,
+    IGrainFactory grains,
+    IHostApplicationLifetime lifetime,
+    ILogger<TableStartup> logger) : IHostedService
+{
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        var refunds = await bank.RefundAllAsync(cancellationToken);
+        if (refunds.Count > 0)
+            logger.LogWarning("Returned the chips of {Count} sit-downs left at tables by an earlier run", refunds.Count);
+        await bank.EnsureHouseAsync(TableGrain.HouseAccountId, options.Value.HouseOpeningChips, cancellationToken);
+        if (options.Value.OpenBotTables)
+            lifetime.ApplicationStarted.Register(() => _ = OpenStakesAsync());
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    private async Task OpenStakesAsync()
+    {
+        try
+        {
+            foreach (var stake in catalog.CashStakes)
+                await grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(stake.Key)).EnsureOpenAsync();
+        }
+        catch (Exception error)
+        {
+            logger.LogError(error, "Opening the first table of every stake failed");
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Poker.Server.Bots;
+using Poker.Server.Protocol;
+using Poker.Server.SignUp;
+using Poker.Server.Storage;
+
+namespace Poker.Server.Tables;
+
+/// <summary>Cash tables: the table bank, the table requests, the running-table lookup of the sign-up and the bots.</summary>
+public static class TablesComposition
+{
+    public static IServiceCollection AddPokerTables(this IServiceCollection services, IConfiguration configuration)
+    {
+        services.Configure<TableOptions>(configuration.GetSection(TableOptions.Section));
+        services.AddSingleton<ITableBank, SqlTableBank>();
+        services.Replace(ServiceDescriptor.Singleton<IRunningTableLookup, BankRunningTables>());
+        services.AddSingleton<IRequestHandler, TableRequestHandler>();
+        services.AddHostedService<TableStartup>();
+        services.AddPokerBots();
+        return services;
+    }
+}

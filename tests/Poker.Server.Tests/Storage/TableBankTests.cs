@@ -1,0 +1,65 @@
+using Poker.Server.Accounts;
+using Poker.Server.Storage;
+using Poker.Server.Tables;
+
+namespace Poker.Server.Tests.Storage;
+
+public sealed class TableBankTests
+{
+    private const long StartingChips = 1_000;
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task A_hand_rewrites_the_escrow_once_and_the_refund_returns_the_last_recorded_stacks(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
+        var (ann, bob) = (await NewAccountAsync(database), await NewAccountAsync(database));
+        await bank.BuyInAsync(new SitDown("t1:ann", "t1", ann, 200), CancellationToken.None);
+        await bank.BuyInAsync(new SitDown("t1:bob", "t1", bob, 300), CancellationToken.None);
+        var hand = Hand(1, ("t1:ann", ann, 200, 260), ("t1:bob", bob, 300, 240));
+
+        var first = await bank.RecordHandAsync(hand, CancellationToken.None);
+        var again = await bank.RecordHandAsync(hand with { Seats = [.. hand.Seats.Select(seat => seat with { EndStack = 500 })] }, CancellationToken.None);
+        var seatedAt = await bank.FindTableOfAsync(ann, CancellationToken.None);
+        // A table that stopped without closing left both escrows behind.
+        var refunds = await bank.RefundAllAsync(CancellationToken.None);
+
+        Assert.Equal((true, false), (first, again));
+        Assert.Equal("t1", seatedAt);
+        Assert.Equal(2, refunds.Count);
+        Assert.Equal(StartingChips + 60, await Balance(database, ann));
+        Assert.Equal(StartingChips - 60, await Balance(database, bob));
+        Assert.Null(await bank.FindTableOfAsync(ann, CancellationToken.None));
+        Assert.Empty(await bank.RefundAllAsync(CancellationToken.None));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task A_buy_in_above_the_balance_opens_no_escrow_and_a_cash_out_pays_once(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
+        var ann = await NewAccountAsync(database);
+
+        var refused = await bank.BuyInAsync(new SitDown("t1:big", "t1", ann, StartingChips + 1), CancellationToken.None);
+        await bank.BuyInAsync(new SitDown("t1:ann", "t1", ann, 400), CancellationToken.None);
+        var cashOut = await bank.CashOutAsync("t1:ann", CancellationToken.None);
+        var twice = await bank.CashOutAsync("t1:ann", CancellationToken.None);
+
+        Assert.Equal(LedgerOutcome.InsufficientChips, refused.Outcome);
+        Assert.Equal((LedgerOutcome.Applied, StartingChips), (cashOut!.Outcome, cashOut.Balance));
+        Assert.Null(twice);
+        Assert.Equal(StartingChips, await Balance(database, ann));
+    }
+
+    private static HandRecord Hand(long number, params (string SeatRef, string Account, long Start, long End)[] seats) => new(
+        "t1", number, 10, [.. seats.Select((seat, index) => new HandSeatRecord(index, seat.SeatRef, seat.Account, "spade-14 heart-14", seat.Start, seat.End, Math.Max(0, seat.End - seat.Start)))],
+        "club-2 club-3 club-4", "[]", "[]", DateTimeOffset.UtcNow, DateTimeOffset.UtcNow);
+
+    private static async Task<long> Balance(TestDatabase database, string account) =>
+        await database.Ledger().GetBalanceAsync(account, CancellationToken.None) ?? throw new InvalidOperationException("no account");
+
+    private static async Task<string> NewAccountAsync(TestDatabase database) =>
+        (await database.Accounts().CreateAsync(new NewAccount("Ada", "", LoginType.Guest, Guid.NewGuid().ToString("N")), StartingChips, CancellationToken.None)).Account.Id;
+}
