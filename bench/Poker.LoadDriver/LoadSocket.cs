@@ -21,6 +21,9 @@ internal sealed class LoadSocket : IAsyncDisposable
 
     public int Unanswered { get; private set; }
 
+    /// <summary>The account the sign-up reached; empty without a sign-up.</summary>
+    public string AccountId { get; private set; } = "";
+
     public async Task ConnectAsync(Uri socketAddress, bool signUp, CancellationToken stopping)
     {
         using var step = CancellationTokenSource.CreateLinkedTokenSource(stopping);
@@ -46,6 +49,7 @@ internal sealed class LoadSocket : IAsyncDisposable
             {
                 if (frame.StartsWith("42[\"res\",{\"en\":\"SP\"", StringComparison.Ordinal))
                 {
+                    AccountId = JsonNode.Parse(frame.AsSpan(2).ToString())![1]!["data"]!["_id"]!.GetValue<string>();
                     return;
                 }
                 await AnswerPingAsync(frame, cancellationToken);
@@ -76,6 +80,27 @@ internal sealed class LoadSocket : IAsyncDisposable
         }
         await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
     }
+
+    /// <summary>Hands every "res" frame to <paramref name="onFrame"/> (pings are answered here) until the socket closes or the token fires.</summary>
+    public async Task ListenAsync(Func<string, Task> onFrame, CancellationToken cancellationToken)
+    {
+        try
+        {
+            while (await ReceiveAsync(cancellationToken) is { } frame)
+            {
+                if (frame == "2")
+                    await SendAsync("3", cancellationToken);
+                else if (frame.StartsWith("42", StringComparison.Ordinal))
+                    await onFrame(frame);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+        {
+        }
+    }
+
+    public Task SendRequestAsync(string code, JsonObject data, CancellationToken cancellationToken) =>
+        SendAsync("42" + new JsonArray("req", new JsonObject { ["en"] = code, ["data"] = data }).ToJsonString(), cancellationToken);
 
     public async ValueTask DisposeAsync()
     {

@@ -6,6 +6,15 @@ if (args is [ServerProcess.ServeFlag, var limit])
     return await ServeMode.RunAsync(int.Parse(limit, CultureInfo.InvariantCulture));
 }
 
+if (args is ["--table-hands", var seconds])
+{
+    return await TableHands.RunAsync(TimeSpan.FromSeconds(int.Parse(seconds, CultureInfo.InvariantCulture)));
+}
+if (args is ["--table-players", var count, "--duration", var playSeconds])
+{
+    return await TableLoad.RunAsync(int.Parse(count, CultureInfo.InvariantCulture), TimeSpan.FromSeconds(int.Parse(playSeconds, CultureInfo.InvariantCulture)), parallelism: 100);
+}
+
 DriverOptions options;
 try
 {

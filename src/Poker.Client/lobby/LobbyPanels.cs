@@ -30,11 +30,7 @@ static class LobbyPanels
         Button(exitBox, "ExitNo", "btn_green", "Keep playing", -120, -88, 210, 64, () => Press("ExitNo"));
         Button(exitBox, "ExitYes", "btn_red", "Quit", 120, -88, 210, 64, () => Press("ExitYes"));
 
-        var alert = Panel(root, "AlertPopup", 560, 300);
-        var alertBox = alert.Find("BG")!;
-        Title(alertBox, "Notice", 460);
-        Label(alertBox, "text", "", 0, 14, 470, 96, 26, Muted).Wrap = Poker.Runtime.Fonts.HorizontalWrap.Wrap;
-        Button(alertBox, "AlertOkay", "btn_green", "OK", 0, -92, 200, 64, () => Press("AlertOkay"));
+        var (alert, _) = Alert(root, () => Press("AlertOkay"));
         return new LobbyPanelNodes(settings, alert, exit, offer, rewards, notice, rewardsAnimation, noticeCelebration);
     }
 

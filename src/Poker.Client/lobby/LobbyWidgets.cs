@@ -55,6 +55,21 @@ static class LobbyWidgets
         return panel;
     }
 
+    /// <summary>
+    /// The alert panel "AlertPopup": a notice title, the message label "BG/text" (wrapped) and an OK button
+    /// "AlertOkay" that calls <paramref name="onOkay"/>.
+    /// </summary>
+    public static (Node Panel, Text Message) Alert(Node parent, Action onOkay)
+    {
+        var alert = Panel(parent, "AlertPopup", 560, 300);
+        var box = alert.Find("BG")!;
+        Title(box, "Notice", 460);
+        var message = Label(box, "text", "", 0, 14, 470, 96, 26, Muted);
+        message.Wrap = HorizontalWrap.Wrap;
+        Button(box, "AlertOkay", "btn_green", "OK", 0, -92, 200, 64, onOkay);
+        return (alert, message);
+    }
+
     /// <summary>The close cross in a box's top-right corner.</summary>
     public static Button CloseCross(Node box, string name, Action onClick)
     {

@@ -11,6 +11,7 @@ public static class ClientRoutes
     {
         Lobby.LobbyRoutes.AddTo(routes);
         Profile.ProfileRoutes.AddTo(routes);
+        SignIn.SignInRoutes.AddTo(routes);
         Table.TableRoutes.AddTo(routes);
     }
 }

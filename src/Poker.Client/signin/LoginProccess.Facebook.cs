@@ -102,7 +102,7 @@ public sealed partial class LoginProccess
     }
 
     void SendFacebookSignUp() =>
-        Send(SocketEventManager.Inst!.FBSignUp(Name, ID, EmailID, LoginTypes.Facebook, false, Picurl, "signup"));
+        SendSignUp(SocketEventManager.Inst!.FBSignUp(Name, ID, EmailID, LoginTypes.Facebook, false, Picurl, "signup"));
 
     bool IsFacebookSignedIn() => Facebook.IsLoggedIn;
 

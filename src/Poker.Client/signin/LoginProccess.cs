@@ -30,6 +30,15 @@ public sealed partial class LoginProccess : Behaviour
     IPreferences prefs = null!;
     IProtectedStorage secrets = null!;
 
+    /// <summary>A sign-up went out from the start-up screen: an alert while that screen is still up answers it.</summary>
+    bool startUpSignUpPending;
+
+    /// <summary>The wait for the answer to the stored-login sign-up sent at start-up, while it lasts.</summary>
+    Coroutine? storedSignUpWait;
+
+    /// <summary>Why the server refused the start-up sign-up, kept for the sign-in screen to show.</summary>
+    string? startUpRefusal;
+
     protected override void Awake()
     {
         if (Inst is not null && Inst != this)
@@ -85,8 +94,8 @@ public sealed partial class LoginProccess : Behaviour
             return;
         }
         Log("ALREDY LOGIN::::>>>>>>." + ID + " " + Ult);
-        Send(SocketEventManager.Inst!.SignUp("", ID, "", "", "", "", Ult, GS.Inst!.isPhotoPic));
-        StartCoroutine(AwaitStoredSignUpReply());
+        SendSignUp(SocketEventManager.Inst!.SignUp("", ID, "", "", "", "", Ult, GS.Inst!.isPhotoPic));
+        storedSignUpWait = StartCoroutine(AwaitStoredSignUpReply());
     }
 
     /// <summary>
@@ -96,13 +105,52 @@ public sealed partial class LoginProccess : Behaviour
     IEnumerator AwaitStoredSignUpReply()
     {
         yield return new WaitForSecondsRealtime(StoredSignUpPatience);
-        var scenes = RequireEngine().Scenes;
-        if (scenes.ActiveSceneName != SplashScene.SceneName || scenes.IsLoading)
+        storedSignUpWait = null;
+        if (!StillOnTheSplash())
             yield break;
         Log("The stored sign-in was not answered; showing the sign-in screen.");
+        FallBackToSignInScreen();
+    }
+
+    /// <summary>
+    /// The server refused the start-up sign-in with an alert. The start-up screen has nothing to act on,
+    /// so the player goes to the sign-in screen at once, and the reason is shown there.
+    /// Alerts that answer no start-up sign-up stay unshown.
+    /// </summary>
+    public void OnStartUpSignUpRefused(System.Text.Json.Nodes.JsonObject message)
+    {
+        if (!startUpSignUpPending || !StillOnTheSplash())
+            return;
+        var reason = BasicStuff.Field(message, "msg");
+        StopCoroutine(storedSignUpWait);
+        storedSignUpWait = null;
+        Log("The start-up sign-in was refused; showing the sign-in screen.");
+        startUpRefusal = reason;
+        FallBackToSignInScreen();
+    }
+
+    /// <summary>The refusal of the start-up sign-up, once: the sign-in screen takes it to show it.</summary>
+    public string? TakeStartUpRefusal()
+    {
+        var reason = startUpRefusal;
+        startUpRefusal = null;
+        return reason;
+    }
+
+    /// <summary>Still on the start-up screen, and not already on the way to another.</summary>
+    bool StillOnTheSplash()
+    {
+        var scenes = RequireEngine().Scenes;
+        return scenes.ActiveSceneName == SplashScene.SceneName && !scenes.IsLoading;
+    }
+
+    /// <summary>The stored login led nowhere: forget it and let the player pick a way in.</summary>
+    void FallBackToSignInScreen()
+    {
+        startUpSignUpPending = false;
         Ult = "";
         prefs.SetString("ULT", "");
-        scenes.LoadSceneAsync(LoginScene.SceneName);
+        RequireEngine().Scenes.LoadSceneAsync(LoginScene.SceneName);
     }
 
     /// <summary>Called on every re-open of the socket.</summary>
@@ -188,6 +236,14 @@ public sealed partial class LoginProccess : Behaviour
     }
 
     void Send(System.Text.Json.Nodes.JsonObject message) => SocketHandler.Inst?.SendData(message);
+
+    /// <summary>Sends a sign-up; one sent from the start-up screen is the start-up sign-in, whose refusal is shown.</summary>
+    void SendSignUp(System.Text.Json.Nodes.JsonObject signUp)
+    {
+        Send(signUp);
+        if (StillOnTheSplash())
+            startUpSignUpPending = true;
+    }
 
     void Log(string text) => Engine?.Log.Info(text);
 }

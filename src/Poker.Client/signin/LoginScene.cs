@@ -49,6 +49,16 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
             "Guest chips stay on this device. Sign in to keep them anywhere.", 17, Widgets.Muted);
 
         BuildNoNetworkNotice(root, login);
+        BuildAlert(root, login);
+    }
+
+    /// <summary>Where a refused sign-up is explained, built like the lobby's alert.</summary>
+    static void BuildAlert(Node root, Login login)
+    {
+        var (panel, message) = Lobby.LobbyWidgets.Alert(root, () => login.LoginAction(Login.AlertOkay));
+        // The server's refusal is shown as it stands: whatever it carries is text, not styling.
+        message.RichText = false;
+        login.UseAlert(panel, message);
     }
 
     static void BuildNoNetworkNotice(Node root, Login login)

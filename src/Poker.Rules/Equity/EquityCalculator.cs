@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Poker.Rules.Cards;
 using Poker.Rules.Evaluation;
 
@@ -6,6 +7,8 @@ namespace Poker.Rules.Equity;
 /// <summary>
 /// How often each player's hand wins at showdown, either counted over every way the board can
 /// finish or estimated from random deals, with opponents given as exact hands, ranges or nothing at all.
+/// The loops are compiled fully on first use: a server given one CPU would otherwise run them for
+/// a long while at the runtime's first, unoptimised tier.
 /// </summary>
 public static class EquityCalculator
 {
@@ -33,7 +36,7 @@ public static class EquityCalculator
         var known = KnownCards(board, dead);
         var tally = new ShowdownTally(ranges.Count);
         Span<HandKey> holes = stackalloc HandKey[ranges.Count];
-        HandOut(ranges, 0, known, HandKey.Empty.Add(board), holes, tally);
+        HandOut(AsArray(ranges), 0, known, HandKey.Empty.Add(board), holes, tally);
         if (tally.Deals == 0)
             throw new ArgumentException("No hand of the ranges fits beside the others and the board.");
         return tally.Result();
@@ -42,6 +45,7 @@ public static class EquityCalculator
     /// Random deals: each player's hand drawn from his range (one hand for a known holding,
     /// <see cref="HandRange.Any"/> for an unknown one), then the rest of the board.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PlayerEquity[] MonteCarlo(IReadOnlyList<HandRange> ranges, ReadOnlySpan<Card> board, int deals, ulong seed, ReadOnlySpan<Card> dead = default)
     {
         CheckPlayers(ranges.Count);
@@ -52,9 +56,10 @@ public static class EquityCalculator
         var random = new SplitMix(seed);
         var tally = new ShowdownTally(ranges.Count);
         Span<HandKey> holes = stackalloc HandKey[ranges.Count];
+        var dealt = AsArray(ranges);
         for (var deal = 0; deal < deals; deal++)
         {
-            var used = DealHoles(ranges, known, holes, ref random);
+            var used = DealHoles(dealt, known, holes, ref random);
             tally.Add(DealBoard(boardKey, used, ref random), holes);
         }
 
@@ -71,9 +76,10 @@ public static class EquityCalculator
         return MonteCarlo(ranges, board, deals, seed)[0];
     }
 
-    private static void HandOut(IReadOnlyList<HandRange> ranges, int player, HandKey used, HandKey board, Span<HandKey> holes, ShowdownTally tally)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HandOut(ReadOnlySpan<HandRange> ranges, int player, HandKey used, HandKey board, Span<HandKey> holes, ShowdownTally tally)
     {
-        if (player == ranges.Count)
+        if (player == ranges.Length)
         {
             Span<Card> unseen = stackalloc Card[Card.Count];
             Complete(board, 5 - board.Count, Unseen(used, unseen), 0, holes, tally);
@@ -89,6 +95,7 @@ public static class EquityCalculator
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Complete(HandKey board, int missing, ReadOnlySpan<Card> remaining, int from, ReadOnlySpan<HandKey> holes, ShowdownTally tally)
     {
         if (missing == 0)
@@ -102,13 +109,14 @@ public static class EquityCalculator
     }
 
     /// <summary>Draws every player's hand; a deal where two ranges collide is dealt again whole, so no range is favoured.</summary>
-    private static HandKey DealHoles(IReadOnlyList<HandRange> ranges, HandKey known, Span<HandKey> holes, ref SplitMix random)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static HandKey DealHoles(ReadOnlySpan<HandRange> ranges, HandKey known, Span<HandKey> holes, ref SplitMix random)
     {
         for (var attempt = 0; attempt < MaxRedeals; attempt++)
         {
             var used = known;
             var clash = false;
-            for (var i = 0; i < ranges.Count && !clash; i++)
+            for (var i = 0; i < ranges.Length && !clash; i++)
             {
                 var keys = ranges[i].Keys;
                 var hole = keys[random.NextInt(keys.Length)];
@@ -124,6 +132,7 @@ public static class EquityCalculator
         throw new InvalidOperationException("The ranges cannot be dealt together with these cards.");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static HandKey DealBoard(HandKey board, HandKey used, ref SplitMix random)
     {
         for (var missing = 5 - board.Count; missing > 0;)
@@ -138,6 +147,12 @@ public static class EquityCalculator
 
         return board;
     }
+
+    /// <summary>
+    /// The loops read the ranges from an array: code compiled fully at once has no profile to turn
+    /// calls through the list interface into direct reads, and they would cost more than the deal.
+    /// </summary>
+    private static HandRange[] AsArray(IReadOnlyList<HandRange> ranges) => ranges as HandRange[] ?? [.. ranges];
 
     private static HandKey KnownCards(ReadOnlySpan<Card> board, ReadOnlySpan<Card> dead)
     {

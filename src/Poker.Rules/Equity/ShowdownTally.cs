@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Poker.Rules.Evaluation;
 
 namespace Poker.Rules.Equity;
@@ -12,6 +13,7 @@ internal sealed class ShowdownTally(int players)
     public long Deals { get; private set; }
 
     /// <summary>Scores one deal: every player's seven cards as board plus hole cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(HandKey board, ReadOnlySpan<HandKey> holes)
     {
         var ranks = _ranks.AsSpan(0, holes.Length);

@@ -5,60 +5,80 @@ using System.Runtime.InteropServices;
 namespace Poker.Rules.Evaluation;
 
 /// <summary>
-/// The lookup tables behind <see cref="HandEvaluator"/>, built once on first use (about 0.4 MB, in well under a second).
+/// The lookup tables behind <see cref="HandEvaluator"/>, built once on first use (about half a megabyte, in well under a second).
 /// A hand is summarised by two 64-bit words that cards simply add into:
 /// <list type="bullet">
-/// <item>the key: bits 0..31 hold the sum of a multiplier per rank, unique for every multiset of up to
-/// seven ranks; bits 32..47 hold one counter per suit starting at 3, so bit 3 of a counter rises
-/// exactly when a suit reaches five cards; bits 48..55 count the cards.</item>
+/// <item>the key: bits 0..15 hold one counter per suit, bits 16..31 count the cards, bits 32..63 hold the
+/// sum of a multiplier per rank, unique for every multiset of up to seven ranks. Evaluation starts every
+/// suit counter at 3, so bit 3 of a counter rises exactly when a suit reaches five cards.</item>
 /// <item>the mask: one bit per card, 16 bits per suit, so a flush reads its ranks straight out.</item>
 /// </list>
+/// The suit and card counters sit in the low bits so that the test for the rare cases is against a
+/// 32-bit immediate, and the rank sum sits in the high half so that one shift each gives it and its row.
 /// A hand without a flush is ranked by its rank sum through a displacement hash into a dense table;
 /// a flush by its suit's 13 rank bits. With at most seven cards a flush always beats any full house
 /// or four of a kind the same cards could make, so the two tables never need to be compared.
 /// </summary>
 internal static unsafe class EvaluatorTables
 {
-    public const ulong EmptyKey = 0x3333UL << 32;
-    public const ulong FlushBits = 0x8888UL << 32;
-    public const int CountShift = 48;
+    /// <summary>Every suit counter at 3: what evaluation adds to a hand's key before testing it.</summary>
+    public const ulong SuitStart = 0x3333;
+    public const ulong FlushBits = 0x8888;
+    public const int CountShift = 16;
+    public const int RankSumShift = 32;
 
-    /// <summary>Set when a suit has five cards or the hand more than seven: both leave the common path.</summary>
-    public const ulong FlushOrTooManyBits = FlushBits | ~((1UL << (CountShift + 3)) - 1);
+    /// <summary>
+    /// Set when a suit has five cards or the hand eight or more: both leave the common path. The
+    /// test is on the key's low half, so it takes a 32-bit immediate rather than a loaded constant.
+    /// </summary>
+    public const uint FlushOrTooManyBits = (uint)FlushBits | (0xFFF8u << CountShift);
 
     // The smallest increasing multipliers, found by a greedy search, for which every multiset of
     // up to seven ranks with at most four of each has a sum of its own. The largest sum is 18,393,157.
+    private const uint LargestMultiplier = 3_453_520;
     private static readonly uint[] RankMultipliers =
-        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, 3453520];
+        [1, 5, 24, 112, 521, 2247, 9244, 30823, 103066, 250154, 667453, 1526359, LargestMultiplier];
 
-    private const int RowShift = 9;
-    private const int RowCount = 1 << (25 - RowShift);
-    private const int TableSize = 1 << 17;
-    private const uint TableMask = TableSize - 1;
+    private const int RowShift = 11;
+    private const int RowMask = (1 << RowShift) - 1;
+
+    /// <summary>Rows for the sum of any seven ranks, so that even cards given twice stay inside the tables.</summary>
+    private const int RowCount = (int)(7 * LargestMultiplier >> RowShift) + 1;
+    private const int CardSlots = 256;
     private const int FlushTableSize = 1 << Cards.Card.RankCount;
 
-    /// <summary>What each card adds to a hand's key and mask, by card value; 256 entries so any byte is a safe index.</summary>
-    private static readonly ulong[] CardKeys = Pinned<ulong>(256);
-    private static readonly ulong[] CardMasks = Pinned<ulong>(256);
-    private static readonly uint[] RowOffsets = Pinned<uint>(RowCount);
-    private static readonly ushort[] RankTable = Pinned<ushort>(TableSize);
-    private static readonly ushort[] FlushTable = Pinned<ushort>(FlushTableSize);
+    // Every table lives in one block, so that a hand's lookups all start from one address, and the
+    // card tables, read for every card, share their cache lines with nothing else. Offsets in bytes.
+    private const int StartedCardKeysAt = 0;
+    private const int CardKeysAt = StartedCardKeysAt + CardSlots * sizeof(ulong);
+    private const int CardMasksAt = CardKeysAt + CardSlots * sizeof(ulong);
+    private const int FlushRanksAt = CardMasksAt + CardSlots * sizeof(ulong);
+    private const int RowStartsAt = FlushRanksAt + FlushTableSize * sizeof(ushort);
+    private const int RanksAt = RowStartsAt + RowCount * sizeof(ulong);
+    private const int CacheLine = 64;
 
-    // The tables never move (pinned) and never change after the constructor, so the hot paths read
-    // them through pointers that the JIT folds into constants, saving a load and a register each.
-    private static readonly ulong* CardKeysAt = AddressOf(CardKeys);
-    private static readonly ulong* CardMasksAt = AddressOf(CardMasks);
-    private static readonly uint* RowOffsetsAt = AddressOf(RowOffsets);
-    private static readonly ushort* RankTableAt = AddressOf(RankTable);
-    private static readonly ushort* FlushTableAt = AddressOf(FlushTable);
+    /// <summary>Holds the block: pinned, so it never moves, and never changed after the constructor.</summary>
+    private static readonly byte[] Storage;
+
+    /// <summary>
+    /// The block's first byte, on a cache line's start. Not readonly on purpose: the JIT turns a
+    /// readonly pointer into a 64-bit constant at every use, one instruction each, while a plain
+    /// static is loaded once before a loop and kept in a register.
+    /// </summary>
+    private static byte* At;
 
     static EvaluatorTables()
     {
-        FillCards();
         var multisets = RankMultisets.UpToSeven(RankMultipliers);
-        PlaceRows(multisets);
-        FillRanks(multisets);
-        FillFlushes();
+        var rowOffsets = new int[RowCount];
+        var slots = PlaceRows(multisets, rowOffsets);
+        Storage = GC.AllocateArray<byte>(RanksAt + slots * sizeof(ushort) + CacheLine, pinned: true);
+        var address = (nuint)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(Storage));
+        At = (byte*)((address + CacheLine - 1) & ~(nuint)(CacheLine - 1));
+        FillCards();
+        FillRanks(multisets, rowOffsets, new Span<ushort>(At + RanksAt, slots));
+        FillRowStarts(rowOffsets);
+        FillFlushes(new Span<ushort>(At + FlushRanksAt, FlushTableSize));
     }
 
     /// <summary>True when some suit holds five or more of the hand's cards.</summary>
@@ -75,102 +95,136 @@ internal static unsafe class EvaluatorTables
 
     /// <summary>No flush and at most seven cards: the rank sum alone decides.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsCommon(ulong key) => (key & FlushOrTooManyBits) == 0;
+    public static bool IsCommon(ulong key) => ((uint)key & FlushOrTooManyBits) == 0;
 
     /// <summary>Off the common path: more than seven cards have no hand, otherwise the flush suit's ranks decide.</summary>
     public static int RankOfFlushOrNone(ulong key, ulong mask) =>
-        key >> CountShift > 7 ? 0 : RankOfFlush((uint)(mask >> (16 * FlushSuit(key))));
+        CountOf(key) > 7 ? 0 : RankOfFlush((uint)(mask >> (16 * FlushSuit(key))));
+
+    /// <summary>The cards in a key, below 65,536 of them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int CountOf(ulong key) => (int)((uint)key >> CountShift);
 
     /// <summary>The suit with five or more cards; only meaningful when <see cref="HasFlush"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int FlushSuit(ulong key) => (BitOperations.TrailingZeroCount(key & FlushBits) - 35) >> 2;
+    public static int FlushSuit(ulong key) => BitOperations.TrailingZeroCount(key & FlushBits) >> 2;
 
-    /// <summary>The rank of a hand without a flush, from the rank sum in the key's low bits.</summary>
+    /// <summary>
+    /// The rank of a hand without a flush, from the rank sum in the key's high half. Each row holds
+    /// the address where a sum of zero would sit, so the slot is that plus the sum in bytes: the key
+    /// shifted one less, as the bit below the sum is clear on the common path. Two shifts, a load
+    /// and a load, with no mask and no add.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int RankWithoutFlush(ulong key)
-    {
-        var rankSum = (uint)key;
-        var offset = RowOffsetsAt[(rankSum >> RowShift) & (RowCount - 1)];
-        return RankTableAt[(rankSum + offset) & TableMask];
-    }
+    public static int RankWithoutFlush(ulong key) =>
+        *(ushort*)(((nuint*)(At + RowStartsAt))[key >> (RankSumShift + RowShift)] + (nuint)(key >> (RankSumShift - 1)));
 
     /// <summary>The rank of a flush from the 13 rank bits of its suit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int RankOfFlush(uint suitRanks) =>
-        FlushTableAt[suitRanks & (FlushTableSize - 1)];
+        ((ushort*)(At + FlushRanksAt))[suitRanks & (FlushTableSize - 1)];
+
+    /// <summary>What a card adds to a hand's key; any byte is a safe index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong KeyOf(Cards.Card card) => ((ulong*)(At + CardKeysAt))[(nuint)card.Value];
+
+    /// <summary>A card's key with the suit counters' start added, for the card that completes a hand.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong StartedKeyOf(Cards.Card card) => StartedKeyOf((nuint)card.Value);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong KeyOf(Cards.Card card) => CardKeysAt[card.Value];
+    public static ulong StartedKeyOf(nuint card) => ((ulong*)(At + StartedCardKeysAt))[card];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong MaskOf(Cards.Card card) => CardMasksAt[card.Value];
+    public static ulong MaskOf(Cards.Card card) => MaskOf((nuint)card.Value);
 
-    private static T[] Pinned<T>(int length) => GC.AllocateArray<T>(length, pinned: true);
-
-    private static T* AddressOf<T>(T[] pinned) where T : unmanaged => (T*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
-
-    private static uint Slot(uint rankSum) => (rankSum + RowOffsets[rankSum >> RowShift]) & TableMask;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong MaskOf(nuint card) => ((ulong*)(At + CardMasksAt))[card];
 
     private static void FillCards()
     {
+        var keys = new Span<ulong>(At + CardKeysAt, CardSlots);
+        var startedKeys = new Span<ulong>(At + StartedCardKeysAt, CardSlots);
+        var masks = new Span<ulong>(At + CardMasksAt, CardSlots);
         for (var value = 0; value < Cards.Card.Count; value++)
         {
             int rank = value >> 2, suit = value & 3;
-            CardKeys[value] = RankMultipliers[rank] + (1UL << (32 + 4 * suit)) + (1UL << CountShift);
-            CardMasks[value] = 1UL << (16 * suit + rank);
+            keys[value] = ((ulong)RankMultipliers[rank] << RankSumShift) + (1UL << CountShift) + (1UL << (4 * suit));
+            startedKeys[value] = keys[value] + SuitStart;
+            masks[value] = 1UL << (16 * suit + rank);
         }
+    }
+
+    /// <summary>The offsets as the hot path reads them: the address of each row's slot for a sum of zero.</summary>
+    private static void FillRowStarts(int[] rowOffsets)
+    {
+        var starts = new Span<nuint>(At + RowStartsAt, RowCount);
+        var ranks = (nuint)(At + RanksAt);
+        for (var row = 0; row < RowCount; row++)
+            starts[row] = (nuint)((nint)ranks + (nint)rowOffsets[row] * sizeof(ushort));
     }
 
     /// <summary>
-    /// Gives every row of 512 consecutive rank sums an offset into the table so that no two sums
-    /// share a slot: crowded rows first, each at the first free slot, wrapping around, where all its
-    /// sums land free. Rows of one size are alike, so each search starts where the last of its size ended.
+    /// Gives every row of consecutive rank sums a base slot in the table so that no two sums share
+    /// a slot: crowded rows first, each at the first base where all its sums land free. Rows of one
+    /// size are alike, so each search starts where the last of its size ended. The whole row, not
+    /// just its sums, lies inside the table, and a row without hands starts at the table's start,
+    /// so the sum of any seven ranks (reached only by cards given twice) reads some slot of the
+    /// table. Fills each row's offset from sum to slot and returns the table's length.
     /// </summary>
-    private static void PlaceRows(RankMultisets multisets)
+    private static int PlaceRows(RankMultisets multisets, int[] rowOffsets)
     {
-        var rows = multisets.Keys.GroupBy(key => key >> RowShift)
-            .Select(row => (Row: row.Key, Keys: row.ToArray()))
-            .OrderByDescending(row => row.Keys.Length)
+        var rows = multisets.Keys.GroupBy(key => (int)(key >> RowShift))
+            .Select(row => (Row: row.Key, Positions: row.Select(key => (int)(key & RowMask)).Order().ToArray()))
+            .OrderByDescending(row => row.Positions.Length)
             .ToArray();
-        var taken = new bool[TableSize];
+        var taken = new List<bool>();
         var resumeAt = new Dictionary<int, int>();
-        foreach (var (row, keys) in rows)
+        var bases = new int[RowCount];
+        foreach (var (row, positions) in rows)
         {
-            var start = resumeAt.GetValueOrDefault(keys.Length);
-            var slot = FirstFit(keys, start, taken);
-            var offset = (uint)slot - keys[0];
-            foreach (var key in keys)
-                taken[(key + offset) & TableMask] = true;
-            RowOffsets[row] = offset;
-            resumeAt[keys.Length] = slot;
+            var rowBase = FirstFit(positions, resumeAt.GetValueOrDefault(positions.Length), taken);
+            foreach (var position in positions)
+                Take(taken, rowBase + position);
+            bases[row] = rowBase;
+            resumeAt[positions.Length] = rowBase;
+        }
+
+        for (var row = 0; row < RowCount; row++)
+            rowOffsets[row] = bases[row] - (row << RowShift);
+        return bases.Max() + RowMask + 1;
+    }
+
+    private static int FirstFit(int[] positions, int start, List<bool> taken)
+    {
+        for (var rowBase = start; ; rowBase++)
+        {
+            if (AllFree(positions, rowBase, taken))
+                return rowBase;
         }
     }
 
-    private static int FirstFit(uint[] keys, int start, bool[] taken)
+    private static bool AllFree(int[] positions, int rowBase, List<bool> taken)
     {
-        for (var step = 0; step < TableSize; step++)
+        foreach (var position in positions)
         {
-            var slot = (int)((start + step) & TableMask);
-            if (!taken[slot] && AllFree(keys, (uint)slot - keys[0], taken))
-                return slot;
-        }
-
-        throw new InvalidOperationException("The rank table is too small for the rank sums.");
-    }
-
-    private static bool AllFree(uint[] keys, uint offset, bool[] taken)
-    {
-        foreach (var key in keys)
-        {
-            if (taken[(key + offset) & TableMask])
+            var slot = rowBase + position;
+            if (slot < taken.Count && taken[slot])
                 return false;
         }
 
         return true;
     }
 
+    private static void Take(List<bool> taken, int slot)
+    {
+        while (taken.Count <= slot)
+            taken.Add(false);
+        taken[slot] = true;
+    }
+
     /// <summary>Five ranks from the class list; six and seven as the best hand left after dropping one card; fewer, no hand.</summary>
-    private static void FillRanks(RankMultisets multisets)
+    private static void FillRanks(RankMultisets multisets, int[] rowOffsets, Span<ushort> rankTable)
     {
         Span<int> ranks = stackalloc int[5];
         for (var i = 0; i < multisets.Keys.Count; i++)
@@ -193,15 +247,17 @@ internal static unsafe class EvaluatorTables
                 for (var rank = 0; rank < Cards.Card.RankCount; rank++)
                 {
                     if (RankMultisets.CountOf(packed, rank) > 0)
-                        best = Math.Max(best, RankTable[Slot(key - RankMultipliers[rank])]);
+                        best = Math.Max(best, rankTable[Slot(key - RankMultipliers[rank], rowOffsets)]);
                 }
             }
 
-            RankTable[Slot(key)] = (ushort)best;
+            rankTable[Slot(key, rowOffsets)] = (ushort)best;
         }
     }
 
-    private static void FillFlushes()
+    private static int Slot(uint rankSum, int[] rowOffsets) => (int)rankSum + rowOffsets[rankSum >> RowShift];
+
+    private static void FillFlushes(Span<ushort> flushTable)
     {
         Span<int> ranks = stackalloc int[5];
         for (var mask = 0; mask < FlushTableSize; mask++)
@@ -226,11 +282,11 @@ internal static unsafe class EvaluatorTables
                 for (var rank = 0; rank < Cards.Card.RankCount; rank++)
                 {
                     if ((mask & (1 << rank)) != 0)
-                        best = Math.Max(best, FlushTable[mask & ~(1 << rank)]);
+                        best = Math.Max(best, flushTable[mask & ~(1 << rank)]);
                 }
             }
 
-            FlushTable[mask] = (ushort)best;
+            flushTable[mask] = (ushort)best;
         }
     }
 }

@@ -38,10 +38,12 @@ public static class HandEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static HandValue Evaluate(HandKey hand, Card last)
     {
-        var key = hand.Key + EvaluatorTables.KeyOf(last);
+        // Read once, so that both tables are indexed by the one register the card was loaded into.
+        nuint card = last.Value;
+        var key = hand.UnstartedKey + EvaluatorTables.StartedKeyOf(card);
         return new HandValue(EvaluatorTables.IsCommon(key)
             ? EvaluatorTables.RankWithoutFlush(key)
-            : EvaluatorTables.RankOfFlushOrNone(key, hand.Mask | EvaluatorTables.MaskOf(last)));
+            : EvaluatorTables.RankOfFlushOrNone(key, hand.Mask | EvaluatorTables.MaskOf(card)));
     }
 
     /// <summary>
@@ -76,22 +78,23 @@ public static class HandEvaluator
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong FirstFiveKey(ReadOnlySpan<Card> cards) =>
-        EvaluatorTables.EmptyKey
-        + EvaluatorTables.KeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
+        EvaluatorTables.StartedKeyOf(cards[0]) + EvaluatorTables.KeyOf(cards[1]) + EvaluatorTables.KeyOf(cards[2])
         + EvaluatorTables.KeyOf(cards[3]) + EvaluatorTables.KeyOf(cards[4]);
 
-    /// <summary>Flushes are rare enough to gather their suit's ranks from the cards again.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    /// <summary>
+    /// Flushes are rare enough to gather their suit's ranks from the cards again. The cards' masks
+    /// are combined without a test per card: a test on each card's suit would be mispredicted so
+    /// often that the few flushes would cost more than all the other hands. Compiled fully at once:
+    /// on a single CPU the runtime can leave it at its first, slow tier for a long while, and three
+    /// hands in a hundred come here.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static int FlushRank(ReadOnlySpan<Card> cards, int suit)
     {
-        var ranks = 0u;
+        var mask = 0UL;
         foreach (var card in cards)
-        {
-            if (card.Suit == suit)
-                ranks |= 1u << card.Rank;
-        }
-
-        return EvaluatorTables.RankOfFlush(ranks);
+            mask |= EvaluatorTables.MaskOf(card);
+        return EvaluatorTables.RankOfFlush((uint)(mask >> (16 * suit)));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -22,9 +22,12 @@ public readonly struct HandKey : IEquatable<HandKey>
 
     public static HandKey Empty => default;
 
-    public int Count => (int)(_key >> EvaluatorTables.CountShift);
+    public int Count => EvaluatorTables.CountOf(_key);
 
-    internal ulong Key => _key + EvaluatorTables.EmptyKey;
+    internal ulong Key => _key + EvaluatorTables.SuitStart;
+
+    /// <summary>The key without the suit counters' start, for adding a card that brings it.</summary>
+    internal ulong UnstartedKey => _key;
 
     internal ulong Mask => _mask;
 

@@ -5,7 +5,8 @@ public static class BotsComposition
 {
     public static IServiceCollection AddPokerBots(this IServiceCollection services)
     {
-        services.AddSingleton<IBotBrain, BotBrain>();
+        // Seeded from the operating system: the seeded constructor is for replaying matches in tests.
+        services.AddSingleton<IBotBrain>(_ => new BotBrain());
         return services;
     }
 }

@@ -41,19 +41,12 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
             {
                 handId = (await insert.ScalarInt64Async(cancellationToken))!.Value;
             }
-            foreach (var seat in hand.Seats)
+            await using (var seats = SeatRows(connection, transaction, handId, hand.Seats))
+                await seats.ExecuteNonQueryAsync(cancellationToken);
+            await using (var escrow = EscrowUpdate(connection, transaction, hand.Seats))
             {
-                await using (var row = connection.Command(transaction,
-                    "INSERT INTO hand_seats (hand_id, seat, account_id, cards, start_stack, end_stack, won) VALUES (@h, @s, @a, @c, @start, @end, @won)",
-                    ("@h", handId), ("@s", (long)seat.Seat), ("@a", seat.AccountId), ("@c", seat.Cards),
-                    ("@start", seat.StartStack), ("@end", seat.EndStack), ("@won", seat.Won)))
-                {
-                    await row.ExecuteNonQueryAsync(cancellationToken);
-                }
-                await using var escrow = connection.Command(transaction,
-                    "UPDATE table_escrow SET amount = @m WHERE seat_ref = @s", ("@m", seat.EndStack), ("@s", seat.SeatRef));
-                if (await escrow.ExecuteNonQueryAsync(cancellationToken) != 1)
-                    throw new InvalidOperationException($"Hand {hand.Reference} names sit-down {seat.SeatRef}, which holds no escrow.");
+                if (await escrow.ExecuteNonQueryAsync(cancellationToken) != hand.Seats.Count)
+                    throw new InvalidOperationException($"Hand {hand.Reference} names a sit-down that holds no escrow.");
             }
             await scope.CommitAsync(cancellationToken);
             return true;
@@ -115,6 +108,39 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
             await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, opening, clock.GetUtcNow(), cancellationToken);
         }
         await scope.CommitAsync(cancellationToken);
+    }
+
+    /// <summary>Every seat of the hand in one statement: a hand is written on every table many times a minute.</summary>
+    private static DbCommand SeatRows(DbConnection connection, DbTransaction transaction, long handId, IReadOnlyList<HandSeatRecord> seats)
+    {
+        var values = new List<string>(seats.Count);
+        var parameters = new List<(string, object?)> { ("@h", handId) };
+        for (var i = 0; i < seats.Count; i++)
+        {
+            var seat = seats[i];
+            values.Add($"(@h, @s{i}, @a{i}, @c{i}, @start{i}, @end{i}, @won{i})");
+            parameters.AddRange([($"@s{i}", (long)seat.Seat), ($"@a{i}", seat.AccountId), ($"@c{i}", seat.Cards),
+                ($"@start{i}", seat.StartStack), ($"@end{i}", seat.EndStack), ($"@won{i}", seat.Won)]);
+        }
+        return connection.Command(transaction,
+            "INSERT INTO hand_seats (hand_id, seat, account_id, cards, start_stack, end_stack, won) VALUES " + string.Join(", ", values),
+            [.. parameters]);
+    }
+
+    private static DbCommand EscrowUpdate(DbConnection connection, DbTransaction transaction, IReadOnlyList<HandSeatRecord> seats)
+    {
+        var cases = new List<string>(seats.Count);
+        var refs = new List<string>(seats.Count);
+        var parameters = new List<(string, object?)>();
+        for (var i = 0; i < seats.Count; i++)
+        {
+            cases.Add($"WHEN @r{i} THEN @m{i}");
+            refs.Add($"@r{i}");
+            parameters.AddRange([($"@r{i}", seats[i].SeatRef), ($"@m{i}", seats[i].EndStack)]);
+        }
+        return connection.Command(transaction,
+            $"UPDATE table_escrow SET amount = CASE seat_ref {string.Join(' ', cases)} END WHERE seat_ref IN ({string.Join(", ", refs)})",
+            [.. parameters]);
     }
 
     /// <summary>The escrow row is read and deleted in the caller's transaction, so what it credits is what the table last recorded.</summary>

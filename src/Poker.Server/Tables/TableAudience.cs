@@ -12,14 +12,17 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 {
     public Task BroadcastAsync(IReadOnlyList<TableSeat?> seats, string code, JsonObject data, TableSeat? except = null)
     {
-        var json = Message(code, data).ToJsonString();
-        var pushes = new List<Task>(seats.Count);
+        List<Task>? pushes = null;
+        string? json = null;
         foreach (var seat in seats)
         {
-            if (seat is { IsHuman: true, Leaving: false } && seat != except)
-                pushes.Add(PushAsync(seat.AccountId, json));
+            if (seat is not { IsHuman: true, Leaving: false } || seat == except)
+                continue;
+            // A table of bots alone writes nothing at all.
+            json ??= Message(code, data).ToJsonString();
+            (pushes ??= new List<Task>(seats.Count)).Add(PushAsync(seat.AccountId, json));
         }
-        return Task.WhenAll(pushes);
+        return pushes is null ? Task.CompletedTask : Task.WhenAll(pushes);
     }
 
     /// <summary>A message for one player only: his own cards, his pre-action buttons, the snapshot.</summary>

@@ -25,6 +25,7 @@ public sealed class TableGrain(
 {
     public const string HouseAccountId = "house";
     private const string WaitingText = "Waiting for more players to join";
+    private static readonly TimeSpan ShortestWait = TimeSpan.FromMilliseconds(1);
 
     private readonly TableOptions _options = options.Value;
     private readonly HoldemHand _hand = new(new Deck());
@@ -34,6 +35,7 @@ public sealed class TableGrain(
     private TableAudience _audience = null!;
     private IGrainTimer? _timer;
     private Func<Task>? _due;
+    private bool _closing;
     private int _turnToken;
     // The seat whose turn clock runs: only he may act, and only until his action or his time-out.
     private int _offeredTo = -1;
@@ -61,8 +63,11 @@ public sealed class TableGrain(
     /// <summary>A table that goes away (shutdown, a node lost) cancels its hand: every seat gets back what the bank last recorded.</summary>
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        _closing = true;
+        _due = null;
+        // Nobody is told: the players' grains may be going too, and the next sign-up brings the balance.
         foreach (var seat in _seats.OfType<TableSeat>())
-            await CashOutAsync(seat, CancellationToken.None);
+            await CashOutAsync(seat, publish: false);
     }
 
     public Task OpenAsync(TableSetup setup)
@@ -304,7 +309,7 @@ public sealed class TableGrain(
         }
         if (seat.IsBot)
         {
-            var decision = brain.Decide(_hand, seat.Index, _setup!.BigBlind);
+            var decision = Decide(seat, legal);
             var token = ++_turnToken;
             await AfterAsync(_options.Pacing ? decision.ThinkTime : TimeSpan.Zero, () => BotActsAsync(seat, decision, token));
             return;
@@ -329,6 +334,20 @@ public sealed class TableGrain(
             // A brain that asks for something the rules refuse still has to leave the table moving.
             var legal = _hand.Legal();
             await ApplyAsync(seat, legal.CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0);
+        }
+    }
+
+    /// <summary>The brain's move; a brain that fails checks or folds for the bot, so one bad decision never stalls the table.</summary>
+    private BotDecision Decide(TableSeat seat, LegalActions legal)
+    {
+        try
+        {
+            return brain.Decide(_hand, seat.Index, _setup!.BigBlind);
+        }
+        catch (Exception error)
+        {
+            logger.LogError(error, "The bot brain failed at table {TableId}", TableId);
+            return new BotDecision(legal.CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0, TimeSpan.Zero);
         }
     }
 
@@ -496,16 +515,16 @@ public sealed class TableGrain(
     private async Task CashOutAndFreeAsync(TableSeat seat)
     {
         _seats[seat.Index] = null;
-        await CashOutAsync(seat, CancellationToken.None);
+        await CashOutAsync(seat, publish: true);
         await ReportAsync();
     }
 
-    private async Task CashOutAsync(TableSeat seat, CancellationToken cancellationToken)
+    private async Task CashOutAsync(TableSeat seat, bool publish)
     {
         try
         {
-            if (await bank.CashOutAsync(seat.SeatRef, cancellationToken) is { Outcome: LedgerOutcome.Applied } credit && seat.IsHuman)
-                await chips.PublishBalanceAsync(seat.AccountId, credit.Balance, cancellationToken);
+            if (await bank.CashOutAsync(seat.SeatRef, CancellationToken.None) is { Outcome: LedgerOutcome.Applied } credit && seat.IsHuman && publish)
+                await chips.PublishBalanceAsync(seat.AccountId, credit.Balance, CancellationToken.None);
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
@@ -638,27 +657,35 @@ public sealed class TableGrain(
             ["turnTime"] = betting && _dealtIn[_hand.ToAct] is { IsHuman: true } ? secondsLeft : (int)_options.TurnSeconds,
             ["turn"] = betting ? _hand.ToAct : -1,
             ["tableCards"] = _handRunning ? TableMessages.Cards(_hand.Board) : new JsonArray(),
-            ["pot"] = TableMessages.Pots(_handRunning ? _hand.Pots : []),
+            ["pot"] = _handRunning ? TableMessages.CollectedPots(_hand) : TableMessages.Pots([]),
         };
     }
 
     private Task ReportAsync()
     {
+        if (_closing)
+            return Task.CompletedTask;
         var status = Status();
         GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
         return Task.CompletedTask;
     }
 
-    /// <summary>Runs <paramref name="step"/> after <paramref name="delay"/>: at once when there is nothing to wait for, else on the table's one timer.</summary>
+    /// <summary>
+    /// Runs <paramref name="step"/> after <paramref name="delay"/>: at once when there is nothing to wait for, else on
+    /// the table's one timer. A step that must not run inside this turn waits at least a moment, so a table of bots
+    /// playing flat out still lets requests, its lobby and a shutdown in between hands.
+    /// </summary>
     private async Task AfterAsync(TimeSpan delay, Func<Task> step, bool inline = true)
     {
+        if (_closing)
+            return;
         if (delay <= TimeSpan.Zero && inline)
         {
             await step();
             return;
         }
         _due = step;
-        _timer!.Change(delay > TimeSpan.Zero ? delay : TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+        _timer!.Change(delay > ShortestWait ? delay : ShortestWait, Timeout.InfiniteTimeSpan);
     }
 
     private async Task RunDueAsync(CancellationToken cancellationToken)

@@ -44,6 +44,24 @@ internal static class TableMessages
         return array;
     }
 
+    /// <summary>
+    /// The pots in the middle of the table: what earlier streets collected. The bets of the street in play stand in
+    /// front of their seats (the snapshot's "bet"), as the client draws them, and are not pots yet.
+    /// </summary>
+    public static JsonArray CollectedPots(HoldemHand hand)
+    {
+        Span<long> collected = stackalloc long[hand.SeatCount];
+        var live = 0;
+        for (var seat = 0; seat < hand.SeatCount; seat++)
+        {
+            collected[seat] = hand.Contributions[seat] - hand.StreetBets[seat];
+            if (hand.Statuses[seat] is SeatStatus.Active or SeatStatus.AllIn)
+                live |= 1 << seat;
+        }
+        Span<Pot> pots = stackalloc Pot[HoldemHand.MaxSeats];
+        return Pots(pots[..PotBuilder.Build(collected, live, pots)]);
+    }
+
     public static JsonObject Dealer(TablePositions positions) => new()
     {
         ["dealer"] = positions.Button,

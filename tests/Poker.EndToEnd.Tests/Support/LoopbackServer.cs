@@ -16,11 +16,11 @@ public sealed class LoopbackServer : IAsyncDisposable
         this.server = server;
     }
 
-    /// <summary>Starts the server; <paramref name="configuration"/> sets configuration keys ("Poker:Tables:Pacing").</summary>
-    public static async Task<LoopbackServer> StartAsync(string name, IReadOnlyDictionary<string, string?>? configuration = null)
+    /// <summary>Starts a server; <paramref name="settings"/> override its configuration, keyed like "Poker:Accounts:NewGuestsPerAddressPerHour".</summary>
+    public static async Task<LoopbackServer> StartAsync(string name, IReadOnlyDictionary<string, string?>? settings = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), $"poker-e2e-{name}-" + Guid.NewGuid().ToString("N"));
-        var settings = new ServerHostSettings
+        var hostSettings = new ServerHostSettings
         {
             Configure = options =>
             {
@@ -30,10 +30,9 @@ public sealed class LoopbackServer : IAsyncDisposable
             },
             Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
-        foreach (var (key, value) in configuration ?? new Dictionary<string, string?>())
-            settings.Configuration[key] = value;
-        var server = await ServerHost.StartAsync(settings);
-        return new LoopbackServer(dataFolder, server);
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+            hostSettings.Configuration[key] = value;
+        return new LoopbackServer(dataFolder, await ServerHost.StartAsync(hostSettings));
     }
 
     /// <summary>The server's own services, for a test that checks what the server holds (the ledger).</summary>

@@ -78,4 +78,36 @@ public class HandEvaluatorAgreementTests
             Assert.Throws<ArgumentException>(() => HandEvaluator.Evaluate(hand));
         }
     }
+
+    [Fact]
+    public void Cards_given_twice_get_some_rank_without_reading_past_the_tables()
+    {
+        // Every multiset of seven ranks, five or more of a kind included, suits dealt round so no
+        // suit reaches five: the rank sums that no real hand has must still land inside the tables.
+        foreach (var ranks in SevenRankMultisets(lowest: 0, left: 7))
+        {
+            var cards = ranks.Select((rank, i) => Card.Of(rank, i % Card.SuitCount)).ToArray();
+
+            var fromCards = HandEvaluator.Evaluate(cards).Rank;
+            var fromKey = HandEvaluator.Evaluate(HandKey.Empty.Add(cards)).Rank;
+
+            Assert.InRange(fromCards, 0, HandValue.MaxRank);
+            Assert.Equal(fromCards, fromKey);
+        }
+    }
+
+    private static IEnumerable<int[]> SevenRankMultisets(int lowest, int left)
+    {
+        if (left == 0)
+        {
+            yield return [];
+            yield break;
+        }
+
+        for (var rank = lowest; rank < Card.RankCount; rank++)
+        {
+            foreach (var rest in SevenRankMultisets(rank, left - 1))
+                yield return [rank, .. rest];
+        }
+    }
 }
