@@ -38,6 +38,7 @@ public sealed class PlayingScene : ISceneBuilder
         var match = ui.AddComponent<MatchController>();
 
         var (board, messages) = BuildCentre(table);
+        var dimmer = BuildDimmer(table);
         var profile = table.CreateChild("Profile").Stretch();
         var bubbles = table.CreateChild("ChatBubbles").Stretch();
         var seats = new List<PlayerController>(TableLayout.MaxSeats);
@@ -47,7 +48,7 @@ public sealed class PlayingScene : ISceneBuilder
         var avatars = Enumerable.Range(0, TableLayout.MaxSeats + 1)
             .Select(i => "avatar_" + (i % StockAvatars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
-        var showdown = BuildShowdownDecorations(ui);
+        var showdown = BuildShowdownDecorations(ui, dimmer);
         var (turnFooter, preActions) = BuildTurnFooters(ui, match);
         var raiseSlider = BuildRaiseSlider(ui, match);
         var sitNGo = BuildSitNGoBox(ui);
@@ -119,12 +120,18 @@ public sealed class PlayingScene : ISceneBuilder
         return (new BoardNodes(board, slots, pot, potText, deck), new TableMessages(gameStart, watch));
     }
 
-    static ShowdownNodes BuildShowdownDecorations(Node ui)
+    /// <summary>The showdown's dimmer lies over the felt and under the seats, so the players and their cards stand out.</summary>
+    static Node BuildDimmer(Node table)
     {
-        var dim = ui.CreateChild("TransparentLayer").Stretch();
-        Picture(dim, "white").Color = new Color(0, 0, 0, 0.25f);
+        // As large as the screen, so the room around the table darkens with it.
+        var dim = table.CreateChild("TransparentLayer").Place(0, -table.Position.Y, Poker.Runtime.Engine.ReferenceCanvas.X, Poker.Runtime.Engine.ReferenceCanvas.Y);
+        Picture(dim, "white").Color = new Color(0, 0, 0, 0.3f);
         dim.Scale = Vector2.Zero;
+        return dim;
+    }
 
+    static ShowdownNodes BuildShowdownDecorations(Node ui, Node dim)
+    {
         var particles = ui.CreateChild("WinnerParticals").Place(0, 60, 900, 300);
         Picture(particles, "glow").Color = new Color(1, 0.85f, 0.4f, 0.35f);
         particles.Scale = Vector2.Zero;

@@ -41,7 +41,7 @@ static class SeatBuilder
         }
         pair.Scale = Vector2.Zero;
 
-        var winnerGlow = Glow(node, "WinnerGlow", new Color(1, 0.85f, 0.3f, 0.85f), 190);
+        var winnerGlow = Glow(node, "WinnerGlow", new Color(1, 0.88f, 0.35f, 1f), 220);
         var allInGlow = Glow(node, "AllInGlow", new Color(1, 0.25f, 0.2f, 0.8f), 170);
 
         var ring = Picture(node.CreateChild("TimerFill").Place(0, 0, Avatar + 26, Avatar + 26), MatchController.RingPicture);
@@ -56,7 +56,7 @@ static class SeatBuilder
         Picture(frame.CreateChild("Frame").Stretch(), "seat_frame");
 
         var dim = Hidden(Picture(node.CreateChild("profileDisable").Place(0, 0, Avatar - 6, Avatar - 6), "seat_dim").Node);
-        var winnerRing = Hidden(Picture(node.CreateChild("Winner").Place(0, 0, Avatar + 34, Avatar + 34), "winner_ring").Node);
+        var winnerRing = Hidden(Picture(node.CreateChild("Winner").Place(0, 0, Avatar + 34, Avatar + 34), "seat_winner").Node);
 
         var plate = node.CreateChild("NamePlate").Place(0, -62, 150, 30);
         Picture(plate, "name_bg");

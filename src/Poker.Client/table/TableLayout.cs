@@ -25,6 +25,7 @@ public static class TableLayout
     /// <summary>The face-down pair and the dealer mark stand beside the avatar, on the side facing the middle.</summary>
     public static readonly Vector2 PairBeside = new(64, 10);
     public static readonly Vector2 DealerBeside = new(94, -34);
+    public static readonly Vector2 ShownCardsBeside = new(52, 6);
 
     /// <summary>A chat bubble stands over its seat, or under it for a seat so high that the bubble would leave the screen.</summary>
     public static readonly Vector2 BubbleAbove = new(0, 92);
@@ -74,6 +75,10 @@ public static class TableLayout
             PlaceTowards(seat.callAmount, bets);
             PlaceTowards(seat.check, bets);
             PlaceTowards(seat.dealer, DealerBeside * side);
+            // Cards shown at a showdown stand where the pair of backs stood, half over the avatar; the
+            // local seat keeps its own large cards beside it.
+            if (seat.Node.Name != "1")
+                PlaceTowards(seat.Cards, ShownCardsBeside * side);
         }
     }
 

@@ -147,6 +147,7 @@ public static class ArtCatalog
         AddPlain("user_bg", AvatarArt.EmptySeat);
         AddPlain("seat_frame", SeatArt.Frame);
         AddPlain("seat_dim", SeatArt.Dim);
+        AddPlain("seat_winner", SeatArt.WinnerRing);
         AddPlain("seat_empty", SeatArt.EmptySeat);
         AddPlain("chat_bubble", () => SeatArt.ChatBubble(tailUp: false));
         AddPlain("chat_bubble_up", () => SeatArt.ChatBubble(tailUp: true));

@@ -19,6 +19,15 @@ public static class SeatArt
         return canvas;
     }
 
+    /// <summary>The winner's ring: a bright gold band with a soft halo, drawn around the avatar's frame.</summary>
+    public static PixelCanvas WinnerRing()
+    {
+        var canvas = new PixelCanvas(Size, Size);
+        canvas.Fill(Shapes.Ring(C, C, 70, 16), Palette.Gold.WithAlpha(0.45f), 10f);
+        canvas.Fill(Shapes.Ring(C, C, 70, 6), Paints.Vertical(4, Size - 4, Palette.Gold.Shade(1.4f), Palette.Gold));
+        return canvas;
+    }
+
     /// <summary>A dark disc that greys out a seat that is out of the hand.</summary>
     public static PixelCanvas Dim()
     {
