@@ -16,16 +16,13 @@ public sealed class TwoPlayersTableEndToEndTests : IAsyncLifetime
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     const int Hands = 3;
 
-    readonly HeadlessHost ada = Device("ada0000000000000000000000000000a");
-    readonly HeadlessHost bob = Device("b0b0000000000000000000000000000b");
+    readonly ClientPair pair = new();
     LoopbackServer server = null!;
 
-    static HeadlessHost Device(string deviceId)
-    {
-        var host = new HeadlessHost();
-        host.Device.DeviceId = deviceId;
-        return host;
-    }
+    readonly HeadlessHost ada;
+    readonly HeadlessHost bob;
+
+    public TwoPlayersTableEndToEndTests() => (ada, bob) = (pair.Ada, pair.Bob);
 
     public async Task InitializeAsync()
     {
@@ -42,30 +39,13 @@ public sealed class TwoPlayersTableEndToEndTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        ada.Dispose();
-        bob.Dispose();
+        pair.Dispose();
         await server.DisposeAsync();
     }
 
-    async Task<bool> Until(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition())
-                return true;
-            ada.Step();
-            bob.Step();
-            await Task.Delay(1);
-        }
-        return condition();
-    }
+    Task<bool> Until(Func<bool> condition) => pair.Until(condition, Patience);
 
-    static T Seen<T>(HeadlessHost client, Func<T> read)
-    {
-        using var running = client.Engine.Enter();
-        return read();
-    }
+    static T Seen<T>(HeadlessHost client, Func<T> read) => ClientPair.Seen(client, read);
 
     static bool Shown(Node? node) => node is not null && node.Scale == Vector2.One;
 
