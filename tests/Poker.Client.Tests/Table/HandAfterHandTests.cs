@@ -69,6 +69,7 @@ public sealed class HandAfterHandTests : IDisposable
         PlayHand(["heart-9", "club-12"], ["heart-14", "spade-13", "club-2", "diamond-10", "spade-3"]);
         Assert.Equal("30", Match.potText!.Content);
         Assert.True(Shown(table.Seat(1).winnerRing));
+        Assert.True(table.Seat(1).winnerAnimation!.ActiveInHierarchy);
         Assert.True(Shown(Match.tableCardList[0].highlight));
         Assert.True(Shown(table.Seat(1).cardsList[0].highlight));
         Assert.Equal("1020", table.Seat(1).chipsText!.Content);
