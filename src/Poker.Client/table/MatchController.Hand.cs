@@ -35,9 +35,11 @@ public sealed partial class MatchController
 
     public IEnumerator OnReceiveSMCEvent(JsonObject data)
     {
-        isCardSHOW = true;
+        // Cards that find no seat of the player's (they came before the table's snapshot) do not count
+        // as arrived, so the end of the next deal asks for them again.
         if (LocalSeat is not { } seat)
             yield break;
+        isCardSHOW = true;
         seat.SetCardData(data);
         PlayerController.Show(seat.Cards);
         foreach (var card in seat.cardsList)

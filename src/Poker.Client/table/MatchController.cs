@@ -126,12 +126,11 @@ public sealed partial class MatchController : AnimationController
 
     protected override void Start()
     {
-        var sitNGo = GS.Inst?.gameType == GS.GameType.SIT_N_GO;
-        PlayerController.Show(sitNGo ? SIT_N_GO_Object : null);
-        if (sitNGo)
+        if (GS.Inst?.gameType == GS.GameType.SIT_N_GO)
         {
             if (Buy_InText is not null)
-                Buy_InText.Content = GS.Inst!.buyINAmount + " Buy-in";
+                Buy_InText.Content = GS.Inst.buyINAmount + " Buy-in";
+            PlayerController.Show(SIT_N_GO_Object);
             PlayerController.Hide(gameStartText?.Node);
         }
         else

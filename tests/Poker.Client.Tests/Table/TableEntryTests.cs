@@ -28,6 +28,21 @@ public sealed class TableEntryTests
     }
 
     [Fact]
+    public void Own_cards_that_come_before_the_snapshot_is_drawn_are_asked_for_again_at_the_end_of_the_deal()
+    {
+        using var lobby = new LobbyHarness();
+        lobby.Receive("GTI", Snapshot(3, 0, "play"));
+        lobby.Client.Run(0.5);
+        lobby.Receive("SMC", new JsonObject { ["cards"] = new JsonArray("heart-14", "spade-13") });
+        lobby.Client.Run(2.7);
+        lobby.Socket.Sent.Clear();
+
+        lobby.Receive("SCD", []);
+        lobby.Client.Run(1.6);
+        Assert.Single(lobby.Socket.SentWith("SMC"));
+    }
+
+    [Fact]
     public void A_player_joining_takes_the_seat_of_his_server_index()
     {
         using var table = new TableHarness(6, mySeat: 1, snapshot: data => data["pi"]![4] = new JsonObject());
