@@ -26,5 +26,6 @@ public static class ClientApp
         scenes.Register(new SplashScene(settings));
         scenes.Register(new SignIn.LoginScene(settings.SignIn));
         scenes.Register(new Lobby.DashBoardScene());
+        scenes.Register(new Table.PlayingScene());
     }
 }

@@ -37,7 +37,9 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
             "progressbar_fill_orange", "progressbar_fill_green", "progressbar_fill_gray", "ic_coins", "ic_coins_disable",
             "btn_edit", "btn_enter", "btn_fblogout", "btn_loginwithfb", "toggle_on", "toggle_off", "chipBG", "logo",
             "Win/High Card", "Win/One Pair", "Win/Two Pair", "Win/Three of a Kind", "Win/Straight", "Win/Flush",
-            "Win/Full House", "Win/Four of a Kind", "Win/Straight Flush", "Win/Royal Flush",
+            "Win/Full House", "Win/Four of a Kind", "Win/Straight Flush", "Win/Royal Flush", "GreenBtn", "seat_frame",
+            "seat_empty", "chat_bubble", "chat_bubble_up", "badge_watch", "pot_bg", "seat_dim", "seat_winner", "dealer", "winner_ring", "card_highlight",
+            "auto_button_on",
         })
             names.Add(name);
         return names;

@@ -12,5 +12,6 @@ public static class ClientRoutes
         Lobby.LobbyRoutes.AddTo(routes);
         Profile.ProfileRoutes.AddTo(routes);
         SignIn.SignInRoutes.AddTo(routes);
+        Table.TableRoutes.AddTo(routes);
     }
 }

@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Collections.Frozen;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
 using Poker.Client.SignIn;
 using Poker.Runtime.Scenes;
+using Poker.Runtime.Timing;
 
 namespace Poker.Client.Net;
 
@@ -117,7 +119,7 @@ public sealed class SocketEventReceiver : Behaviour
             gs.userinfo.Current_Table_ID = tbid;
             if (prefs.GetString(AppPause.Key) == AppPause.Resumed)
             {
-                Engine!.Scenes.LoadSceneAsync("Playing");
+                Engine!.Scenes.LoadSceneAsync(Table.PlayingScene.SceneName);
                 VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
                 return;
             }
@@ -126,6 +128,31 @@ public sealed class SocketEventReceiver : Behaviour
         }
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         Engine!.Scenes.LoadSceneAsync(Lobby.DashBoardScene.SceneName);
+    }
+
+    /// <summary>How long a table snapshot or join waits for the table scene that the same message loads.</summary>
+    public const float TableHandOverSeconds = 1.5f;
+
+    /// <summary>A table snapshot: the table scene loads, and the snapshot follows once it is up.</summary>
+    public void OnReceiveGTI(JsonObject data)
+    {
+        Engine!.Scenes.LoadSceneAsync(Table.PlayingScene.SceneName);
+        GS.Inst!.table_ID = BasicStuff.Field(data, "_id");
+        StartCoroutine(getGTI(data));
+    }
+
+    public IEnumerator getGTI(JsonObject data)
+    {
+        yield return new WaitForSeconds(TableHandOverSeconds);
+        yield return new WaitForSeconds(TableHandOverSeconds);
+        Table.MatchController.Inst?.ReceiveGTIEvent(data);
+    }
+
+    public IEnumerator getJT(JsonObject data)
+    {
+        yield return new WaitForSeconds(TableHandOverSeconds);
+        yield return new WaitForSeconds(TableHandOverSeconds);
+        Table.MatchController.Inst?.OnReceiveJT(data);
     }
 
     /// <summary>A text member the server may leave out; missing or not a string reads "".</summary>

@@ -28,14 +28,15 @@ public static class ArtCatalog
     public static Vector4? SliceBorder(string name)
     {
         if (name.StartsWith("btn_", StringComparison.Ordinal) && name is not ("btn_edit" or "btn_enter")
-            || name is "Raise" or "Off_Raise" or "Off_CallAny" or "Off_Fold" or "ON_btn")
+            || name is "Raise" or "Off_Raise" or "Off_CallAny" or "Off_Fold" or "ON_btn" or "GreenBtn")
             return new Vector4(30, 34, 30, 30);
         return name switch
         {
             "panel_bg" or "popup_bg" or "header_bg" => new Vector4(40, 44, 40, 40),
             "row_bg" => new Vector4(30, 34, 30, 30),
             "input_bg" => new Vector4(18, 18, 18, 18),
-            "chipBG" or "name_bg" => new Vector4(24, 24, 24, 24),
+            "chipBG" or "name_bg" or "pot_bg" or "badge_watch" => new Vector4(24, 24, 24, 24),
+            "chat_bubble" or "chat_bubble_up" => new Vector4(30, 30, 30, 30),
             "card_highlight" or "winner_ring" => new Vector4(26, 26, 26, 26),
             _ when name.StartsWith("slider_", StringComparison.Ordinal) && name != "slider_knob"
                 || name.StartsWith("progressbar_", StringComparison.Ordinal) => new Vector4(16, 16, 16, 16),
@@ -104,6 +105,7 @@ public static class ArtCatalog
         AddPlain("Off_CallAny", () => UiArt.Button(buttons["green"]));
         AddPlain("Off_Fold", () => UiArt.Button(buttons["red"]));
         AddPlain("ON_btn", () => UiArt.Button(buttons["gray"]));
+        AddPlain("GreenBtn", () => UiArt.Button(buttons["green"]));
         AddPlain("auto_button_off", () => UiArt.CheckBox(false));
         AddPlain("auto_button_on", () => UiArt.CheckBox(true));
         AddPlain("toggle_on", () => UiArt.Toggle(true));
@@ -143,6 +145,14 @@ public static class ArtCatalog
             AddPlain($"avatar_{index + 1}", () => AvatarArt.Avatar(index));
         }
         AddPlain("user_bg", AvatarArt.EmptySeat);
+        AddPlain("seat_frame", SeatArt.Frame);
+        AddPlain("seat_dim", SeatArt.Dim);
+        AddPlain("seat_winner", SeatArt.WinnerRing);
+        AddPlain("seat_empty", SeatArt.EmptySeat);
+        AddPlain("chat_bubble", () => SeatArt.ChatBubble(tailUp: false));
+        AddPlain("chat_bubble_up", () => SeatArt.ChatBubble(tailUp: true));
+        AddPlain("badge_watch", SeatArt.WatchBadge);
+        AddPlain("pot_bg", SeatArt.PotPlate);
 
         foreach (var name in IconArt.Icons.Keys) AddPlain(name, () => IconArt.Icon(name));
         AddPlain("ic_coins", () => IconArt.Coin(true));

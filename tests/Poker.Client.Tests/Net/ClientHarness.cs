@@ -37,8 +37,6 @@ public sealed class ClientHarness : IDisposable
         outside.Socket = _ => Socket;
         outside.Identity = _ => Identity;
         outside.Consent = _ => Consent;
-        // The table is another screen's business; here it only needs to exist by name.
-        Engine.Scenes.Register("Playing", _ => { });
         ClientApp.Start(Engine, new ClientSettings { ConnType = ConnectionType.Websocket, ServerUrl = SocketUrl, BaseURL = BaseUrl });
     }
 

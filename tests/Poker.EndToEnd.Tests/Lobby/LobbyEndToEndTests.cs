@@ -63,15 +63,19 @@ public sealed partial class LobbyEndToEndTests : IAsyncLifetime
         await client.RunUntilAsync(() => false, TimeSpan.FromSeconds(0.6));
         client.Click("AlertPopup/BG/AlertOkay");
 
-        client.Click(cheapest.Find("Play")!);
-        Assert.True(VuzeLoading.Inst!.IsShown, "the overlay waits for the seat");
-        Assert.Equal(chips, GS.Inst.userinfo.Chips);
-
-        VuzeLoading.Inst.CloseLoadingScreen();
         client.Click(open.Find("Close")!);
         client.Click("Playing/SIT-N-GO");
         Assert.True(await Until(() => Shown(client.Find("SitNGoScreen/BG/AmountBG/Cell1"))), "the server's Sit-N-Go list should open its picker");
         Assert.Equal(GS.GameType.SIT_N_GO, GS.Inst.gameType);
         Assert.Matches("^[0-9]+$", Text("SitNGoScreen/BG/AmountBG/Cell1/buyInValue/Value"));
+        Assert.True(await Until(() => Shown(client.Find("SitNGoScreen/BG"))), "the Sit-N-Go box should have sprung open");
+        client.Click("SitNGoScreen/BG/Close");
+
+        // Last, since the server now seats the player at once and the table replaces the lobby.
+        client.Click("Playing/Hold'em");
+        Assert.True(await Until(() => Shown(open)), "the Hold'em picker should open again");
+        client.Click(cheapest.Find("Play")!);
+        Assert.True(VuzeLoading.Inst!.IsShown, "the overlay waits for the seat");
+        Assert.Equal(chips, GS.Inst.userinfo.Chips);
     }
 }

@@ -13,16 +13,13 @@ public sealed class TwoClientsEndToEndTests : IAsyncLifetime
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    readonly HeadlessHost ada = Device("ada0000000000000000000000000000a");
-    readonly HeadlessHost bob = Device("b0b0000000000000000000000000000b");
+    readonly ClientPair pair = new();
     LoopbackServer server = null!;
 
-    static HeadlessHost Device(string deviceId)
-    {
-        var host = new HeadlessHost();
-        host.Device.DeviceId = deviceId;
-        return host;
-    }
+    readonly HeadlessHost ada;
+    readonly HeadlessHost bob;
+
+    public TwoClientsEndToEndTests() => (ada, bob) = (pair.Ada, pair.Bob);
 
     public async Task InitializeAsync()
     {
@@ -33,25 +30,11 @@ public sealed class TwoClientsEndToEndTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        ada.Dispose();
-        bob.Dispose();
+        pair.Dispose();
         await server.DisposeAsync();
     }
 
-    /// <summary>Runs both clients frame by frame, with real time between frames for their sockets, until the condition holds.</summary>
-    async Task<bool> Until(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition())
-                return true;
-            ada.Step();
-            bob.Step();
-            await Task.Delay(1);
-        }
-        return condition();
-    }
+    Task<bool> Until(Func<bool> condition) => pair.Until(condition, Patience);
 
     Task Settle(double seconds = 0.6)
     {
@@ -59,12 +42,7 @@ public sealed class TwoClientsEndToEndTests : IAsyncLifetime
         return Until(() => DateTime.UtcNow >= until);
     }
 
-    /// <summary>Reads what <paramref name="client"/>'s controllers hold, as its own frames would see it.</summary>
-    static T Seen<T>(HeadlessHost client, Func<T> read)
-    {
-        using var running = client.Engine.Enter();
-        return read();
-    }
+    static T Seen<T>(HeadlessHost client, Func<T> read) => ClientPair.Seen(client, read);
 
     static (string Id, string Name, double Chips) Session(HeadlessHost client) =>
         Seen(client, () => (GS.Inst!.userinfo.ID, GS.Inst.userinfo.Name, GS.Inst.userinfo.Chips));

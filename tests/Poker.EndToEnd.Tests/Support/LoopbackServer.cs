@@ -35,6 +35,9 @@ public sealed class LoopbackServer : IAsyncDisposable
         return new LoopbackServer(dataFolder, await ServerHost.StartAsync(hostSettings));
     }
 
+    /// <summary>The server's own services, for a test that checks what the server holds (the ledger).</summary>
+    public IServiceProvider Services => server.Services;
+
     /// <summary>The client settings that reach this server.</summary>
     public ClientSettings ClientSettings => ClientSettings.ForServer(server.LocalAddress.ToString());
 

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using Poker.Client;
+using Poker.Client.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Poker.Client.Table;
+using Poker.EndToEnd.Tests.Support;
+using Poker.Runtime.Hosting;
+using Poker.Runtime.Scenes;
+using Poker.Runtime.UI;
+using Poker.Server.Accounts;
+
+namespace Poker.EndToEnd.Tests.Table;
+
+/// <summary>The real client, headless, seated by the real server at a table of bots, playing through its own buttons.</summary>
+public sealed class TableEndToEndTests : IAsyncLifetime
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    const int Hands = 20;
+
+    LoopbackServer server = null!;
+    // Made with the test class, so the test's own flow reaches this client between frames.
+    readonly HeadlessHost client = new();
+
+    public async Task InitializeAsync()
+    {
+        // Without pacing the server deals as soon as the last player has acted: the test plays as fast as it clicks.
+        server = await LoopbackServer.StartAsync("table", new Dictionary<string, string?> { ["Poker:Tables:Pacing"] = "false" });
+        ClientApp.Start(client.Engine, server.ClientSettings);
+    }
+
+    public async Task DisposeAsync()
+    {
+        client.Dispose();
+        await server.DisposeAsync();
+    }
+
+    static bool Shown(Node? node) => node is not null && node.Scale == Vector2.One;
+
+    Task<bool> Until(Func<bool> condition) => client.RunUntilAsync(condition, Patience);
+
+    static double Amount(string text) => double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    [Fact]
+    public async Task A_guest_sits_at_a_stake_plays_twenty_hands_with_its_buttons_and_leaves_with_its_stack_in_the_lobby()
+    {
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "Login"), "the sign-in screen should appear");
+        client.Click("LoginPanel/GUEST");
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard" && Shown(client.Find("Playing/Hold'em"))), "a guest should land in the lobby");
+        var before = GS.Inst!.userinfo.Chips;
+
+        var hands = 0;
+        var refusals = 0;
+        var ownCards = new List<string>();
+        var routes = Poker.Client.Net.SocketEventReceiver.Inst!.Routes;
+        routes.On("UPC", (_, _) => hands++);
+        routes.On("POP", (_, _) => refusals++);
+        routes.On("SMC", (data, _) => ownCards.Add(data["cards"]!.ToJsonString()));
+
+        client.Click("Playing/Hold'em");
+        Assert.True(await Until(() => client.Find("HoldemScreen").Children.Any(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box))), "the picker should open");
+        var box = client.Find("HoldemScreen").Children.First(b => b.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(b));
+        var buyIn = Amount(box.Find("AmountBG")!.GetChild(0).Find("BuyIN/Value")!.RequireComponent<Text>().Content);
+        client.Click(box.Find("AmountBG")!.GetChild(0).Find("Play")!);
+
+        Assert.True(await Until(() => MatchController.Inst?.LocalSeat is { } seat && seat.userName!.Content == GS.Inst!.userinfo.Name),
+            "the server should seat the player and the table show him on his seat");
+        var table = MatchController.Inst!;
+        Assert.Equal("1", table.LocalSeat!.Node.Name);
+
+        var turns = 0;
+        while (hands < Hands)
+        {
+            Assert.True(await Until(() => hands >= Hands || MyTurnIsOpen(table)), $"the player's turn should come again (after {hands} hands, {turns} turns; footer {table.TurnButtonfooter!.Position.Y}, sent {table.turnActionSent}, me {table.Player_id}); last messages:\n{LastMessages()}");
+            if (hands >= Hands)
+                break;
+            await Act(table, turns++);
+        }
+        Assert.Equal(0, refusals);
+        Assert.True(ownCards.Count >= Hands - 1, $"the player's own cards came in {ownCards.Count} hands");
+
+        // On his own turn the table waits for him, so nothing closes the menu under his clicks.
+        Assert.True(await Until(() => MyTurnIsOpen(table) && !table.isExit), "the player's turn should come once more");
+        client.Click(client.Find("UI/Back"));
+        Assert.True(Shown(table.backPopup), "the table menu should open");
+        client.Click("UI/BackMenu/exit");
+        await client.RunUntilAsync(() => false, TimeSpan.FromSeconds(0.1));
+        client.Click("UI/ExitToLobby/BG/Yes");
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard"), "leaving should land in the lobby");
+
+        // The stack comes back through the ledger, which tells the client; the lobby shows what the ledger holds.
+        var ledger = server.Services.GetRequiredService<IChipsLedger>();
+        long? balance = null;
+        Assert.True(await Until(() =>
+        {
+            balance = ledger.GetBalanceAsync(GS.Inst!.userinfo.ID, CancellationToken.None).GetAwaiter().GetResult();
+            return balance > before - buyIn && GS.Inst.userinfo.Chips == balance;
+        }), $"the client should show the ledger's balance {balance} after leaving, not {GS.Inst!.userinfo.Chips}");
+        Assert.True(await Until(() => Amount(client.Find("Header/Chips/chipsText").RequireComponent<Text>().Content.Replace(",", "", StringComparison.Ordinal)) == balance),
+            "the lobby should show the balance");
+    }
+
+    string LastMessages() => string.Join("\n", client.Log.Entries.TakeLast(25).Select(e => e.Level + " " + (e.Message.Length > 300 ? e.Message[..300] : e.Message)));
+
+    static bool MyTurnIsOpen(MatchController table) =>
+        Math.Abs(table.TurnButtonfooter!.Position.Y - MatchController.FooterOpenY) < 0.5f && !table.turnActionSent;
+
+    /// <summary>
+    /// A legal choice by the buttons the server offered, careful enough that twenty hands never empty a
+    /// short stack: a check when it is free, a small call, now and then the smallest raise, else a fold.
+    /// </summary>
+    async Task Act(MatchController table, int turn)
+    {
+        var chips = Amount(table.userCHips!.Content);
+        if (turn % 5 == 4 && Shown(table.tRaise!.Node) && table.raiseSlider!.MinValue <= chips / 4)
+        {
+            client.Click(table.tRaise.Node);
+            Assert.True(await Until(() => Math.Abs(table.TurnRaiseSlider!.Position.X - MatchController.SliderOpenX) < 0.5f), "the slider should open");
+            client.Click(table.tRaise.Node);
+            return;
+        }
+        var call = Shown(table.tCall!.Node) && Amount(table.tCall.Value!.Content) <= chips / 10;
+        var button = Shown(table.tCheck!.Node) ? table.tCheck : call ? table.tCall : table.tFold!;
+        client.Click(button.Node);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Poker.Client;
+using Poker.Client.Core;
+using Poker.Client.Net;
+using Poker.Client.Table;
+using Poker.EndToEnd.Tests.Support;
+using Poker.Runtime.Hosting;
+using Poker.Runtime.Scenes;
+
+namespace Poker.EndToEnd.Tests.Table;
+
+/// <summary>Two players' clients in one process, seated at one real table: each sees the other play, and only its own cards.</summary>
+public sealed class TwoPlayersTableEndToEndTests : IAsyncLifetime
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    const int Hands = 3;
+
+    readonly ClientPair pair = new();
+    LoopbackServer server = null!;
+
+    readonly HeadlessHost ada;
+    readonly HeadlessHost bob;
+
+    public TwoPlayersTableEndToEndTests() => (ada, bob) = (pair.Ada, pair.Bob);
+
+    public async Task InitializeAsync()
+    {
+        // No bot tables: the two players are the table, so they must meet at the same one.
+        server = await LoopbackServer.StartAsync("two-at-table", new Dictionary<string, string?>
+        {
+            ["Poker:Tables:Pacing"] = "false",
+            ["Poker:Tables:OpenBotTables"] = "false",
+            ["Poker:Tables:BotFillTarget"] = "0",
+        });
+        ClientApp.Start(ada.Engine, server.ClientSettings);
+        ClientApp.Start(bob.Engine, server.ClientSettings);
+    }
+
+    public async Task DisposeAsync()
+    {
+        pair.Dispose();
+        await server.DisposeAsync();
+    }
+
+    Task<bool> Until(Func<bool> condition) => pair.Until(condition, Patience);
+
+    static T Seen<T>(HeadlessHost client, Func<T> read) => ClientPair.Seen(client, read);
+
+    static bool Shown(Node? node) => node is not null && node.Scale == Vector2.One;
+
+    /// <summary>What one client hears: every action of a seat, and every hole card shown to it before a showdown.</summary>
+    sealed class Ears
+    {
+        public readonly List<(string Code, int Seat)> Actions = [];
+        public readonly List<(int Hand, string Card)> OwnCards = [];
+        public int Hands;
+    }
+
+    static Ears Listen(HeadlessHost client) => Seen(client, () =>
+    {
+        var ears = new Ears();
+        var routes = SocketEventReceiver.Inst!.Routes;
+        foreach (var code in new[] { "FOLD", "CHK", "CALL", "RAISE", "ALLIN" })
+            routes.On(code, (data, _) => ears.Actions.Add((code, BasicStuff.IntField(data, "si"))));
+        routes.On("SMC", (data, _) => ears.OwnCards.AddRange(BasicStuff.ListField(data, "cards").Select(card => (ears.Hands, BasicStuff.FieldText(card)))));
+        routes.On("UPC", (_, _) => ears.Hands++);
+        return ears;
+    });
+
+    async Task SitDown(HeadlessHost client)
+    {
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "Login"), "the sign-in screen should appear");
+        client.Click("LoginPanel/GUEST");
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard" && Shown(client.Find("Playing/Hold'em"))), "the guest should land in the lobby");
+        client.Click("Playing/Hold'em");
+        Assert.True(await Until(() => client.Find("HoldemScreen").Children.Any(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box))), "the picker should open");
+        var box = client.Find("HoldemScreen").Children.First(b => b.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(b));
+        client.Click(box.Find("AmountBG")!.GetChild(0).Find("Play")!);
+    }
+
+    static bool MyTurnIsOpen(HeadlessHost client) => Seen(client, () =>
+        MatchController.Inst is { } table && Math.Abs(table.TurnButtonfooter!.Position.Y - MatchController.FooterOpenY) < 0.5f && !table.turnActionSent);
+
+    /// <summary>Checks when it may, calls otherwise, so the hand goes on to a showdown.</summary>
+    static void Play(HeadlessHost client) => Seen(client, () =>
+    {
+        var table = MatchController.Inst!;
+        client.Click((Shown(table.tCheck!.Node) ? table.tCheck : table.tCall!).Node);
+        return 0;
+    });
+
+    [Fact]
+    public async Task Two_players_at_one_table_see_each_others_actions_and_only_their_own_cards()
+    {
+        Assert.True(await Until(() => ada.Scenes.ActiveSceneName == "Login" && bob.Scenes.ActiveSceneName == "Login"), "both sign-in screens should appear");
+        var adaHears = Listen(ada);
+        var bobHears = Listen(bob);
+        await SitDown(ada);
+        await SitDown(bob);
+        Assert.True(await Until(() => Seen(ada, () => MatchController.Inst?.player_list.Count(s => s.status != "none") == 2)
+                                   && Seen(bob, () => MatchController.Inst?.player_list.Count(s => s.status != "none") == 2)),
+            "both tables should show both players");
+        Assert.Equal(Seen(ada, () => GS.Inst!.table_ID), Seen(bob, () => GS.Inst!.table_ID));
+        var adaSeat = Seen(ada, () => MatchController.Inst!.Player_id);
+        var bobSeat = Seen(bob, () => MatchController.Inst!.Player_id);
+        Assert.NotEqual(adaSeat, bobSeat);
+        Assert.Equal(Seen(bob, () => GS.Inst!.userinfo.Name), Seen(ada, () => MatchController.Inst!.GetPlayerSetIndex(bobSeat)!.userName!.Content));
+
+        while (adaHears.Hands < Hands || bobHears.Hands < Hands)
+        {
+            Assert.True(await Until(() => MyTurnIsOpen(ada) || MyTurnIsOpen(bob) || adaHears.Hands >= Hands && bobHears.Hands >= Hands),
+                "one of the two should be on turn");
+            if (MyTurnIsOpen(ada))
+                Play(ada);
+            if (MyTurnIsOpen(bob))
+                Play(bob);
+        }
+
+        Assert.Contains(adaHears.Actions, action => action.Seat == bobSeat);
+        Assert.Contains(bobHears.Actions, action => action.Seat == adaSeat);
+        var together = adaHears.Actions.Intersect(bobHears.Actions).Count();
+        Assert.True(together > Hands, $"both should have heard the same actions, {together} in common");
+        Assert.True(adaHears.OwnCards.Select(c => c.Hand).Distinct().Count() >= Hands && bobHears.OwnCards.Select(c => c.Hand).Distinct().Count() >= Hands);
+        // A deck holds each card once per hand, so a card the other player was dealt in a hand never reaches this one's "SMC".
+        Assert.DoesNotContain(adaHears.OwnCards, card => bobHears.OwnCards.Contains(card));
+    }
+}
