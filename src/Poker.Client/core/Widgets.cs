@@ -35,6 +35,13 @@ public static class Widgets
         Picture(parent.CreateChild(name).Place(x, y, width, height), sprite);
 
     /// <summary>A label that shrinks its font rather than spill out of its box.</summary>
+    /// <summary>Player-written text is drawn as typed: no mark-up is applied.</summary>
+    public static Text Plain(Text text)
+    {
+        text.RichText = false;
+        return text;
+    }
+
     public static Text Label(Node node, string content, float size, Color? colour = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
         var text = node.AddComponent<Text>();

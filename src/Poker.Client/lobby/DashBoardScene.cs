@@ -63,7 +63,7 @@ public sealed class DashBoardScene : ISceneBuilder
         Picture(frame, "winner_ring");
         var pic = Picture(frame.CreateChild("pic").Place(0, 0, 74, 74), "avatar_1");
         var picture = pic.Node.AddComponent<IMGLoader>();
-        var userName = Label(profile, "UserName", "", 56, 12, 250, 38, 28, alignment: TextAnchor.MiddleLeft, bold: true);
+        var userName = Plain(Label(profile, "UserName", "", 56, 12, 250, 38, 28, alignment: TextAnchor.MiddleLeft, bold: true));
         Label(profile, "Caption", "View profile", 56, -20, 250, 26, 18, Muted, TextAnchor.MiddleLeft);
 
         var chips = header.CreateChild("Chips").Place(-20, 0, 320, 64);

@@ -146,11 +146,4 @@ static class SeatBuilder
         node.Scale = Vector2.Zero;
         return node;
     }
-
-    /// <summary>Player-written text is drawn as typed: no mark-up is applied.</summary>
-    public static Text Plain(Text text)
-    {
-        text.RichText = false;
-        return text;
-    }
 }

@@ -86,6 +86,17 @@ public sealed class DashBoardTests : IDisposable
         Assert.Equal("Ada", GS.Inst!.userinfo.Name);
     }
 
+    [Fact]
+    public void The_header_draws_the_players_name_as_written_without_mark_up()
+    {
+        lobby.Client.ReplySignUp(chips: 1500000);
+        lobby.Client.Run(1);
+
+        lobby.Receive("UN", new JsonObject { ["name"] = "<b>Bo</b>" });
+
+        Assert.Equal("<b>Bo</b>", lobby.Find("Header/Profile/UserName").RequireComponent<Poker.Runtime.UI.Text>().PlainText);
+    }
+
     [Theory]
     [InlineData(0, false, "")]
     [InlineData(1, true, "1")]
