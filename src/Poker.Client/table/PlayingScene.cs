@@ -113,9 +113,10 @@ public sealed class PlayingScene : ISceneBuilder
         Picture(deck, CardController.Back);
         deck.Scale = Vector2.Zero;
 
-        // Both below the board, where no bet lands while they are shown.
+        // Both below the board, where no bet lands while they are shown; the watching notice lower still,
+        // under the showdown's hand-name banner, since a watcher sees the showdown with the notice up.
         var gameStart = Label(table, "GameStart", "", centre.X, centre.Y - 88, 600, 36, 26, Gold, bold: true);
-        var watch = Label(table, "Watch", "YOU WILL PLAY FROM THE NEXT HAND", centre.X, centre.Y - 88, 600, 30, 20, Muted, bold: true);
+        var watch = Label(table, "Watch", "YOU WILL PLAY FROM THE NEXT HAND", centre.X, centre.Y - 124, 600, 26, 18, Muted, bold: true);
         watch.Node.Scale = Vector2.Zero;
         return (new BoardNodes(board, slots, pot, potText, deck), new TableMessages(gameStart, watch));
     }
