@@ -317,12 +317,14 @@ public sealed partial class MatchController : AnimationController
         TurnBoardFaceUp(shown);
     }
 
+    /// <summary>A hand won before the river has fewer board cards: only those are shown, never blank slots.</summary>
     void RestoreFinishedBoard(JsonObject data)
     {
         PlayerController.Hide(mainPot);
-        RestoreBoard(BasicStuff.ListField(data, "tableCards"));
+        var cards = BasicStuff.ListField(data, "tableCards");
+        RestoreBoard(cards);
         ShowFirstPot(data);
-        TurnBoardFaceUp(tableCardList.Count);
+        TurnBoardFaceUp(cards.Count);
     }
 
     void ShowFirstPot(JsonObject data)

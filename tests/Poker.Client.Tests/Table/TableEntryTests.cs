@@ -74,6 +74,25 @@ public sealed class TableEntryTests
         Assert.False(Shown(table.watchText!.Node));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("heart-14 spade-13 club-2")]
+    [InlineData("heart-14 spade-13 club-2 diamond-10 heart-9")]
+    public void A_watcher_arriving_as_a_hand_is_paid_sees_the_board_it_had_and_no_blank_cards(string cards)
+    {
+        var board = cards.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        using var table = new TableHarness(4, mySeat: 0, myStatus: "waiting", snapshot: data =>
+        {
+            data["status"] = MatchController.WinnerDeclared;
+            data["tableCards"] = new JsonArray([.. board.Select(card => JsonValue.Create(card))]);
+            data["pot"] = new JsonArray(new JsonObject { ["amount"] = 60 });
+        });
+
+        var shown = table.Table.tableCardList.Where(slot => Shown(slot.Node)).ToList();
+        Assert.Equal(board.Select(card => "Images/" + card), shown.Select(slot => slot.picture!.SpriteName));
+        Assert.Equal("60", table.Table.potText!.Content);
+    }
+
     [Fact]
     public void A_player_joining_takes_the_seat_of_his_server_index()
     {
