@@ -61,6 +61,43 @@ public sealed class SeatingTests
         Assert.False(cat.Socket.HasReceived("SMC"));
     }
 
+    /// <summary>A player sitting down while a hand folded before the flop is paid sees its whole pot in the middle and no bets left at the seats.</summary>
+    [Fact]
+    public async Task A_player_arriving_while_a_hand_is_paid_gets_its_whole_pot_and_no_bets_in_his_snapshot()
+    {
+        // The showdown pause is long enough that the arrival surely lands inside it.
+        await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?>
+        {
+            ["Poker:Tables:OpenBotTables"] = "false",
+            ["Poker:Tables:TurnSeconds"] = "30",
+            ["Poker:Tables:SnapshotSeconds"] = "0",
+            ["Poker:Tables:NextHandSeconds"] = "0",
+            ["Poker:Tables:DealSecondsPerSeat"] = "0",
+            ["Poker:Tables:BetsToPotSeconds"] = "0",
+            ["Poker:Tables:ShowdownSeconds"] = "60",
+        });
+        await using var ann = await LobbyPlayer.SignUpAsync(server);
+        await using var bob = await LobbyPlayer.SignUpAsync(server);
+        await using var cat = await LobbyPlayer.SignUpAsync(server);
+        await ann.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI");
+        await bob.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI");
+        await ann.Socket.WaitForResAsync("UTS");
+        // Only the seat on turn may fold; the other's fold is refused.
+        await ann.Socket.EmitAsync("FOLD", new JsonObject());
+        await bob.Socket.EmitAsync("FOLD", new JsonObject());
+        var final = await ann.Socket.WaitForResAsync("FINAL");
+        await ann.Socket.WaitForResAsync("WD");
+
+        var snapshot = (await cat.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI"))["data"]!.AsObject();
+
+        Assert.Equal("winnerDeclared", snapshot["status"]!.GetValue<string>());
+        // The pot the others saw collected: both blinds but the big blind's uncalled part.
+        Assert.Equal(10, final["data"]!["pot"]![0]!["amount"]!.GetValue<long>());
+        Assert.Equal(10, snapshot["pot"]![0]!["amount"]!.GetValue<long>());
+        Assert.All(snapshot["pi"]!.AsArray().OfType<JsonObject>().Where(entry => entry.Count > 0), entry => Assert.Equal(0, entry["bet"]!.GetValue<long>()));
+        Assert.Empty(snapshot["tableCards"]!.AsArray());
+    }
+
     /// <summary>After a pause the client asks for the running hand again; only its own cards come back with it.</summary>
     [Fact]
     public async Task A_rejoin_rebuilds_the_running_hand_with_the_players_own_cards_only()
