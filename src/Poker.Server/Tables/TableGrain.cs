@@ -466,6 +466,9 @@ public sealed class TableGrain(
     private async Task BetweenHandsAsync()
     {
         _handRunning = false;
+        // The clients clear the table for the countdown; a snapshot taken in it must not bring the last hand's marks back.
+        foreach (var seat in _seats.OfType<TableSeat>())
+            seat.LastAction = "";
         foreach (var seat in _seats.OfType<TableSeat>().ToList())
         {
             if (seat.Leaving)
