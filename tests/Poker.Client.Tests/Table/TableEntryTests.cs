@@ -86,11 +86,15 @@ public sealed class TableEntryTests
             data["status"] = MatchController.WinnerDeclared;
             data["tableCards"] = new JsonArray([.. board.Select(card => JsonValue.Create(card))]);
             data["pot"] = new JsonArray(new JsonObject { ["amount"] = 60 });
+            // The last raiser's and caller's bets are in the pot being paid.
+            data["pi"]![1]!["status"] = "raise";
+            data["pi"]![2]!["status"] = "call";
         });
 
         var shown = table.Table.tableCardList.Where(slot => Shown(slot.Node)).ToList();
         Assert.Equal(board.Select(card => "Images/" + card), shown.Select(slot => slot.picture!.SpriteName));
         Assert.Equal("60", table.Table.potText!.Content);
+        Assert.False(Shown(table.ServerSeat(1).betAmount) || Shown(table.ServerSeat(2).callAmount));
     }
 
     [Fact]
