@@ -66,6 +66,11 @@ public sealed class SocketEventReceiver : Behaviour
             Engine?.Log.Error("EVENT REURM_____" + code);
             return;
         }
+        if (snapshotPending && code != "HB")
+        {
+            heldForSnapshot.Enqueue(e);
+            return;
+        }
         var data = e["data"] as JsonObject ?? [];
         var scene = Engine?.Scenes.ActiveSceneName ?? "";
         foreach (var handle in Routes.HandlersFor(code, scene))
@@ -130,29 +135,49 @@ public sealed class SocketEventReceiver : Behaviour
         Engine!.Scenes.LoadSceneAsync(Lobby.DashBoardScene.SceneName);
     }
 
-    /// <summary>How long a table snapshot or join waits for the table scene that the same message loads.</summary>
-    public const float TableHandOverSeconds = 1.5f;
+    /// <summary>The longest a table snapshot waits for the table scene that the same message loads.</summary>
+    public const float TableHandOverSeconds = 3f;
 
-    /// <summary>A table snapshot: the table scene loads, and the snapshot follows once it is up.</summary>
+    /// <summary>
+    /// A table snapshot: the table scene loads, and the snapshot follows once it is up. The hand goes on
+    /// meanwhile, so what the server says in between waits for the snapshot instead of being drawn before
+    /// it and then painted over by the older picture.
+    /// </summary>
     public void OnReceiveGTI(JsonObject data)
     {
-        Engine!.Scenes.LoadSceneAsync(Table.PlayingScene.SceneName);
+        var load = Engine!.Scenes.LoadSceneAsync(Table.PlayingScene.SceneName);
         GS.Inst!.table_ID = BasicStuff.Field(data, "_id");
-        StartCoroutine(getGTI(data));
+        snapshotPending = true;
+        StartCoroutine(getGTI(load, data));
     }
 
-    public IEnumerator getGTI(JsonObject data)
+    /// <summary>Draws the snapshot on the table that <paramref name="load"/> brings up, not on one it replaces.</summary>
+    public IEnumerator getGTI(SceneLoad load, JsonObject data)
     {
-        yield return new WaitForSeconds(TableHandOverSeconds);
-        yield return new WaitForSeconds(TableHandOverSeconds);
-        Table.MatchController.Inst?.ReceiveGTIEvent(data);
+        var clock = RequireEngine().Clock;
+        var giveUpAt = clock.Time + TableHandOverSeconds;
+        yield return new WaitUntil(() => load.IsDone || clock.Time >= giveUpAt);
+        try
+        {
+            Table.MatchController.Inst?.ReceiveGTIEvent(data);
+        }
+        finally
+        {
+            snapshotPending = false;
+            ReleaseHeldMessages();
+        }
     }
 
-    public IEnumerator getJT(JsonObject data)
+    bool snapshotPending;
+
+    /// <summary>Messages that came while a table snapshot waited for its scene, in the order they came.</summary>
+    readonly Queue<JsonObject> heldForSnapshot = new();
+
+    void ReleaseHeldMessages()
     {
-        yield return new WaitForSeconds(TableHandOverSeconds);
-        yield return new WaitForSeconds(TableHandOverSeconds);
-        Table.MatchController.Inst?.OnReceiveJT(data);
+        // A held snapshot holds the rest again behind itself.
+        while (!snapshotPending && heldForSnapshot.TryDequeue(out var message))
+            ReceiveData(message);
     }
 
     /// <summary>A text member the server may leave out; missing or not a string reads "".</summary>

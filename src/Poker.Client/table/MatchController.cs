@@ -248,10 +248,14 @@ public sealed partial class MatchController : AnimationController
 
     static void ShowLastAction(PlayerController seat, JsonObject entry, string status)
     {
+        // Bets already swept into the pot come as 0: no chips stand in front of the seat.
+        var bet = BasicStuff.Field(entry, "bet");
+        if (status is "raise" or "call" && bet == "0")
+            return;
         switch (status)
         {
             case "raise":
-                seat.setBetValue(BasicStuff.Field(entry, "bet"));
+                seat.setBetValue(bet);
                 break;
             case "fold":
                 seat.setFoldUser();
@@ -260,7 +264,7 @@ public sealed partial class MatchController : AnimationController
                 seat.setCheckUser();
                 break;
             case "call":
-                seat.setCallValue(BasicStuff.Field(entry, "bet"));
+                seat.setCallValue(bet);
                 break;
         }
     }
@@ -317,12 +321,14 @@ public sealed partial class MatchController : AnimationController
         TurnBoardFaceUp(shown);
     }
 
+    /// <summary>A hand won before the river has fewer board cards: only those are shown, never blank slots.</summary>
     void RestoreFinishedBoard(JsonObject data)
     {
         PlayerController.Hide(mainPot);
-        RestoreBoard(BasicStuff.ListField(data, "tableCards"));
+        var cards = BasicStuff.ListField(data, "tableCards");
+        RestoreBoard(cards);
         ShowFirstPot(data);
-        TurnBoardFaceUp(tableCardList.Count);
+        TurnBoardFaceUp(cards.Count);
     }
 
     void ShowFirstPot(JsonObject data)

@@ -10,7 +10,7 @@ public static class TableRoutes
 
     public static void AddTo(EventRoutes routes) => routes
         .On(["GTI", "GSTI"], (data, _) => SocketEventReceiver.Inst?.OnReceiveGTI(data))
-        .On(["JT", "JST"], (data, _) => SocketEventReceiver.Inst?.StartCoroutine(SocketEventReceiver.Inst.getJT(data)))
+        .On(["JT", "JST"], (data, _) => Table()?.OnReceiveJT(data))
         .On(["RJT", "SRJT"], (data, _) => Routine(table => table.OnReceiveRJT(data)))
         .On("SDS", (data, _) => Table()?.OnReceiveSDSEvent(data), AtTable)
         .On("SMC", (data, _) => Routine(table => table.OnReceiveSMCEvent(data)), AtTable)

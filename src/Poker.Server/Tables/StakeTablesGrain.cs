@@ -46,7 +46,8 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
     {
         _tables[tableId] = status;
         var stake = StakeOf();
-        GrainFactory.Lobby().ReportTableAsync(tableId, stake, status.Humans).Ignore();
+        // Bots sit as players with names: the pickers count them, or a table full of them looks empty.
+        GrainFactory.Lobby().ReportTableAsync(tableId, stake, status.Humans + status.Bots).Ignore();
         return Task.CompletedTask;
     }
 

@@ -466,6 +466,9 @@ public sealed class TableGrain(
     private async Task BetweenHandsAsync()
     {
         _handRunning = false;
+        // The clients clear the table for the countdown; a snapshot taken in it must not bring the last hand's marks back.
+        foreach (var seat in _seats.OfType<TableSeat>())
+            seat.LastAction = "";
         foreach (var seat in _seats.OfType<TableSeat>().ToList())
         {
             if (seat.Leaving)
@@ -639,14 +642,16 @@ public sealed class TableGrain(
 
     private JsonObject Snapshot()
     {
+        // Once a hand is won its bets have gone to the pot being paid: none stand at the seats any more.
+        var betting = BettingRuns;
+        var paying = _handRunning && _hand.IsOver;
         var players = new JsonArray();
         foreach (var seat in _seats)
         {
             players.Add(seat is { Leaving: false }
-                ? TableMessages.Player(seat, _handRunning && _dealtIn[seat.Index] == seat ? _hand.StreetBets[seat.Index] : 0)
+                ? TableMessages.Player(seat, _handRunning && !paying && _dealtIn[seat.Index] == seat ? _hand.StreetBets[seat.Index] : 0)
                 : new JsonObject());
         }
-        var betting = BettingRuns;
         var secondsLeft = betting ? Math.Max(0, (int)Math.Ceiling((_turnEndsAt - clock.GetUtcNow()).TotalSeconds)) : 0;
         return new JsonObject
         {
@@ -657,7 +662,7 @@ public sealed class TableGrain(
             ["turnTime"] = betting && _dealtIn[_hand.ToAct] is { IsHuman: true } ? secondsLeft : (int)_options.TurnSeconds,
             ["turn"] = betting ? _hand.ToAct : -1,
             ["tableCards"] = _handRunning ? TableMessages.Cards(_hand.Board) : new JsonArray(),
-            ["pot"] = _handRunning ? TableMessages.CollectedPots(_hand) : TableMessages.Pots([]),
+            ["pot"] = paying ? TableMessages.Pots(_hand.Pots) : _handRunning ? TableMessages.CollectedPots(_hand) : TableMessages.Pots([]),
         };
     }
 

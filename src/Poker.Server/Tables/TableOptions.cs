@@ -21,7 +21,7 @@ public sealed class TableOptions
     /// <summary>Turns in a row that may run out before the player is removed.</summary>
     public int TimeOutsBeforeRemoval { get; set; } = 2;
 
-    /// <summary>The client waits this long after a table snapshot before it draws it; a hand starts no sooner after a player sat.</summary>
+    /// <summary>The longest a client may wait for its table scene before it draws a snapshot; a hand starts no sooner after a player sat.</summary>
     public double SnapshotSeconds { get; set; } = 3;
 
     /// <summary>The deal animation takes this long per seat dealt in.</summary>

@@ -9,17 +9,15 @@ namespace Poker.Client.Tests.Table;
 public sealed class TableEntryTests
 {
     [Fact]
-    public void A_table_snapshot_in_the_lobby_opens_the_table_and_fills_the_seats_three_seconds_later()
+    public void A_table_snapshot_in_the_lobby_opens_the_table_and_fills_the_seats_as_soon_as_the_table_is_up()
     {
         using var lobby = new LobbyHarness();
         var snapshot = Snapshot(6, 4, "play");
         lobby.Receive("GTI", snapshot);
-        lobby.Client.Run(2.8);
+        lobby.Client.Run(HandOverSeconds);
+
         Assert.Equal(PlayingScene.SceneName, lobby.Client.Scene);
         Assert.Equal("table-1", GS.Inst!.table_ID);
-        Assert.Equal("", MatchController.Inst!.allSeats[0].userName!.Content);
-
-        lobby.Client.Run(0.3);
         var table = MatchController.Inst!;
         Assert.Equal(4, table.Player_id);
         Assert.Equal("Me", table.allSeats[0].userName!.Content);
@@ -28,18 +26,75 @@ public sealed class TableEntryTests
     }
 
     [Fact]
-    public void Own_cards_that_come_before_the_snapshot_is_drawn_are_asked_for_again_at_the_end_of_the_deal()
+    public void Own_cards_that_come_before_the_table_is_up_are_shown_on_it_and_not_asked_for_again()
     {
         using var lobby = new LobbyHarness();
         lobby.Receive("GTI", Snapshot(3, 0, "play"));
-        lobby.Client.Run(0.5);
         lobby.Receive("SMC", new JsonObject { ["cards"] = new JsonArray("heart-14", "spade-13") });
-        lobby.Client.Run(2.7);
+        lobby.Client.Run(HandOverSeconds);
         lobby.Socket.Sent.Clear();
 
         lobby.Receive("SCD", []);
         lobby.Client.Run(1.6);
-        Assert.Single(lobby.Socket.SentWith("SMC"));
+        Assert.Empty(lobby.Socket.SentWith("SMC"));
+        var local = MatchController.Inst!.allSeats[0];
+        Assert.Equal(["heart-14", "spade-13"], local.card_list.Select(card => card.name));
+        Assert.True(Shown(local.Cards));
+    }
+
+    /// <summary>
+    /// A player sits down while a hand is being paid out: the countdown to the next hand comes before or
+    /// after his table is up, and the next hand deals him in.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2.2)]
+    public void A_player_who_sat_down_during_a_hand_stops_waiting_when_the_countdown_to_the_next_one_comes(double countdownAfter)
+    {
+        using var lobby = new LobbyHarness();
+        var snapshot = Snapshot(4, 2, "waiting");
+        snapshot["status"] = "winnerDeclared";
+        snapshot["turnTime"] = 10;
+        snapshot["turn"] = -1;
+        snapshot["tableCards"] = new JsonArray();
+        snapshot["pot"] = new JsonArray(new JsonObject { ["amount"] = 0 });
+        lobby.Receive("GTI", snapshot);
+        lobby.Client.Run(countdownAfter);
+        lobby.Receive("RTS", new JsonObject { ["timer"] = 5 });
+        lobby.Client.Run(5);
+        lobby.Receive("SDS", new JsonObject { ["dealer"] = 0, ["smallBlind"] = 1, ["bigBlind"] = 2 });
+        lobby.Receive("SCD", []);
+        lobby.Client.Run(HandOverSeconds);
+
+        var table = MatchController.Inst!;
+        var local = table.allSeats[0];
+        Assert.Equal("play", local.status);
+        Assert.False(Shown(local.watch));
+        Assert.False(Shown(local.disableProfile));
+        Assert.False(Shown(table.watchText!.Node));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("heart-14 spade-13 club-2")]
+    [InlineData("heart-14 spade-13 club-2 diamond-10 heart-9")]
+    public void A_watcher_arriving_as_a_hand_is_paid_sees_the_board_it_had_and_no_blank_cards(string cards)
+    {
+        var board = cards.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        using var table = new TableHarness(4, mySeat: 0, myStatus: "waiting", snapshot: data =>
+        {
+            data["status"] = MatchController.WinnerDeclared;
+            data["tableCards"] = new JsonArray([.. board.Select(card => JsonValue.Create(card))]);
+            data["pot"] = new JsonArray(new JsonObject { ["amount"] = 60 });
+            // The last raiser's and caller's bets are in the pot being paid.
+            data["pi"]![1]!["status"] = "raise";
+            data["pi"]![2]!["status"] = "call";
+        });
+
+        var shown = table.Table.tableCardList.Where(slot => Shown(slot.Node)).ToList();
+        Assert.Equal(board.Select(card => "Images/" + card), shown.Select(slot => slot.picture!.SpriteName));
+        Assert.Equal("60", table.Table.potText!.Content);
+        Assert.False(Shown(table.ServerSeat(1).betAmount) || Shown(table.ServerSeat(2).callAmount));
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public sealed class TableHarness : IDisposable
         "Images/club-12", "Images/spade-3",
     ];
 
+    /// <summary>Long enough for the table scene to come up and draw its snapshot.</summary>
+    public const double HandOverSeconds = 0.2;
+
     public ClientHarness Client { get; } = new();
 
     public static void RegisterStatePictures(Poker.Runtime.Engine engine)
@@ -46,7 +49,7 @@ public sealed class TableHarness : IDisposable
         var data = Snapshot(seats, mySeat, myStatus);
         snapshot?.Invoke(data);
         Receive("GTI", data);
-        Client.Run(3.1);
+        Client.Run(HandOverSeconds);
         Assert.Equal(PlayingScene.SceneName, Client.Scene);
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Poker.Server.Lobby;
 using Poker.Server.Tests.SignUp;
+using Poker.Server.Tests.Support;
 using static Poker.Server.Tests.Lobby.LobbyPlayer;
 
 namespace Poker.Server.Tests.Lobby;
@@ -55,5 +56,23 @@ public sealed class TableListTests(SignUpServer server) : IClassFixture<SignUpSe
             Assert.Equal((pool * 65 / 100, pool * 35 / 100), (Integer(entry, "first"), Integer(entry, "second")));
             Assert.Equal(0, Integer(entry, "players"));
         }
+    }
+
+    [Fact]
+    public async Task The_holdem_picker_counts_the_bots_seated_at_every_stake()
+    {
+        await using var botServer = await TestServer.StartAsync();
+        await using var player = await SignUpAsync(botServer);
+
+        // The first table of each stake opens as the server starts, and its bots sit one by one.
+        var list = ListOf(await player.AskAsync("GHCLN", new JsonObject(), "GHCLN"));
+        for (var asked = 1; asked < 200 && list.Any(entry => Integer(entry, "players") < 2); asked++)
+        {
+            await Task.Delay(25);
+            list = ListOf(await player.AskAsync("GHCLN", new JsonObject(), "GHCLN"));
+        }
+
+        Assert.Equal(4, list.Count);
+        Assert.All(list, entry => Assert.InRange(Integer(entry, "players"), 2, 9));
     }
 }

@@ -11,11 +11,14 @@ public sealed class WaitingListTests
 {
     private static readonly TimeSpan Timeout = new LobbyOptions().WaitingTimeout;
 
+    /// <summary>Bots seated at the cash tables would count beside the waiting players.</summary>
+    private static readonly Dictionary<string, string?> NoBotTables = new() { ["Poker:Tables:OpenBotTables"] = "false" };
+
     [Fact]
     public async Task A_place_nobody_seated_within_the_waiting_timeout_lapses()
     {
         var clock = new MovableClock();
-        await using var server = await TestServer.StartAsync(services: clock.Register);
+        await using var server = await TestServer.StartAsync(settings: NoBotTables, services: clock.Register);
         await using var early = await SignUpAsync(server);
         await using var late = await SignUpAsync(server);
         var stake = StakeKey.SitNGo(500);
@@ -39,7 +42,7 @@ public sealed class WaitingListTests
     public async Task A_lapsed_place_alerts_every_socket_of_its_player_once_and_nobody_else()
     {
         var clock = new MovableClock();
-        await using var server = await TestServer.StartAsync(services: clock.Register);
+        await using var server = await TestServer.StartAsync(settings: NoBotTables, services: clock.Register);
         await using var lapsing = await SignUpAsync(server);
         var (lapsingElsewhere, _) = await server.SignUpAsync(ClientSignUps.Guest(lapsing.DeviceId));
         await using var _ = lapsingElsewhere;

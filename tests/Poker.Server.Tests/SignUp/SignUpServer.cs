@@ -24,7 +24,12 @@ public sealed class SignUpServer : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _server = await TestServer.StartAsync(
-            settings: new Dictionary<string, string?> { ["Poker:Uploads:MaxPictureBytes"] = MaxPictureBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            // Bot tables would come and go under the lobby's player counts these tests read.
+            settings: new Dictionary<string, string?>
+            {
+                ["Poker:Uploads:MaxPictureBytes"] = MaxPictureBytes.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["Poker:Tables:OpenBotTables"] = "false",
+            },
             services: ProbeHandler.Register);
         Http = _server.CreateHttpClient();
     }

@@ -61,6 +61,52 @@ public sealed class SeatingTests
         Assert.False(cat.Socket.HasReceived("SMC"));
     }
 
+    /// <summary>
+    /// A player sits down after a hand folded out before the flop: while it is paid he sees its whole pot in
+    /// the middle and no bets left at the seats; in the countdown after it, nobody's last action of it.
+    /// </summary>
+    [Theory]
+    [InlineData("WD", "winnerDeclared", 10)]
+    [InlineData("RTS", "roundtimerstart", 0)]
+    public async Task A_player_arriving_after_a_hand_is_won_sees_no_bets_or_actions_of_it(string arriveAfter, string status, long pot)
+    {
+        // The pause he arrives in is long enough that the arrival surely lands inside it.
+        await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?>
+        {
+            ["Poker:Tables:OpenBotTables"] = "false",
+            ["Poker:Tables:TurnSeconds"] = "30",
+            ["Poker:Tables:SnapshotSeconds"] = "0",
+            ["Poker:Tables:NextHandSeconds"] = arriveAfter == "RTS" ? "60" : "0",
+            ["Poker:Tables:DealSecondsPerSeat"] = "0",
+            ["Poker:Tables:BetsToPotSeconds"] = "0",
+            ["Poker:Tables:ShowdownSeconds"] = arriveAfter == "WD" ? "60" : "0",
+        });
+        await using var ann = await LobbyPlayer.SignUpAsync(server);
+        await using var bob = await LobbyPlayer.SignUpAsync(server);
+        await using var cat = await LobbyPlayer.SignUpAsync(server);
+        await ann.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI");
+        await bob.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI");
+        await ann.Socket.WaitForResAsync("UTS");
+        // Only the seat on turn may fold; the other's fold is refused.
+        await ann.Socket.EmitAsync("FOLD", new JsonObject());
+        await bob.Socket.EmitAsync("FOLD", new JsonObject());
+        var final = await ann.Socket.WaitForResAsync("FINAL");
+        await ann.Socket.WaitForResAsync(arriveAfter);
+
+        var snapshot = (await cat.AskAsync("GHT", Ask.DeepClone().AsObject(), "GTI"))["data"]!.AsObject();
+
+        // The pot the others saw collected: both blinds but the big blind's uncalled part.
+        Assert.Equal(10, final["data"]!["pot"]![0]!["amount"]!.GetValue<long>());
+        Assert.Equal(status, snapshot["status"]!.GetValue<string>());
+        Assert.Equal(pot, snapshot["pot"]![0]!["amount"]!.GetValue<long>());
+        var others = snapshot["pi"]!.AsArray().OfType<JsonObject>().Where(entry => entry.Count > 0 && entry["uid"]!.GetValue<string>() != cat.Id).ToList();
+        Assert.Equal(2, others.Count);
+        Assert.All(others, entry => Assert.Equal(0, entry["bet"]!.GetValue<long>()));
+        if (arriveAfter == "RTS")
+            Assert.All(others, entry => Assert.Equal("", entry["status"]!.GetValue<string>()));
+        Assert.Empty(snapshot["tableCards"]!.AsArray());
+    }
+
     /// <summary>After a pause the client asks for the running hand again; only its own cards come back with it.</summary>
     [Fact]
     public async Task A_rejoin_rebuilds_the_running_hand_with_the_players_own_cards_only()
