@@ -558,7 +558,7 @@ public sealed class TableGrain(
 
     private async Task FillWithBotsAsync()
     {
-        while (Status() is var status && status.Bots + status.Humans < BotTarget(status) && status.FreeSeats > 1)
+        while (Status() is var status && status.Bots + status.Humans < BotTarget(status) && status.FreeSeats > SeatsKeptFree)
         {
             if (!await SeatBotAsync())
                 break;
@@ -566,7 +566,7 @@ public sealed class TableGrain(
         await MaybeStartAsync();
     }
 
-    /// <summary>Bots fill the table up to the target with one seat always left for a player; one comes or goes per break.</summary>
+    /// <summary>Bots fill the table up to the target, leaving the seats kept for players; one comes or goes per break.</summary>
     private async Task BotsComeAndGoAsync()
     {
         if (!_options.OpenBotTables)
@@ -574,20 +574,22 @@ public sealed class TableGrain(
         var status = Status();
         var bots = _seats.OfType<TableSeat>().Where(seat => seat.IsBot).ToList();
         var target = BotTarget(status);
-        var crowded = status.Humans + status.Bots > target || status.FreeSeats == 0;
+        var crowded = status.Humans + status.Bots > target || status.FreeSeats < SeatsKeptFree;
         if (bots.Count > 0 && (crowded || (status.Humans + status.Bots > 2 && _random.NextDouble() < _options.BotLeaveChance)))
         {
             var leaving = bots[_random.Next(bots.Count)];
             await _audience.BroadcastAsync(_seats, "LT", TableMessages.Left(leaving.Index, timedOut: false));
             await CashOutAndFreeAsync(leaving);
         }
-        else if (status.Humans + status.Bots < target && status.FreeSeats > 1)
+        else if (status.Humans + status.Bots < target && status.FreeSeats > SeatsKeptFree)
         {
             await SeatBotAsync();
         }
     }
 
-    private int BotTarget(TableStatus status) => Math.Min(_options.BotFillTarget, status.Seats - 1);
+    private int SeatsKeptFree => _options.KeepSeatForPlayer ? 1 : 0;
+
+    private int BotTarget(TableStatus status) => Math.Min(_options.BotFillTarget, status.Seats - SeatsKeptFree);
 
     private async Task<bool> SeatBotAsync()
     {
