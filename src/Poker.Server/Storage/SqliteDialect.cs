@@ -105,7 +105,9 @@ public sealed class SqliteDialect : SqlDialect
     {
         try
         {
-            using var wal = File.OpenHandle(_walPath, FileMode.Open, FileAccess.ReadWrite);
+            // SQLite keeps no locks on the log file itself (they live in the shared-memory file), so opening and
+            // closing it here releases nothing of SQLite's; a sync of any descriptor of a file syncs the file.
+            using var wal = File.OpenHandle(_walPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
             RandomAccess.FlushToDisk(wal);
         }
         catch (FileNotFoundException)

@@ -50,6 +50,7 @@ public sealed class TableGrain(
     private readonly long[] _startStacks = new long[HoldemHand.MaxSeats];
     private readonly TableSeat?[] _dealtIn = new TableSeat?[HoldemHand.MaxSeats];
     private string _phase = "";
+    private TableStatus? _reported;
 
     private string TableId => this.GetPrimaryKeyString();
 
@@ -668,6 +669,11 @@ public sealed class TableGrain(
         if (_closing)
             return Task.CompletedTask;
         var status = Status();
+        // The stake's tables and the lobby care who sits, not how many hands went by: a hand that changed no seat,
+        // the common case at a busy table, sends them nothing.
+        if (_reported is { } last && last with { HandsPlayed = status.HandsPlayed } == status)
+            return Task.CompletedTask;
+        _reported = status;
         GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
         return Task.CompletedTask;
     }
