@@ -59,15 +59,17 @@ public sealed class SqliteDialect : SqlDialect
     // A write transaction already holds the database's single write lock.
     public override string LockRowSuffix => "";
 
-    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
+    public override ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) => OpenAsync(grouped: false, cancellationToken);
+
+    private async ValueTask<DbConnection> OpenAsync(bool grouped, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken);
             await using var pragma = connection.CreateCommand();
-            // Every connection leaves the pool durable, whatever a grouped write set on it before.
-            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMilliseconds}; PRAGMA synchronous = FULL;";
+            // Set on every open: a pooled connection keeps what a grouped write set on it before.
+            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMilliseconds}; PRAGMA synchronous = {(grouped ? "NORMAL" : "FULL")};";
             await pragma.ExecuteNonQueryAsync(cancellationToken);
             if (!_inWalMode)
             {
@@ -123,13 +125,7 @@ public sealed class SqliteDialect : SqlDialect
         DbConnection? connection = null;
         try
         {
-            connection = await OpenAsync(cancellationToken);
-            if (grouped)
-            {
-                await using var pragma = connection.CreateCommand();
-                pragma.CommandText = "PRAGMA synchronous = NORMAL;";
-                await pragma.ExecuteNonQueryAsync(cancellationToken);
-            }
+            connection = await OpenAsync(grouped, cancellationToken);
             return new WriteScope(connection, ((SqliteConnection)connection).BeginTransaction(deferred: false), permit);
         }
         catch
