@@ -7,6 +7,13 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
 {
     public const string Usage = """
         Poker.LoadDriver [--sockets N] [--duration SECONDS] [--parallel N] [--heartbeat SECONDS] [--no-sign-up] [--url http://host:port/]
+        Poker.LoadDriver --table-hands SECONDS
+        Poker.LoadDriver --table-players N --duration SECONDS
+
+          --table-hands    bots on every seat of every stake's table, pacing off: hands per second, wall and per
+                           CPU-second of this process (the server runs in it), after a 10 s warm-up
+          --table-players  N guests sit at tables and play at human pace: latency from a player's action to its
+                           event reaching each other player at his table, timed once all of them are seated
 
           --sockets     sockets to open (default 1000)
           --duration    how long heartbeats run once all sockets are up (default 30)

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Poker.Server.Hosting;
 
 namespace Poker.LoadDriver;
@@ -26,6 +27,8 @@ internal sealed class InProcessServer : IAsyncDisposable
                 options.DataFolder = folder;
                 configure?.Invoke(options);
             },
+            // A line per table opened or player signed up would be billed to the figures being measured.
+            Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
         foreach (var (key, value) in configuration ?? new Dictionary<string, string?>())
             settings.Configuration[key] = value;

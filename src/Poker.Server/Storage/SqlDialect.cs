@@ -18,6 +18,15 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>Opens a connection with a transaction that already holds the right to write, so two writers never both read stale rows.</summary>
     public abstract Task<WriteScope> BeginWriteAsync(CancellationToken cancellationToken);
 
+    /// <summary>
+    /// A write whose commit may return before it is on disk; it is durable once a later
+    /// <see cref="SyncGroupedWritesAsync"/> returns. Where every commit is durable anyway, this is <see cref="BeginWriteAsync"/>.
+    /// </summary>
+    public virtual Task<WriteScope> BeginGroupedWriteAsync(CancellationToken cancellationToken) => BeginWriteAsync(cancellationToken);
+
+    /// <summary>Returns once every grouped write committed before the call is on disk, one flush serving all who wait for it.</summary>
+    public virtual Task SyncGroupedWritesAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
     /// <summary>Keeps two processes from migrating the same database at once.</summary>
     public abstract Task LockMigrationsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken);
 

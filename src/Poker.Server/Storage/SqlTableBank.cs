@@ -26,11 +26,22 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
         return result;
     }
 
+    /// <summary>
+    /// Each hand is its own transaction, but hands of many tables share the flush to disk: a table waits for the
+    /// flush that follows its commit before it returns, so no hand is announced that a power cut could take back.
+    /// </summary>
     public async Task<bool> RecordHandAsync(HandRecord hand, CancellationToken cancellationToken)
+    {
+        var recorded = await WriteHandAsync(hand, cancellationToken);
+        await dialect.SyncGroupedWritesAsync(cancellationToken);
+        return recorded;
+    }
+
+    private async Task<bool> WriteHandAsync(HandRecord hand, CancellationToken cancellationToken)
     {
         try
         {
-            await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+            await using var scope = await dialect.BeginGroupedWriteAsync(cancellationToken);
             var (connection, transaction) = (scope.Connection, scope.Transaction);
             long handId;
             await using (var insert = connection.Command(transaction,

@@ -11,6 +11,8 @@ public sealed class SqliteDialect : SqlDialect
     private readonly string _connectionString;
     private readonly int _busyTimeoutMilliseconds;
     private readonly SemaphoreSlim _writers = new(1, 1);
+    private readonly string _walPath;
+    private readonly GroupFlush _walFlush;
     private volatile bool _inWalMode;
 
     public SqliteDialect(string filePath, int busyTimeoutMilliseconds)
@@ -18,6 +20,8 @@ public sealed class SqliteDialect : SqlDialect
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
         CreateOwnerOnly(filePath);
         _busyTimeoutMilliseconds = busyTimeoutMilliseconds;
+        _walPath = Path.GetFullPath(filePath) + "-wal";
+        _walFlush = new GroupFlush(FlushWal);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = filePath,
@@ -55,14 +59,17 @@ public sealed class SqliteDialect : SqlDialect
     // A write transaction already holds the database's single write lock.
     public override string LockRowSuffix => "";
 
-    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
+    public override ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) => OpenAsync(grouped: false, cancellationToken);
+
+    private async ValueTask<DbConnection> OpenAsync(bool grouped, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken);
             await using var pragma = connection.CreateCommand();
-            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMilliseconds};";
+            // Set on every open: a pooled connection keeps what a grouped write set on it before.
+            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMilliseconds}; PRAGMA synchronous = {(grouped ? "NORMAL" : "FULL")};";
             await pragma.ExecuteNonQueryAsync(cancellationToken);
             if (!_inWalMode)
             {
@@ -84,14 +91,41 @@ public sealed class SqliteDialect : SqlDialect
 
     // Writers of this process queue here instead of in SQLite's busy handler, whose sleeps stretch the
     // waits of a busy file to tens of milliseconds; BEGIN IMMEDIATE still guards against other processes.
-    public override async Task<WriteScope> BeginWriteAsync(CancellationToken cancellationToken)
+    public override Task<WriteScope> BeginWriteAsync(CancellationToken cancellationToken) => BeginAsync(grouped: false, cancellationToken);
+
+    /// <summary>
+    /// Commits without waiting for the disk (synchronous NORMAL): the frames are in the log file, in order, and the
+    /// caller makes them durable with <see cref="SyncGroupedWritesAsync"/> before he tells anyone of them. Until then
+    /// a power cut may drop them, and every commit after them with them, but never leaves half of one.
+    /// </summary>
+    public override Task<WriteScope> BeginGroupedWriteAsync(CancellationToken cancellationToken) => BeginAsync(grouped: true, cancellationToken);
+
+    // What a commit with synchronous FULL would do, once for every grouped commit before it: sync the log file.
+    public override Task SyncGroupedWritesAsync(CancellationToken cancellationToken) => _walFlush.FlushAsync().WaitAsync(cancellationToken);
+
+    private void FlushWal()
+    {
+        try
+        {
+            // SQLite keeps no locks on the log file itself (they live in the shared-memory file), so opening and
+            // closing it here releases nothing of SQLite's; a sync of any descriptor of a file syncs the file.
+            using var wal = File.OpenHandle(_walPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            RandomAccess.FlushToDisk(wal);
+        }
+        catch (FileNotFoundException)
+        {
+            // The last connection checkpointed the log into the database, synced it, and removed the log.
+        }
+    }
+
+    private async Task<WriteScope> BeginAsync(bool grouped, CancellationToken cancellationToken)
     {
         await _writers.WaitAsync(cancellationToken);
         var permit = new WriterPermit(_writers);
         DbConnection? connection = null;
         try
         {
-            connection = await OpenAsync(cancellationToken);
+            connection = await OpenAsync(grouped, cancellationToken);
             return new WriteScope(connection, ((SqliteConnection)connection).BeginTransaction(deferred: false), permit);
         }
         catch

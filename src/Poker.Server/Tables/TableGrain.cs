@@ -50,6 +50,7 @@ public sealed class TableGrain(
     private readonly long[] _startStacks = new long[HoldemHand.MaxSeats];
     private readonly TableSeat?[] _dealtIn = new TableSeat?[HoldemHand.MaxSeats];
     private string _phase = "";
+    private TableStatus? _reported;
 
     private string TableId => this.GetPrimaryKeyString();
 
@@ -561,7 +562,7 @@ public sealed class TableGrain(
 
     private async Task FillWithBotsAsync()
     {
-        while (Status() is var status && status.Bots + status.Humans < BotTarget(status) && status.FreeSeats > 1)
+        while (Status() is var status && status.Bots + status.Humans < BotTarget(status) && status.FreeSeats > SeatsKeptFree)
         {
             if (!await SeatBotAsync())
                 break;
@@ -569,7 +570,7 @@ public sealed class TableGrain(
         await MaybeStartAsync();
     }
 
-    /// <summary>Bots fill the table up to the target with one seat always left for a player; one comes or goes per break.</summary>
+    /// <summary>Bots fill the table up to the target, leaving the seats kept for players; one comes or goes per break.</summary>
     private async Task BotsComeAndGoAsync()
     {
         if (!_options.OpenBotTables)
@@ -577,20 +578,22 @@ public sealed class TableGrain(
         var status = Status();
         var bots = _seats.OfType<TableSeat>().Where(seat => seat.IsBot).ToList();
         var target = BotTarget(status);
-        var crowded = status.Humans + status.Bots > target || status.FreeSeats == 0;
+        var crowded = status.Humans + status.Bots > target || status.FreeSeats < SeatsKeptFree;
         if (bots.Count > 0 && (crowded || (status.Humans + status.Bots > 2 && _random.NextDouble() < _options.BotLeaveChance)))
         {
             var leaving = bots[_random.Next(bots.Count)];
             await _audience.BroadcastAsync(_seats, "LT", TableMessages.Left(leaving.Index, timedOut: false));
             await CashOutAndFreeAsync(leaving);
         }
-        else if (status.Humans + status.Bots < target && status.FreeSeats > 1)
+        else if (status.Humans + status.Bots < target && status.FreeSeats > SeatsKeptFree)
         {
             await SeatBotAsync();
         }
     }
 
-    private int BotTarget(TableStatus status) => Math.Min(_options.BotFillTarget, status.Seats - 1);
+    private int SeatsKeptFree => _options.KeepSeatForPlayer ? 1 : 0;
+
+    private int BotTarget(TableStatus status) => Math.Min(_options.BotFillTarget, status.Seats - SeatsKeptFree);
 
     private async Task<bool> SeatBotAsync()
     {
@@ -671,6 +674,11 @@ public sealed class TableGrain(
         if (_closing)
             return Task.CompletedTask;
         var status = Status();
+        // The stake's tables and the lobby care who sits, not how many hands went by: a hand that changed no seat,
+        // the common case at a busy table, sends them nothing.
+        if (_reported is { } last && last with { HandsPlayed = status.HandsPlayed } == status)
+            return Task.CompletedTask;
+        _reported = status;
         GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
         return Task.CompletedTask;
     }

@@ -42,8 +42,14 @@ public sealed class TableOptions
     /// <summary>Open a table of bots at every stake when the server starts, so a player always finds a live table.</summary>
     public bool OpenBotTables { get; set; } = true;
 
-    /// <summary>Players a table fills up to with bots; one seat below the table's size always stays free for a human.</summary>
+    /// <summary>Players a table fills up to with bots; while <see cref="KeepSeatForPlayer"/> holds, one seat always stays free.</summary>
     public int BotFillTarget { get; set; } = 4;
+
+    /// <summary>
+    /// Bots never take a table's last free seat, so a player who asks for this stake finds a live table. Off only
+    /// for the throughput benchmark, whose tables are bots alone on every seat.
+    /// </summary>
+    public bool KeepSeatForPlayer { get; set; } = true;
 
     /// <summary>Chance, between hands, that a bot leaves a table that has enough players without it.</summary>
     public double BotLeaveChance { get; set; } = 0.1;

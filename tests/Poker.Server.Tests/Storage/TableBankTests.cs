@@ -7,6 +7,8 @@ namespace Poker.Server.Tests.Storage;
 public sealed class TableBankTests
 {
     private const long StartingChips = 1_000;
+    private const long NormalSync = 1;
+    private const long FullSync = 2;
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
@@ -51,6 +53,58 @@ public sealed class TableBankTests
         Assert.Equal((LedgerOutcome.Applied, StartingChips), (cashOut!.Outcome, cashOut.Balance));
         Assert.Null(twice);
         Assert.Equal(StartingChips, await Balance(database, ann));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task Hands_of_many_tables_written_at_once_each_post_once_and_share_no_escrow(string kind)
+    {
+        const int Tables = 8;
+        const int HandsEach = 5;
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
+        var (ann, bob) = (await NewAccountAsync(database), await NewAccountAsync(database));
+        for (var table = 0; table < Tables; table++)
+        {
+            await bank.BuyInAsync(new SitDown($"t{table}:ann", $"t{table}", ann, 100), CancellationToken.None);
+            await bank.BuyInAsync(new SitDown($"t{table}:bob", $"t{table}", bob, 100), CancellationToken.None);
+        }
+
+        // Every table plays its hands in order, as a table grain does, all tables at the same time; ann wins one chip a hand.
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, Tables).Select(table => Task.Run(async () =>
+        {
+            var recorded = new List<bool>();
+            for (var n = 1; n <= HandsEach; n++)
+            {
+                var hand = Hand(n, ($"t{table}:ann", ann, 100 + n - 1, 100 + n), ($"t{table}:bob", bob, 100 - n + 1, 100 - n)) with { TableId = $"t{table}" };
+                recorded.Add(await bank.RecordHandAsync(hand, CancellationToken.None));
+            }
+            recorded.Add(await bank.RecordHandAsync(Hand(HandsEach, ($"t{table}:ann", ann, 0, 200)) with { TableId = $"t{table}" }, CancellationToken.None));
+            return recorded;
+        }))).WaitAsync(TimeSpan.FromMinutes(1));
+        await bank.RefundAllAsync(CancellationToken.None);
+
+        Assert.All(outcomes, recorded => Assert.Equal([.. Enumerable.Repeat(true, HandsEach), false], recorded));
+        Assert.Equal(StartingChips + Tables * HandsEach, await Balance(database, ann));
+        Assert.Equal(StartingChips - Tables * HandsEach, await Balance(database, bob));
+    }
+
+    [Fact]
+    public async Task A_connection_a_hand_was_written_on_is_back_to_syncing_every_commit_for_the_next_writer()
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using (var grouped = await database.Dialect.BeginGroupedWriteAsync(CancellationToken.None))
+            Assert.Equal(NormalSync, await SynchronousAsync(grouped));
+
+        await using var next = await database.Dialect.BeginWriteAsync(CancellationToken.None);
+
+        Assert.Equal(FullSync, await SynchronousAsync(next));
+    }
+
+    private static async Task<long?> SynchronousAsync(WriteScope scope)
+    {
+        await using var command = scope.Connection.Command(scope.Transaction, "PRAGMA synchronous");
+        return await command.ScalarInt64Async(CancellationToken.None);
     }
 
     private static HandRecord Hand(long number, params (string SeatRef, string Account, long Start, long End)[] seats) => new(
