@@ -18,6 +18,8 @@ public static class TableAlerts
 
     public static Alert NotAllowed { get; } = new(1042, "That move is not allowed now.");
 
+    public static Alert HandCancelled { get; } = new(1044, "This hand could not be completed and was cancelled; every bet has been returned.");
+
     public static Alert RaiseOutOfRange(LegalActions legal) => legal.CanRaise
         ? new Alert(1043, $"Please raise to between {legal.MinRaiseTo} and {legal.MaxRaiseTo}.")
         : NotAllowed;

@@ -26,6 +26,8 @@ public sealed class TableGrain(
     public const string HouseAccountId = "house";
     private const string WaitingText = "Waiting for more players to join";
     private static readonly TimeSpan ShortestWait = TimeSpan.FromMilliseconds(1);
+    private const int RecordAttempts = 3;
+    private static readonly TimeSpan RecordRetryWait = TimeSpan.FromMilliseconds(200);
 
     private readonly TableOptions _options = options.Value;
     private readonly HoldemHand _hand = new(new Deck());
@@ -440,9 +442,13 @@ public sealed class TableGrain(
     private async Task FinishHandAsync()
     {
         _phase = "winnerDeclared";
+        if (!await TryRecordAsync())
+        {
+            await CancelHandAsync();
+            return;
+        }
         foreach (var seat in _dealtIn.OfType<TableSeat>())
             seat.Stack = _hand.Stacks[seat.Index];
-        await RecordAsync();
 
         await AfterAsync(_options.Delay(_options.BetsToPotSeconds), async () =>
         {
@@ -537,17 +543,55 @@ public sealed class TableGrain(
         }
     }
 
-    private async Task RecordAsync()
+    /// <summary>
+    /// Writes the hand, trying again after a passing fault (a busy or briefly unreachable database); false when it
+    /// could not be written, and the database still holds every stack as it was before the hand.
+    /// </summary>
+    private async Task<bool> TryRecordAsync()
+    {
+        var record = HandRecordOf();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await bank.RecordHandAsync(record, CancellationToken.None);
+                return true;
+            }
+            catch (Exception error) when (error is not OperationCanceledException)
+            {
+                if (attempt == RecordAttempts)
+                {
+                    logger.LogError(error, "Hand {Hand} of table {TableId} could not be recorded; it is cancelled with every bet returned", _handNumber, TableId);
+                    return false;
+                }
+                logger.LogWarning(error, "Recording hand {Hand} of table {TableId} failed (attempt {Attempt}); trying again", _handNumber, TableId, attempt);
+                await Task.Delay(RecordRetryWait * attempt);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A hand that can't be written is void: the stacks stay as they were before it, which is what the database holds,
+    /// the players are told, and the table goes on to the next hand instead of stopping with everyone's chips in it.
+    /// </summary>
+    private async Task CancelHandAsync()
+    {
+        await _audience.BroadcastAsync(_seats, "UPC", TableMessages.Chips(_seats.Select(seat => seat is { Leaving: false } ? seat : null).ToList()));
+        foreach (var seat in _dealtIn.OfType<TableSeat>().Where(seat => seat.IsHuman))
+            await _audience.AlertAsync(seat, TableAlerts.HandCancelled);
+        await BetweenHandsAsync();
+    }
+
+    private HandRecord HandRecordOf()
     {
         var seats = new List<HandSeatRecord>();
         foreach (var seat in _dealtIn.OfType<TableSeat>())
         {
             seats.Add(new HandSeatRecord(seat.Index, seat.SeatRef, seat.AccountId, string.Join(' ', CardNames(_hand.HoleCards(seat.Index))),
-                _startStacks[seat.Index], seat.Stack, _hand.WinningsOf(seat.Index)));
+                _startStacks[seat.Index], _hand.Stacks[seat.Index], _hand.WinningsOf(seat.Index)));
         }
-        var record = new HandRecord(TableId, _handNumber, _setup!.BigBlind, seats,
+        return new HandRecord(TableId, _handNumber, _setup!.BigBlind, seats,
             string.Join(' ', CardNames(_hand.Board)), HandRecords.Pots(_hand), HandRecords.Actions(_hand), _handStartedAt, clock.GetUtcNow());
-        await bank.RecordHandAsync(record, CancellationToken.None);
     }
 
     private static List<string> CardNames(ReadOnlySpan<Card> cards)
