@@ -4,7 +4,16 @@ namespace Poker.EndToEnd.Tests.Lobby;
 
 public sealed partial class LobbyEndToEndTests
 {
-    Task Settle() => client.RunUntilAsync(() => false, TimeSpan.FromSeconds(0.6));
+    /// <summary>
+    /// Lets a panel finish opening and the server answer: at least a second of game time, since on a busy machine
+    /// 0.6 s of real time can be too few frames for the panel's spring, and at least 0.6 s of real time.
+    /// </summary>
+    Task Settle()
+    {
+        var until = DateTime.UtcNow.AddSeconds(0.6);
+        var frames = 0;
+        return client.RunUntilAsync(() => frames++ >= 60 && DateTime.UtcNow >= until, Patience);
+    }
 
     [Fact]
     public async Task Feedback_reaches_the_server_and_a_log_out_returns_to_sign_in_and_back_to_the_same_guest()
