@@ -1,3 +1,4 @@
+using System.Numerics;
 using Poker.Runtime.Core;
 using Poker.Runtime.Fonts;
 using Poker.Runtime.Scenes;
@@ -5,7 +6,7 @@ using Poker.Runtime.UI;
 
 namespace Poker.Client.Core;
 
-/// <summary>The pictures and labels every screen of the client is built from.</summary>
+/// <summary>The pictures and labels every screen of the client is built from, and the small steps that move them.</summary>
 public static class Widgets
 {
     public static readonly Color Gold = new(0.98f, 0.82f, 0.36f);
@@ -35,6 +36,13 @@ public static class Widgets
         Picture(parent.CreateChild(name).Place(x, y, width, height), sprite);
 
     /// <summary>A label that shrinks its font rather than spill out of its box.</summary>
+    /// <summary>A sliding element's tween step: moves it to <paramref name="position"/>; nothing when the screen lacks it.</summary>
+    public static void MoveTo(Node? node, Vector2 position)
+    {
+        if (node is not null)
+            node.Position = position;
+    }
+
     /// <summary>Player-written text is drawn as typed: no mark-up is applied.</summary>
     public static Text Plain(Text text)
     {

@@ -312,25 +312,19 @@ public sealed class DashBoardController : Behaviour
         Tween.Value(target, target.Position, destination(target.Position), seconds, step).SetEase(Ease.OutExpo);
     }
 
-    public void upAnimate(Vector2 position) => SetPosition(header, position);
+    public void upAnimate(Vector2 position) => Widgets.MoveTo(header, position);
 
-    public void watchV(Vector2 position) => SetPosition(watchVideo, position);
+    public void watchV(Vector2 position) => Widgets.MoveTo(watchVideo, position);
 
-    public void dailB(Vector2 position) => SetPosition(dailyBonus, position);
+    public void dailB(Vector2 position) => Widgets.MoveTo(dailyBonus, position);
 
-    public void ladyA(Vector2 position) => SetPosition(lady, position);
+    public void ladyA(Vector2 position) => Widgets.MoveTo(lady, position);
 
-    public void logoA(Vector2 position) => SetPosition(logo, position);
+    public void logoA(Vector2 position) => Widgets.MoveTo(logo, position);
 
     static void Show(Node? target, bool shown)
     {
         if (target is not null)
             target.Scale = shown ? Vector2.One : Vector2.Zero;
-    }
-
-    static void SetPosition(Node? target, Vector2 position)
-    {
-        if (target is not null)
-            target.Position = position;
     }
 }

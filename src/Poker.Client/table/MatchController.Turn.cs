@@ -424,23 +424,17 @@ public sealed partial class MatchController
         MoveSlider(SliderClosedX, CloseSlider);
     }
 
-    public void OpenFooter_Popup(Vector2 position) => Place(TurnButtonfooter, position);
+    public void OpenFooter_Popup(Vector2 position) => Widgets.MoveTo(TurnButtonfooter, position);
 
-    public void CloseFooter_Popup(Vector2 position) => Place(TurnButtonfooter, position);
+    public void CloseFooter_Popup(Vector2 position) => Widgets.MoveTo(TurnButtonfooter, position);
 
-    public void OpenAutoFooter_Popup(Vector2 position) => Place(AutoTurnFooter, position);
+    public void OpenAutoFooter_Popup(Vector2 position) => Widgets.MoveTo(AutoTurnFooter, position);
 
-    public void CloseAutoFooter_Popup(Vector2 position) => Place(AutoTurnFooter, position);
+    public void CloseAutoFooter_Popup(Vector2 position) => Widgets.MoveTo(AutoTurnFooter, position);
 
-    public void OpenSlider(Vector2 position) => Place(TurnRaiseSlider, position);
+    public void OpenSlider(Vector2 position) => Widgets.MoveTo(TurnRaiseSlider, position);
 
-    public void CloseSlider(Vector2 position) => Place(TurnRaiseSlider, position);
-
-    static void Place(Node? element, Vector2 position)
-    {
-        if (element is not null)
-            element.Position = position;
-    }
+    public void CloseSlider(Vector2 position) => Widgets.MoveTo(TurnRaiseSlider, position);
 
     // A footer moving one way stops moving the other way, so a quick open after a close ends open.
     static void MoveFooter(Node? footer, float y, Action<Vector2> step)
