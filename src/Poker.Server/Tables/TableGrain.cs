@@ -462,12 +462,18 @@ public sealed class TableGrain(
     {
         if (pot == _hand.Pots.Length)
         {
-            await _audience.BroadcastAsync(_seats, "UPC", TableMessages.Chips(_seats.Select(seat => seat is { Leaving: false } ? seat : null).ToList()));
-            await BetweenHandsAsync();
+            await EndHandAsync();
             return;
         }
         await _audience.BroadcastAsync(_seats, "WD", TableMessages.Winners(_hand, pot, _hand.Awards));
         await AfterAsync(_options.Delay(_options.ShowdownSeconds), () => ShowPotAsync(pot + 1));
+    }
+
+    /// <summary>Everyone's stack after the hand ("UPC", a leaver's seat as empty), then the pause before the next.</summary>
+    private async Task EndHandAsync()
+    {
+        await _audience.BroadcastAsync(_seats, "UPC", TableMessages.Chips(_seats.Select(seat => seat is { Leaving: false } ? seat : null).ToList()));
+        await BetweenHandsAsync();
     }
 
     private async Task BetweenHandsAsync()
@@ -576,10 +582,9 @@ public sealed class TableGrain(
     /// </summary>
     private async Task CancelHandAsync()
     {
-        await _audience.BroadcastAsync(_seats, "UPC", TableMessages.Chips(_seats.Select(seat => seat is { Leaving: false } ? seat : null).ToList()));
         foreach (var seat in _dealtIn.OfType<TableSeat>().Where(seat => seat.IsHuman))
             await _audience.AlertAsync(seat, TableAlerts.HandCancelled);
-        await BetweenHandsAsync();
+        await EndHandAsync();
     }
 
     private HandRecord HandRecordOf()
