@@ -1,19 +1,11 @@
 using Poker.Client.Core;
+using Poker.EndToEnd.Tests.Support;
 
 namespace Poker.EndToEnd.Tests.Lobby;
 
 public sealed partial class LobbyEndToEndTests
 {
-    /// <summary>
-    /// Lets a panel finish opening and the server answer: at least a second of game time, since on a busy machine
-    /// 0.6 s of real time can be too few frames for the panel's spring, and at least 0.6 s of real time.
-    /// </summary>
-    Task Settle()
-    {
-        var until = DateTime.UtcNow.AddSeconds(0.6);
-        var frames = 0;
-        return client.RunUntilAsync(() => frames++ >= 60 && DateTime.UtcNow >= until, Patience);
-    }
+    Task Settle() => client.RunUntilAsync(Settling.After(), Patience);
 
     [Fact]
     public async Task Feedback_reaches_the_server_and_a_log_out_returns_to_sign_in_and_back_to_the_same_guest()

@@ -60,7 +60,7 @@ public sealed partial class LobbyEndToEndTests : IAsyncLifetime
         SocketHandler.Inst!.SendData(SocketEventManager.Inst!.SEND_GHT_DATA(100_000, 4_000_000, true));
         Assert.True(await Until(() => Shown(client.Find("AlertPopup"))), "the refusal should come back as an alert");
         Assert.Equal("Insufficient coins to play Table!!", Text("AlertPopup/BG/text"));
-        await client.RunUntilAsync(() => false, TimeSpan.FromSeconds(0.6));
+        await Settle();
         client.Click("AlertPopup/BG/AlertOkay");
 
         client.Click(open.Find("Close")!);

@@ -36,13 +36,7 @@ public sealed class TwoClientsEndToEndTests : IAsyncLifetime
 
     Task<bool> Until(Func<bool> condition) => pair.Until(condition, Patience);
 
-    /// <summary>At least a second of game time (a panel's spring) and <paramref name="seconds"/> of real time (the server's answers).</summary>
-    Task Settle(double seconds = 0.6)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        var frames = 0;
-        return Until(() => frames++ >= 60 && DateTime.UtcNow >= until);
-    }
+    Task Settle(double seconds = 0.6) => Until(Settling.After(seconds));
 
     static T Seen<T>(HeadlessHost client, Func<T> read) => ClientPair.Seen(client, read);
 

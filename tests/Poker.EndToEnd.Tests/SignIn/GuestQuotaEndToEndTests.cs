@@ -52,7 +52,7 @@ public sealed class GuestQuotaEndToEndTests : IAsyncLifetime
         Assert.True(await second.RunUntilAsync(() => AlertShows(second, QuotaUsed), Patience), "the refused start-up sign-in should be explained on the sign-in screen");
         Assert.False(VuzeLoading.Inst!.IsShown);
 
-        await second.RunUntilAsync(() => false, TimeSpan.FromSeconds(0.6));
+        await second.RunUntilAsync(Settling.After(), Patience);
         second.Click("AlertPopup/BG/AlertOkay");
         Assert.False(AlertShows(second, QuotaUsed));
         second.Click("LoginPanel/GUEST");
