@@ -15,7 +15,7 @@ namespace Poker.Server.Tables;
 /// action cancels the clock it answers. Stacks live here during a hand; the table bank holds them in escrow
 /// and is rewritten once per hand, so what the database says is always the stacks before the hand in play.
 /// </summary>
-public sealed class TableGrain(
+public sealed partial class TableGrain(
     IOptions<TableOptions> options,
     ITableBank bank,
     IBotBrain brain,
