@@ -41,9 +41,13 @@ public static class ServerHost
         await app.RunAsync();
     }
 
+    // The options are bound once at start, so watching the settings files buys nothing; and the watcher
+    // covers the whole working folder, so a data folder inside it paid a file event for every database write.
+    private static readonly string[] ReadConfigurationOnce = ["--hostBuilder:reloadConfigOnChange=false"];
+
     private static WebApplication Build(ServerHostSettings settings, int defaultPort = 0)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = settings.Args });
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = [.. ReadConfigurationOnce, .. settings.Args] });
         if (settings.Configuration.Count > 0)
         {
             builder.Configuration.AddInMemoryCollection(settings.Configuration);

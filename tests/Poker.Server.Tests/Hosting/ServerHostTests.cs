@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Poker.Server.Tests.SignUp;
 using Poker.Server.Tests.Support;
@@ -32,6 +34,18 @@ public sealed class ServerHostTests
 
         Assert.Equal("""{"host":"poker.test","port":8123}""", reply.ToJsonString());
         Assert.Equal(new Uri("http://poker.test:8123/"), server.Server.BaseAddress);
+    }
+
+    [Fact]
+    public async Task Settings_files_are_read_once_so_no_watcher_follows_writes_in_the_working_folder()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var configuration = (IConfigurationRoot)server.Services.GetRequiredService<IConfiguration>();
+        var files = configuration.Providers.OfType<FileConfigurationProvider>().ToList();
+
+        Assert.NotEmpty(files);
+        Assert.All(files, file => Assert.False(file.Source.ReloadOnChange));
     }
 
     [Fact]
