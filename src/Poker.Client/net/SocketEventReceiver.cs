@@ -158,13 +158,11 @@ public sealed class SocketEventReceiver : Behaviour
 
         Engine?.Log.Info($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString(AppPause.Key)}");
 
-        var leaving = leavePending;
-        leavePending = false;
         if (tbid != "null")
         {
             gs.isCanRejoin = true;
             gs.userinfo.Current_Table_ID = tbid;
-            if (!leaving && ComingBackToTable(prefs))
+            if (ComingBackToTable(prefs))
             {
                 Engine!.Scenes.LoadSceneAsync(Table.PlayingScene.SceneName);
                 VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
@@ -193,14 +191,6 @@ public sealed class SocketEventReceiver : Behaviour
         isLTSend = true;
         SocketHandler.SendRequest(requests => requests.SEND_LT_DATA(SocketEventManager.TableCode("LT")));
     }
-
-    /// <summary>
-    /// The player left a table while the connection was down, so the server has not heard it: the next
-    /// sign-up reply gives the seat up instead of rejoining it.
-    /// </summary>
-    public void LeaveWhenSignedUp() => leavePending = true;
-
-    bool leavePending;
 
     /// <summary>The longest a table snapshot waits for the table scene that the same message loads.</summary>
     public const float TableHandOverSeconds = 3f;

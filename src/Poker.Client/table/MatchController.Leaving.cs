@@ -72,20 +72,17 @@ public sealed partial class MatchController
     /// <summary>
     /// Leaves for the lobby once the server has confirmed it, or after <see cref="LeaveAnswerSeconds"/>:
     /// leaving first would let a lost request keep the player seated, folding hand after hand. With the
-    /// connection down the leave waits for the next sign-up, whose reply gives the seat up.
+    /// connection down nothing can go; the player goes at once, and the sign-up reply after the
+    /// reconnect, which still names the table while he is in the lobby, gives the seat up.
     /// </summary>
     void LeaveTable(string code, bool awaitAnswer = true)
     {
         stopTimer();
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
-        if (SocketHandler.Inst?.IsConnected() != true)
-        {
-            SocketEventReceiver.Inst?.LeaveWhenSignedUp();
-            awaitAnswer = false;
-        }
-        else
+        var connected = SocketHandler.Inst?.IsConnected() == true;
+        if (connected)
             SocketHandler.SendRequest(requests => requests.SEND_LT_DATA(code));
-        StartCoroutine(GoToLobbyWhenLeft(awaitAnswer));
+        StartCoroutine(GoToLobbyWhenLeft(awaitAnswer && connected));
     }
 
     IEnumerator GoToLobbyWhenLeft(bool awaitAnswer)
