@@ -27,17 +27,7 @@ public sealed class PauseAndResumeTests
         table.Client.ReplySignUp(loginType, tableId: "table-1");
         table.Run(0.5);
         Assert.Single(table.Socket.SentWith("RJT"));
-        var rejoin = Snapshot(3, 0, "play");
-        rejoin["pi"]![0]!["cards"] = new JsonArray("heart-9", "club-12");
-        rejoin["status"] = "flop";
-        rejoin["turnTime"] = 7;
-        rejoin["turn"] = 0;
-        rejoin["bet"] = 100;
-        rejoin["buttons"] = Turn(0)["buttons"]!.DeepClone();
-        rejoin["aButtons"] = new JsonObject();
-        rejoin["tableCards"] = new JsonArray("heart-14", "spade-13", "club-2");
-        rejoin["pot"] = new JsonArray(new JsonObject { ["amount"] = 300 });
-        rejoin["standup"] = new JsonArray();
+        var rejoin = RejoinAnswer(3, 0, "flop", ["heart-14", "spade-13", "club-2"], 7, 0);
         table.Receive("RJT", rejoin);
         table.Run(1);
 

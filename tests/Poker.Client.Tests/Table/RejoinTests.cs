@@ -22,21 +22,7 @@ public sealed class RejoinTests : IDisposable
 
     public void Dispose() => client.Dispose();
 
-    static JsonObject Rejoin(string status, string[] board, int turnTime, int turn)
-    {
-        var data = Snapshot(4, 1, "play");
-        data["pi"]![1]!["cards"] = new JsonArray("heart-9", "club-12");
-        data["status"] = status;
-        data["turnTime"] = turnTime;
-        data["turn"] = turn;
-        data["bet"] = 100;
-        data["buttons"] = turn == 1 ? Turn(1)["buttons"]!.DeepClone() : new JsonObject();
-        data["aButtons"] = new JsonObject();
-        data["tableCards"] = new JsonArray([.. board.Select(card => JsonValue.Create(card))]);
-        data["pot"] = new JsonArray(new JsonObject { ["amount"] = 700 });
-        data["standup"] = new JsonArray();
-        return data;
-    }
+    static JsonObject Rejoin(string status, string[] board, int turnTime, int turn) => RejoinAnswer(4, 1, status, board, turnTime, turn);
 
     static readonly string[] Board = ["heart-14", "spade-13", "club-2", "diamond-10", "spade-3"];
 
