@@ -61,11 +61,24 @@ public sealed class SocketEventReceiver : Behaviour
         {
             return;
         }
-        if (GS.Inst is { isCanRejoin: true } && !RejoinCodes.Contains(code))
+        if (GS.Inst is { isCanRejoin: true })
         {
-            Engine?.Log.Error("EVENT REURM_____" + code);
-            return;
+            if (!RejoinCodes.Contains(code))
+            {
+                Engine?.Log.Error("EVENT REURM_____" + code);
+                HoldForRejoin(e);
+                return;
+            }
+            if (code is "RJT" or "SRJT")
+                DropHandHeardBeforeRebuild();
         }
+        else
+            ReleaseRejoinHeld();
+        Deliver(e, code);
+    }
+
+    void Deliver(JsonObject e, string code)
+    {
         if (snapshotPending && code != "HB")
         {
             heldForSnapshot.Enqueue(e);
@@ -89,6 +102,33 @@ public sealed class SocketEventReceiver : Behaviour
             }
         }
     }
+
+    /// <summary>What came while the running hand was being rebuilt; handled, in order, once it is.</summary>
+    public RejoinGate RejoinHeld { get; } = new();
+
+    void HoldForRejoin(JsonObject message)
+    {
+        var overflowed = RejoinHeld.Overflowed;
+        RejoinHeld.Hold(message);
+        if (RejoinHeld.Overflowed > overflowed)
+            Engine?.Log.Warning("rejoin still pending: the oldest held message was dropped");
+    }
+
+    void DropHandHeardBeforeRebuild()
+    {
+        if (RejoinHeld.DropOlderThanRebuild(Table.TableRoutes.HandCodes) is > 0 and var dropped)
+            Engine?.Log.Info($"{dropped} table messages from before the rebuild answer dropped");
+    }
+
+    /// <summary>Hands on what the gate held, unless a new rejoin closes it again meanwhile.</summary>
+    void ReleaseRejoinHeld()
+    {
+        while (GS.Inst is not { isCanRejoin: true } && RejoinHeld.TryRelease(out var message))
+            Deliver(message, BasicStuff.FieldText(message["en"]));
+    }
+
+    // The table opens the gate by clearing the flag; what it held follows on the next frame at the latest.
+    protected override void Update() => ReleaseRejoinHeld();
 
     /// <summary>The sign-up reply: fills the session record, then opens the lobby or rejoins a running table.</summary>
     void OnReceiveSP(JsonObject data)
@@ -122,17 +162,34 @@ public sealed class SocketEventReceiver : Behaviour
         {
             gs.isCanRejoin = true;
             gs.userinfo.Current_Table_ID = tbid;
-            if (prefs.GetString(AppPause.Key) == AppPause.Resumed)
+            if (ComingBackToTable(prefs))
             {
                 Engine!.Scenes.LoadSceneAsync(Table.PlayingScene.SceneName);
                 VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
                 return;
             }
-            isLTSend = true;
             gs.isCanRejoin = false;
+            GiveUpSeat();
         }
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
         Engine!.Scenes.LoadSceneAsync(Lobby.DashBoardScene.SceneName);
+    }
+
+    /// <summary>
+    /// The player is on his way back to the table the reply names: he returns from a pause, or his
+    /// connection dropped under the table he still looks at.
+    /// </summary>
+    bool ComingBackToTable(Poker.Runtime.Services.IPreferences prefs) =>
+        prefs.GetString(AppPause.Key) == AppPause.Resumed || Engine!.Scenes.ActiveSceneName == Table.PlayingScene.SceneName;
+
+    /// <summary>
+    /// The reply names a table the player is not going back to: his seat there is given up at once,
+    /// rather than left to be folded turn after turn until the server's bound removes him.
+    /// </summary>
+    void GiveUpSeat()
+    {
+        isLTSend = true;
+        SocketHandler.SendRequest(requests => requests.SEND_LT_DATA(SocketEventManager.TableCode("LT")));
     }
 
     /// <summary>The longest a table snapshot waits for the table scene that the same message loads.</summary>

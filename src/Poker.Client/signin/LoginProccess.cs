@@ -174,8 +174,9 @@ public sealed partial class LoginProccess : Behaviour
             case LoginScene.SceneName:
                 ForcedLogOut();
                 break;
-            case "Playing" when Ult is LoginTypes.Facebook or LoginTypes.Google:
-                // Token sign-ins resume at the table through their own sign-up below, or not at all.
+            case "Playing" when Ult is LoginTypes.Facebook:
+                // A Facebook player resumes at the table through his own sign-up below. Any other player,
+                // a Google one included, resumes through the stored one: the server knows his device.
                 break;
             default:
                 Send(SocketEventManager.Inst!.SignUp("", user.ID, user.Password, "signup", user.MobileNo, user.Email, user.Ult, GS.Inst.isPhotoPic));

@@ -156,7 +156,10 @@ public abstract class AnimationController : Behaviour
         p.setDisableChipsIcon();
     }
 
-    public IEnumerator displayIConsANimation(PlayerController p)
+    /// <summary>The icon of the seat's last action flies to the pot; the action is read now, not when the routine first runs.</summary>
+    public IEnumerator displayIConsANimation(PlayerController p) => FlyActionIcon(p, p.playingStatus);
+
+    IEnumerator FlyActionIcon(PlayerController p, string status)
     {
         if (Pot is not { } pot || p.check is not { } start)
             yield break;
@@ -164,7 +167,7 @@ public abstract class AnimationController : Behaviour
         var icon = RequireEngine().Resources.Instantiate(IconTemplate, p.Node);
         if (icon is null)
             yield break;
-        icon.GetComponent<Image>()?.SetSprite(p.playingStatus);
+        icon.GetComponent<Image>()?.SetSprite(status);
         icon.WorldPosition = start.WorldPosition;
         Tween.Scale(icon, 1.2f, 0.2f).SetEase(Ease.OutElastic);
         Tween.WorldPosition(icon, target, 0.8f).SetEase(Ease.OutExpo);

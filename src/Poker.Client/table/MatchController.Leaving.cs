@@ -45,8 +45,9 @@ public sealed partial class MatchController
                 break;
             case "AlertOkay":
                 ClosePanel(AlertScreen);
+                // The server took the seat with the player's last chip and tells only the others.
                 if (errorCode == BackToLobbyCode)
-                    LeaveTable("LT");
+                    LeaveTable("LT", awaitAnswer: false);
                 break;
             case "StandUp":
                 SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("STNDUP"));
@@ -62,12 +63,34 @@ public sealed partial class MatchController
         }
     }
 
-    /// <summary>Leaves for the lobby at once; the server's answer is not awaited.</summary>
-    void LeaveTable(string code)
+    /// <summary>The longest the table waits, behind the overlay, for the server to confirm the player has left.</summary>
+    public const float LeaveAnswerSeconds = 3f;
+
+    /// <summary>The server's "LT" for the local seat came: the seat is given up.</summary>
+    bool leaveConfirmed;
+
+    /// <summary>
+    /// Leaves for the lobby once the server has confirmed it, or after <see cref="LeaveAnswerSeconds"/>:
+    /// leaving first would let a lost request keep the player seated, folding hand after hand. With the
+    /// connection down nothing can go; the player goes at once, and the sign-up reply after the
+    /// reconnect, which still names the table while he is in the lobby, gives the seat up.
+    /// </summary>
+    void LeaveTable(string code, bool awaitAnswer = true)
     {
         stopTimer();
         VuzeLoading.Inst?.OpenLoadingScreen(VuzeLoading.PleaseWait);
-        SocketHandler.SendRequest(requests => requests.SEND_LT_DATA(code));
+        var connected = SocketHandler.Inst?.IsConnected() == true;
+        if (connected)
+            SocketHandler.SendRequest(requests => requests.SEND_LT_DATA(code));
+        StartCoroutine(GoToLobbyWhenLeft(awaitAnswer && connected));
+    }
+
+    IEnumerator GoToLobbyWhenLeft(bool awaitAnswer)
+    {
+        var clock = RequireEngine().Clock;
+        var giveUpAt = clock.Time + LeaveAnswerSeconds;
+        if (awaitAnswer)
+            yield return new WaitUntil(() => leaveConfirmed || clock.Time >= giveUpAt);
         RequireEngine().Scenes.LoadSceneAsync(Lobby.DashBoardScene.SceneName);
     }
 
@@ -95,6 +118,8 @@ public sealed partial class MatchController
             return;
         }
         var si = BasicStuff.IntField(data, "si");
+        if (si == Player_id)
+            leaveConfirmed = true;
         if (GetPlayerSetIndex(si) is { } seat)
         {
             if (seat.IsLocal && data.ContainsKey("isTimeOut") && BasicStuff.Field(data, "isTimeOut") == "true")

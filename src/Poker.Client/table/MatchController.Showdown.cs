@@ -44,12 +44,18 @@ public sealed partial class MatchController
             StartCoroutine(TabeCardsRoateAnimation(tableCardList[i], tableCardList[i].Joined));
     }
 
-    /// <summary>The bets of the round fly into the pot.</summary>
+    /// <summary>
+    /// The bets of the round fly into the pot, each once: a seat that does not act again (all-in) has
+    /// no bet of its own in the next round.
+    /// </summary>
     public void openCardsAnimation()
     {
         foreach (var seat in activePlayer_list)
             if (seat.playingStatus is "call" or "raise" or "allin")
+            {
                 StartCoroutine(displayIConsANimation(seat));
+                seat.playingStatus = "";
+            }
     }
 
     public void OnReceiveFinalEvent(JsonObject data)

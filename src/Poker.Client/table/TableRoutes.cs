@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json.Nodes;
 using Poker.Client.Net;
 
@@ -7,6 +8,13 @@ namespace Poker.Client.Table;
 public static class TableRoutes
 {
     static readonly Func<string, bool> AtTable = EventRoutes.In(PlayingScene.SceneName);
+
+    /// <summary>The codes that tell the running hand: a rejoin's rebuild answer already holds what they said before it.</summary>
+    public static readonly FrozenSet<string> HandCodes = new[]
+    {
+        "JT", "JST", "SDS", "SMC", "UPC", "UTS", "AAB", "FOLD", "SFOLD", "CHK", "SCHK", "RAISE", "SRAISE", "ALLIN", "SALLIN",
+        "CALL", "SCALL", "BVC", "IBV", "SCD", "FLOP", "TURN", "RIVER", "WD", "FINAL", "STNDUP", "LT", "SLT", "WFP", "RTS",
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     public static void AddTo(EventRoutes routes) => routes
         .On(["GTI", "GSTI"], (data, _) => SocketEventReceiver.Inst?.OnReceiveGTI(data))

@@ -86,9 +86,10 @@ public sealed class DesktopGame : IDisposable
             StartClientOnceServerIsUp();
             FollowTargetFrameRate();
             script?.Play(frames);
-            _background.Feed(_window.InBackground);
+            _background.Feed(_window.InBackground, _window.Focused, GameWindow.Seconds, _engine.Services.Device.RunInBackground);
             _input.Poll(letterbox);
-            _engine.Tick();
+            // A game that does not run in the background stays where it was until the window is back.
+            if (!_background.InBackground) _engine.Tick();
             _input.UpdateCursor();
             _audio.Update();
             var list = _engine.BuildDrawList();

@@ -43,6 +43,11 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public bool InBackground => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
 
+    public bool Focused => Raylib.IsWindowFocused();
+
+    /// <summary>Seconds since the window opened, running on whatever the game does.</summary>
+    public static double Seconds => Raylib.GetTime();
+
     /// <summary>Sets the window's icon from straight RGBA pixels.</summary>
     public static unsafe void SetIcon(byte[] rgba, int width, int height)
     {

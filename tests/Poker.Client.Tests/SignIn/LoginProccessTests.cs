@@ -111,7 +111,7 @@ public sealed class LoginProccessTests
     [InlineData("DashBoard", "FB", "FB,FB token")]
     [InlineData("Playing", "guest", "guest")]
     [InlineData("Playing", "apple", "apple")]
-    [InlineData("Playing", "google", "")]
+    [InlineData("Playing", "google", "google")]
     [InlineData("Playing", "FB", "FB token")]
     public void After_a_reconnect_the_re_sign_up_depends_on_the_scene_and_the_login_type(string scene, string loginType, string expected)
     {

@@ -62,6 +62,23 @@ public sealed class TableHarness : IDisposable
         return new JsonObject { ["_id"] = "table-1", ["gameType"] = "holdem", ["pi"] = pi };
     }
 
+    /// <summary>The answer to a rejoin: the snapshot with the running hand, the local player's own cards and, on his turn, his buttons.</summary>
+    public static JsonObject RejoinAnswer(int seats, int mySeat, string status, string[] board, int turnTime, int turn)
+    {
+        var data = Snapshot(seats, mySeat, "play");
+        data["pi"]![mySeat]!["cards"] = new JsonArray("heart-9", "club-12");
+        data["status"] = status;
+        data["turnTime"] = turnTime;
+        data["turn"] = turn;
+        data["bet"] = 100;
+        data["buttons"] = turn == mySeat ? Turn(mySeat)["buttons"]!.DeepClone() : new JsonObject();
+        data["aButtons"] = new JsonObject();
+        data["tableCards"] = new JsonArray([.. board.Select(card => JsonValue.Create(card))]);
+        data["pot"] = new JsonArray(new JsonObject { ["amount"] = 700 });
+        data["standup"] = new JsonArray();
+        return data;
+    }
+
     public static JsonObject Entry(int si, string uid, string name, string status, int chips = 1000) => new()
     {
         ["uid"] = uid, ["si"] = si, ["name"] = name, ["chips"] = chips, ["status"] = status, ["image"] = "", ["bet"] = 0,
