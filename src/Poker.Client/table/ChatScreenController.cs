@@ -80,8 +80,8 @@ public sealed class ChatScreenController : Behaviour
     IEnumerator FillList(JsonArray messages)
     {
         msgList = [];
-        foreach (var cell in chatCell)
-            cell.Node.Destroy();
+        // Every cell goes, the one an interrupted fill made but had not listed yet included.
+        Chatparent?.DestroyChildren();
         chatCell.Clear();
         foreach (var message in messages)
             msgList.Add(message?.DeepClone());

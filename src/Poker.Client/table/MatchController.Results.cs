@@ -18,7 +18,7 @@ public sealed partial class MatchController
     public Node? winSecAnim;
     public Node? loseScreen;
 
-    static readonly string[] PlaceWords = ["FIRST", "SECOND", "THIRD", "FOURTH", "FIFTH", "SIXTH", "SEVENTH", "EIGHTH", "NINTH", "TENTH"];
+    static readonly IReadOnlyList<string> PlaceWords = ["FIRST", "SECOND", "THIRD", "FOURTH", "FIFTH", "SIXTH", "SEVENTH", "EIGHTH", "NINTH", "TENTH"];
 
     public void onReceiveWIN(JsonObject data)
     {
