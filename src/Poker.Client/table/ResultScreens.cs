@@ -17,18 +17,19 @@ static class ResultScreens
     {
         var winner = Panel(ui, "WinnerScreen", 660, 470, "panel_bg");
         var box = winner.Find("BG")!;
-        var rays = box.CreateChild("WinFirstAnim").Place(0, 104, 360, 360);
+        var rays = box.CreateChild("WinFirstAnim").Place(0, 104, 270, 270);
         Picture(rays, "sun_rays");
         rays.AddComponent<Spin>().speed = 24;
-        var confetti = box.CreateChild("WinSecAnim").Place(0, 70, 620, 430);
-        Picture(confetti, "confetti");
+        // Its pieces lie in a ring around the trophy, clear of the headline below whichever way it turns.
+        var confetti = box.CreateChild("WinSecAnim").Place(0, 116, 290, 290);
+        Picture(confetti, "confetti").Color = new Color(1, 1, 1, 0.85f);
         confetti.AddComponent<Spin>().speed = -8;
         rays.Active = confetti.Active = false;
         Picture(box, "Glow", "glow", 0, 104, 200, 200).Color = new Color(1, 0.85f, 0.4f, 0.55f);
         Picture(box, "Trophy", "ic_trophy", 0, 108, 120, 120).Color = new Color(0.98f, 0.82f, 0.36f);
-        var place = Label(box, "WinPrize", "", 0, -6, 600, 52, 34, Gold, bold: true);
-        Picture(box, "Coin", "ic_coins", -150, -62, 38, 38);
-        var prize = Label(box, "WinChips", "", 24, -62, 300, 44, 30, bold: true);
+        var place = Label(box, "WinPrize", "", 0, -36, 600, 52, 34, Gold, bold: true);
+        Picture(box, "Coin", "ic_coins", -150, -88, 38, 38);
+        var prize = Label(box, "WinChips", "", 24, -88, 300, 44, 30, bold: true);
         prize.Alignment = Poker.Runtime.Fonts.TextAnchor.MiddleLeft;
         Buttons(box, press, -170);
 
