@@ -122,6 +122,23 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Only_Enter_submits_the_line_and_a_press_elsewhere_does_not()
+    {
+        var submitted = new List<string>();
+        _field.OnSubmit.AddListener(submitted.Add);
+        Focus();
+        _host.Type("hi");
+        _host.ClickAt(Canvas(10, 10));
+        Assert.Empty(submitted);
+
+        Focus();
+        _host.Type("!");
+        _host.PressKey(Key.Enter);
+        Assert.Equal(["hi!"], submitted);
+        Assert.False(_field.IsFocused);
+    }
+
+    [Fact]
     public void A_read_only_field_takes_the_focus_but_not_the_typing()
     {
         _field.SetTextWithoutNotify("kept");

@@ -40,7 +40,7 @@ public sealed class DashBoardScene : ISceneBuilder
         BuildFooter(root, Press);
         var header = BuildHeader(root, Press);
 
-        HoldemPicker.Build(root);
+        HoldemPicker.Build<HoldemController>(root);
         SitNGoPicker.Build(root);
         var panels = LobbyPanels.Build(root, dashboard);
         dashboard.Use(new DashBoardNodes

@@ -19,6 +19,6 @@ public sealed class HoldemCell : Behaviour
         SoundManager.PlayClick();
         if (int.TryParse(stackMax, NumberStyles.Integer, CultureInfo.InvariantCulture, out var bigBlind)
             && int.TryParse(entryFees, NumberStyles.Integer, CultureInfo.InvariantCulture, out var buyIn))
-            HoldemController.RequestTable(bigBlind, buyIn);
+            StakesPicker.RequestTable(bigBlind, buyIn);
     }
 }

@@ -9,8 +9,9 @@ using static Poker.Client.Lobby.LobbyWidgets;
 namespace Poker.Client.Lobby;
 
 /// <summary>
-/// The Hold'em picker's panel "HoldemScreen": boxes for one to four offers ("BG", "TwoBG", "ThreeBG",
-/// "FourBG"), and in "BG" also the stakes slider form.
+/// The Hold'em picker's panel: boxes for one to four offers ("BG", "TwoBG", "ThreeBG", "FourBG"), and in
+/// "BG" also the stakes slider form. The lobby's "HoldemScreen" and the table's "StandupScreen" are both
+/// built here, each with its own kind of <see cref="StakesPicker"/>.
 /// </summary>
 static class HoldemPicker
 {
@@ -28,16 +29,16 @@ static class HoldemPicker
 
     static Vector2 BoxFor(int offers) => new(offers * (CellWidth + CellGap) - CellGap + 80, CellHeight + 150);
 
-    public static HoldemController Build(Node root)
+    public static TPicker Build<TPicker>(Node root, string panelName = PanelName) where TPicker : StakesPicker, new()
     {
-        var panel = root.CreateChild(PanelName).Stretch();
+        var panel = root.CreateChild(panelName).Stretch();
         Picture(panel, "white", catchesClicks: true).Color = Dim;
-        var picker = panel.AddComponent<HoldemController>();
+        var picker = panel.AddComponent<TPicker>();
         picker.sliderBox = SliderBox;
         picker.singleOfferBox = SingleOfferBox;
-        var boxes = new List<Node>(HoldemController.Boxes.Count);
-        for (var n = 1; n <= HoldemController.Boxes.Count; n++)
-            boxes.Add(OffersBox(panel, picker, HoldemController.Boxes[n - 1], n));
+        var boxes = new List<Node>(StakesPicker.Boxes.Count);
+        for (var n = 1; n <= StakesPicker.Boxes.Count; n++)
+            boxes.Add(OffersBox(panel, picker, StakesPicker.Boxes[n - 1], n));
         picker.singleOffer = boxes[0].Find("AmountBG");
         picker.sliderForm = StakesSlider(boxes[0], picker);
         picker.Use(boxes);
@@ -45,7 +46,7 @@ static class HoldemPicker
         return picker;
     }
 
-    static Node OffersBox(Node panel, HoldemController picker, string name, int offers)
+    static Node OffersBox(Node panel, StakesPicker picker, string name, int offers)
     {
         var size = BoxFor(offers);
         var box = panel.CreateChild(name).Place(0, 0, size.X, size.Y);
@@ -78,7 +79,7 @@ static class HoldemPicker
     }
 
     /// <summary>The slider form: the level's blinds and buy-ins, the slider between minus and plus, the buy-in and play.</summary>
-    static Node StakesSlider(Node box, HoldemController picker)
+    static Node StakesSlider(Node box, StakesPicker picker)
     {
         var form = box.CreateChild("StakesSlider").Stretch();
         form.Scale = Vector2.Zero;
@@ -125,7 +126,7 @@ static class HoldemPicker
         return form;
     }
 
-    static Slider Slider(Node form, HoldemController picker)
+    static Slider Slider(Node form, StakesPicker picker)
     {
         var track = form.CreateChild("Slider").Place(0, -10, 520, 26);
         Picture(track, "slider_track", catchesClicks: true);

@@ -12,6 +12,6 @@ public static class LobbyRoutes
         .On("RV", (data, _) => DashBoardController.Inst?.OnReceiveWatchVideo(data))
         .On("CAR", (_, _) => DashBoardController.Inst?.OnReceiveCAR())
         .On("GHCLN", (data, _) => HoldemController.Inst?.OnReceive_GHCLN_Data(data), EventRoutes.In(DashBoardScene.SceneName))
-        .On("GHCL", (data, _) => HoldemController.Inst?.OnReceiveGHCLEvent(data), EventRoutes.NotIn("Playing"))
+        .On("GHCL", (data, _) => HoldemController.Inst?.OnReceiveGHCLEvent(data), EventRoutes.NotIn(Table.PlayingScene.SceneName))
         .On("GSNCL", (data, _) => SitNGoController.Inst?.OnReceive_GSNCL_Data(data));
 }

@@ -31,7 +31,7 @@ public sealed class SitNGoController : Behaviour
         var list = BasicStuff.ListField(data, "list");
         if (list.Count == 0)
         {
-            DashBoardController.Inst?.ShowAlert(HoldemController.NoTablesText);
+            DashBoardController.Inst?.ShowAlert(StakesPicker.NoTablesText);
             return;
         }
         PanelAnimation.Open(Node);
@@ -49,10 +49,10 @@ public sealed class SitNGoController : Behaviour
                 sitGo.buyIn = buyIn;
                 sitGo.entryFees = buyIn;
             }
-            HoldemController.SetFirstLabel(cell.Find("FirstValue"), BasicStuff.Field(offer, "first"));
-            HoldemController.SetFirstLabel(cell.Find("SecondValue"), BasicStuff.Field(offer, "second"));
-            HoldemController.SetFirstLabel(cell.Find("buyInValue"), buyIn);
-            HoldemController.ShowPlayers(cell, offer);
+            StakesPicker.SetFirstLabel(cell.Find("FirstValue"), BasicStuff.Field(offer, "first"));
+            StakesPicker.SetFirstLabel(cell.Find("SecondValue"), BasicStuff.Field(offer, "second"));
+            StakesPicker.SetFirstLabel(cell.Find("buyInValue"), buyIn);
+            StakesPicker.ShowPlayers(cell, offer);
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class sitGoCell : Behaviour
             return;
         if (gs.userinfo.Chips < fee)
         {
-            DashBoardController.Inst?.ShowAlert(HoldemController.NoTablesText);
+            DashBoardController.Inst?.ShowAlert(StakesPicker.NoTablesText);
             return;
         }
         SoundManager.PlayClick();

@@ -60,6 +60,15 @@ public sealed partial class MatchController
             case "chat":
                 SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("GAM"));
                 break;
+            case "chatClose":
+                ChatScreenController.Inst?.onClickBackBtn();
+                break;
+            case "buyIN":
+                BuyInAgain();
+                break;
+            case "resultLobby":
+                ResultToLobby();
+                break;
         }
     }
 
@@ -130,7 +139,7 @@ public sealed partial class MatchController
             OfferEmptySeats();
         if (GS.Inst?.gameType == GS.GameType.SIT_N_GO && si == Player_id
             && data.ContainsKey("isLeave") && BasicStuff.Field(data, "isLeave") == "true")
-            StopMModeTimer();
+            OpenLoseScreen();
     }
 
     public void OnReceivesStandUpEvent(JsonObject data)

@@ -8,7 +8,7 @@ using Poker.Runtime.Tweening;
 
 namespace Poker.Client.Table;
 
-// The streets, the final pot and the showdown; the Sit-N-Go result.
+// The streets, the final pot and the showdown.
 public sealed partial class MatchController
 {
     public IEnumerator OnReceiveCardsOpenEvent(JsonObject data)
@@ -197,11 +197,5 @@ public sealed partial class MatchController
             foreach (var card in seat.cardsList)
                 if (card.cardName == cardName)
                     PlayerController.Show(card.highlight);
-    }
-
-    public void onReceiveWIN(JsonObject data)
-    {
-        WinningSound.Inst?.PlaySound(WinningSound.Inst.TournamentWin);
-        StopMModeTimer();
     }
 }

@@ -108,6 +108,7 @@ public sealed partial class MatchController : AnimationController
         (SIT_N_GO_Object, Buy_InText, TimerObject, minMaxBlind, timerText) = nodes.SitNGo;
         (tranparentLayer, WinnerParticals, winnerReason) = nodes.Showdown;
         (backPopup, exitPopup, SIT_N_GO_EXIT, TimeOutPopUp, leavePopup, AlertScreen, alertText) = nodes.Menu;
+        (winnerScreen, winPrizeText, winChipsText, winFirstAnim, winSecAnim, loseScreen) = nodes.Results;
         built = true;
     }
 

@@ -12,8 +12,9 @@ namespace Poker.Client.Table;
 
 /// <summary>
 /// The table "Playing": the room, the felt with its rail, nine seats laid out for the table's size,
-/// the board, the pot and the deck, the turn and pre-action footers, the raise slider, the table menu
-/// and its popups. Every controller gets the nodes it drives from here.
+/// the board, the pot and the deck, the turn and pre-action footers, the raise slider, the chat drawer,
+/// the table menu and its popups, the in-table Hold'em picker and the Sit-N-Go result screens. Every
+/// controller gets the nodes it drives from here.
 /// </summary>
 public sealed class PlayingScene : ISceneBuilder
 {
@@ -52,12 +53,17 @@ public sealed class PlayingScene : ISceneBuilder
         var (turnFooter, preActions) = BuildTurnFooters(ui, match);
         var raiseSlider = BuildRaiseSlider(ui, match);
         var sitNGo = BuildSitNGoBox(ui);
+        ChatPanel.Build(ui, match.OnClickButtons);
         var menu = BuildMenu(ui, match);
+        Lobby.HoldemPicker.Build<StandupController>(ui, StandupController.PanelName);
+        var results = ResultScreens.Build(ui, match.OnClickButtons);
+        // A refusal the server sends while a picker or a result screen is up is read over it.
+        menu.Alert.SetAsLastSibling();
         match.Use(new TableNodes
         {
             Table = table, Seats = seats, StockAvatars = avatars, Board = board, Messages = messages,
             TurnFooter = turnFooter, PreActions = preActions, RaiseSlider = raiseSlider, SitNGo = sitNGo,
-            Showdown = showdown, Menu = menu,
+            Showdown = showdown, Menu = menu, Results = results,
         });
 
         SoundManager.AddTo(ui);

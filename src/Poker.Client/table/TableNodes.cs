@@ -22,6 +22,7 @@ public sealed class TableNodes
     public required SitNGoNodes SitNGo { get; init; }
     public required ShowdownNodes Showdown { get; init; }
     public required TableMenuNodes Menu { get; init; }
+    public required ResultNodes Results { get; init; }
 }
 
 /// <summary>The board's five slots, the pot with its amount, and the deck the cards are dealt from.</summary>
@@ -50,6 +51,9 @@ public sealed record RaiseSliderNodes(Node Box, Slider Slider, Text Amount, Text
 public sealed record SitNGoNodes(Node Decoration, Text BuyIn, Node Clock, Text Blinds, Text Timer);
 
 public sealed record ShowdownNodes(Node Dimmer, Node Particles, Image Reason);
+
+/// <summary>The Sit-N-Go result screens: the winner's with its texts and celebrations, and the knocked-out player's.</summary>
+public sealed record ResultNodes(Node WinnerScreen, Text WinPrizeText, Text WinChipsText, Node WinFirstAnim, Node WinSecAnim, Node LoseScreen);
 
 public sealed record TableMenuNodes(Node BackMenu, Node Exit, Node SitNGoExit, Node TimeOut, Node Leave, Node Alert, Text AlertText);
 

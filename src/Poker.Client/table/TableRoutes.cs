@@ -43,7 +43,10 @@ public static class TableRoutes
         .On(["LT", "SLT"], (data, _) => Table()?.OnReceiveLTEvent(data), AtTable)
         .On("WFP", (data, _) => Table()?.OnReceiveWFPUpEvent(data), AtTable)
         .On("RTS", (data, _) => Table()?.SetGameStartTxt(Core.BasicStuff.IntField(data, "timer")), AtTable)
-        .On("POP", (_, message) => Table()?.onReceievePOP(message), AtTable);
+        .On("POP", (_, message) => Table()?.onReceievePOP(message), AtTable)
+        .On("GAM", (data, _) => ChatScreenController.Inst?.OnReceiveGAM(data), AtTable)
+        .On("GHCLN", (data, _) => StandupController.Inst?.OnReceive_GHCLN_Data(data), EventRoutes.NotIn(Lobby.DashBoardScene.SceneName))
+        .On("GHCL", (data, _) => StandupController.Inst?.OnReceiveGHCLEvent(data), AtTable);
 
     static MatchController? Table() => MatchController.Inst;
 

@@ -138,6 +138,8 @@ public static class ArtCatalog
         AddPlain("glow", UiArt.Glow);
         AddPlain("white", () => UiArt.Solid(Rgba.White));
         AddPlain("winner_ring", () => UiArt.Highlight(160, 160, Palette.Gold));
+        AddPlain("sun_rays", CelebrationArt.Rays);
+        AddPlain("confetti", CelebrationArt.Confetti);
 
         for (int i = 0; i < AvatarArt.Count; i++)
         {

@@ -38,6 +38,9 @@ public sealed class InputField : Selectable, IKeyboardTarget
     /// <summary>Raised with the text when editing ends: Enter, or the keyboard going elsewhere.</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
 
+    /// <summary>Raised with the text when Enter ends the edit of a single line: the line is meant to be sent.</summary>
+    public UiEvent<string> OnSubmit { get; } = new();
+
     public bool IsFocused { get; private set; }
 
     public string Content
@@ -148,8 +151,14 @@ public sealed class InputField : Selectable, IKeyboardTarget
             case Key.X when control: Copy(); if (!ReadOnly) { DeleteSelection(); } break;
             case Key.V when control: Paste(); break;
             case Key.Enter when MultiLine: Insert("\n"); break;
-            case Key.Enter: Engine?.Input.Focus(null); break;
+            case Key.Enter: Submit(); break;
         }
+    }
+
+    private void Submit()
+    {
+        Engine?.Input.Focus(null);
+        OnSubmit.Invoke(_text);
     }
 
     private void MoveCaret(int to, bool extend)
