@@ -38,6 +38,9 @@ public sealed class LoopbackServer : IAsyncDisposable
     /// <summary>The server's own services, for a test that checks what the server holds (the ledger).</summary>
     public IServiceProvider Services => server.Services;
 
+    /// <summary>The port the server listens on.</summary>
+    public int Port => server.LocalAddress.Port;
+
     /// <summary>The client settings that reach this server.</summary>
     public ClientSettings ClientSettings => ClientSettings.ForServer(server.LocalAddress.ToString());
 

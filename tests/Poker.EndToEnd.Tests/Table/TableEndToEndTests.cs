@@ -5,6 +5,7 @@ using Poker.Client.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
+using static Poker.EndToEnd.Tests.Support.TableSteps;
 using Poker.Runtime.Hosting;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
@@ -35,19 +36,12 @@ public sealed class TableEndToEndTests : IAsyncLifetime
         await server.DisposeAsync();
     }
 
-    static bool Shown(Node? node) => node is not null && node.Scale == Vector2.One;
-
     Task<bool> Until(Func<bool> condition) => client.RunUntilAsync(condition, Patience);
-
-    static double Amount(string text) => double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     [Fact]
     public async Task A_guest_sits_at_a_stake_plays_twenty_hands_with_its_buttons_and_leaves_with_its_stack_in_the_lobby()
     {
-        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "Login"), "the sign-in screen should appear");
-        client.Click("LoginPanel/GUEST");
-        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard" && Shown(client.Find("Playing/Hold'em"))), "a guest should land in the lobby");
-        var before = GS.Inst!.userinfo.Chips;
+        var before = await TableSteps.SignInAsGuestAsync(client, Patience);
 
         var hands = 0;
         var refusals = 0;
@@ -57,24 +51,17 @@ public sealed class TableEndToEndTests : IAsyncLifetime
         routes.On("POP", (_, _) => refusals++);
         routes.On("SMC", (data, _) => ownCards.Add(data["cards"]!.ToJsonString()));
 
-        client.Click("Playing/Hold'em");
-        Assert.True(await Until(() => client.Find("HoldemScreen").Children.Any(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box))), "the picker should open");
-        var box = client.Find("HoldemScreen").Children.First(b => b.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(b));
-        var buyIn = Amount(box.Find("AmountBG")!.GetChild(0).Find("BuyIN/Value")!.RequireComponent<Text>().Content);
-        client.Click(box.Find("AmountBG")!.GetChild(0).Find("Play")!);
-
-        Assert.True(await Until(() => MatchController.Inst?.LocalSeat is { } seat && seat.userName!.Content == GS.Inst!.userinfo.Name),
-            "the server should seat the player and the table show him on his seat");
+        var buyIn = await TableSteps.SitAtFirstStakeAsync(client, Patience);
         var table = MatchController.Inst!;
         Assert.Equal("1", table.LocalSeat!.Node.Name);
 
         var turns = 0;
         while (hands < Hands)
         {
-            Assert.True(await Until(() => hands >= Hands || MyTurnIsOpen(table)), $"the player's turn should come again (after {hands} hands, {turns} turns; footer {table.TurnButtonfooter!.Position.Y}, sent {table.turnActionSent}, me {table.Player_id}); last messages:\n{LastMessages()}");
+            Assert.True(await Until(() => hands >= Hands || MyTurnIsOpen(table)), $"the player's turn should come again (after {hands} hands, {turns} turns; footer {table.TurnButtonfooter!.Position.Y}, sent {table.turnActionSent}, me {table.Player_id}); last messages:\n{LastMessages(client)}");
             if (hands >= Hands)
                 break;
-            await Act(table, turns++);
+            await ActCarefullyAsync(client, table, turns++, Patience);
         }
         Assert.Equal(0, refusals);
         Assert.True(ownCards.Count >= Hands - 1, $"the player's own cards came in {ownCards.Count} hands");
@@ -100,27 +87,4 @@ public sealed class TableEndToEndTests : IAsyncLifetime
             "the lobby should show the balance");
     }
 
-    string LastMessages() => string.Join("\n", client.Log.Entries.TakeLast(25).Select(e => e.Level + " " + (e.Message.Length > 300 ? e.Message[..300] : e.Message)));
-
-    static bool MyTurnIsOpen(MatchController table) =>
-        Math.Abs(table.TurnButtonfooter!.Position.Y - MatchController.FooterOpenY) < 0.5f && !table.turnActionSent;
-
-    /// <summary>
-    /// A legal choice by the buttons the server offered, careful enough that twenty hands never empty a
-    /// short stack: a check when it is free, a small call, now and then the smallest raise, else a fold.
-    /// </summary>
-    async Task Act(MatchController table, int turn)
-    {
-        var chips = Amount(table.userCHips!.Content);
-        if (turn % 5 == 4 && Shown(table.tRaise!.Node) && table.raiseSlider!.MinValue <= chips / 4)
-        {
-            client.Click(table.tRaise.Node);
-            Assert.True(await Until(() => Math.Abs(table.TurnRaiseSlider!.Position.X - MatchController.SliderOpenX) < 0.5f), "the slider should open");
-            client.Click(table.tRaise.Node);
-            return;
-        }
-        var call = Shown(table.tCall!.Node) && Amount(table.tCall.Value!.Content) <= chips / 10;
-        var button = Shown(table.tCheck!.Node) ? table.tCheck : call ? table.tCall : table.tFold!;
-        client.Click(button.Node);
-    }
 }
