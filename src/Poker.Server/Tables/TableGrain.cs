@@ -20,6 +20,7 @@ public sealed partial class TableGrain(
     ITableBank bank,
     IBotBrain brain,
     ChipsService chips,
+    TableRandomness randomness,
     TimeProvider clock,
     ILogger<TableGrain> logger) : Grain, ITableGrain
 {
@@ -30,7 +31,7 @@ public sealed partial class TableGrain(
     private static readonly TimeSpan RecordRetryWait = TimeSpan.FromMilliseconds(200);
 
     private readonly TableOptions _options = options.Value;
-    private readonly HoldemHand _hand = new(new Deck());
+    private readonly HoldemHand _hand = new(new Deck(randomness.NewShuffleSource()));
     private readonly Random _random = new();
     private TableSetup? _setup;
     private TableSeat?[] _seats = [];
@@ -245,7 +246,7 @@ public sealed partial class TableGrain(
             _dealtIn[seat.Index] = seat;
             _startStacks[seat.Index] = seat.Stack;
         }
-        _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, _random.Next(_seats.Length));
+        _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, randomness.FirstButton(_seats.Length));
         _hand.Start(stacks, _positions.Value, new ForcedBets(setup.SmallBlind, setup.BigBlind));
         _handRunning = true;
         _handNumber++;

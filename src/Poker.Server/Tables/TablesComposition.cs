@@ -13,6 +13,7 @@ public static class TablesComposition
     {
         services.Configure<TableOptions>(configuration.GetSection(TableOptions.Section));
         services.AddSingleton<ITableBank, SqlTableBank>();
+        services.AddSingleton<TableRandomness>();
         services.Replace(ServiceDescriptor.Singleton<IRunningTableLookup, BankRunningTables>());
         services.AddSingleton<IRequestHandler, TableRequestHandler>();
         services.AddHostedService<TableStartup>();
