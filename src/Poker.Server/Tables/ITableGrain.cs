@@ -21,9 +21,26 @@ public interface ITableGrain : IGrainWithStringKey
     [Alias("act")]
     Task ActAsync(string accountId, TableAction action);
 
-    /// <summary>The player leaves: his seat empties now, his stack goes back to his account once his hand is over.</summary>
+    /// <summary>
+    /// The player leaves (a watcher stops watching): his seat empties now and what he has behind goes back to his
+    /// account at once; what he bet in a running hand stays in its pot.
+    /// </summary>
     [Alias("leave")]
     Task LeaveAsync(string accountId);
+
+    /// <summary>Like a leave, but the player stays as a watcher of this table ("STNDUP" to everyone, him included).</summary>
+    [Alias("stand-up")]
+    Task StandUpAsync(string accountId);
+
+    /// <summary>Leaves for another table of the stake: the chips that went back to his account now, or null when he can't go yet.</summary>
+    [Alias("switch-out")]
+    Task<long?> SwitchOutAsync(string accountId);
+
+    [Alias("stop-watching")]
+    Task StopWatchingAsync(string accountId);
+
+    [Alias("stake")]
+    Task<StakeKey> GetStakeAsync();
 
     /// <summary>Sends the player his own hole cards again ("SMC").</summary>
     [Alias("resend-cards")]

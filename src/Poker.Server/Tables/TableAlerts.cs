@@ -20,6 +20,8 @@ public static class TableAlerts
 
     public static Alert HandCancelled { get; } = new(1044, "This hand could not be completed and was cancelled; every bet has been returned.");
 
+    public static Alert SwitchAfterHand { get; } = new(1045, "You can switch tables when this hand is over.");
+
     public static Alert RaiseOutOfRange(LegalActions legal) => legal.CanRaise
         ? new Alert(1043, $"Please raise to between {legal.MinRaiseTo} and {legal.MaxRaiseTo}.")
         : NotAllowed;

@@ -6,10 +6,14 @@ namespace Poker.Server.Tables;
 
 /// <summary>
 /// Sends table events to the players seated there, through their player grains (every socket they have open).
-/// A broadcast is written once and pushed to all at the same time. Bots and players who have left hear nothing.
+/// A broadcast is written once and pushed to all at the same time, the table's watchers included. Bots and
+/// players who have left hear nothing.
 /// </summary>
 internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 {
+    /// <summary>Players who stood up and watch from the rail: they hear what the whole table hears, and never a seat's own cards.</summary>
+    public HashSet<string> Watchers { get; } = new(StringComparer.Ordinal);
+
     public Task BroadcastAsync(IReadOnlyList<TableSeat?> seats, string code, JsonObject data, TableSeat? except = null)
     {
         List<Task>? pushes = null;
@@ -21,6 +25,11 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
             // A table of bots alone writes nothing at all.
             json ??= Message(code, data).ToJsonString();
             (pushes ??= new List<Task>(seats.Count)).Add(PushAsync(seat.AccountId, json));
+        }
+        foreach (var watcher in Watchers)
+        {
+            json ??= Message(code, data).ToJsonString();
+            (pushes ??= new List<Task>(Watchers.Count)).Add(PushAsync(watcher, json));
         }
         return pushes is null ? Task.CompletedTask : Task.WhenAll(pushes);
     }

@@ -15,7 +15,9 @@ public static class TablesComposition
         services.AddSingleton<ITableBank, SqlTableBank>();
         services.AddSingleton<TableRandomness>();
         services.Replace(ServiceDescriptor.Singleton<IRunningTableLookup, BankRunningTables>());
+        services.AddSingleton<PlayerTables>();
         services.AddSingleton<IRequestHandler, TableRequestHandler>();
+        services.AddSingleton<IRequestHandler, TableSwitchHandler>();
         services.AddHostedService<TableStartup>();
         services.AddPokerBots();
         return services;
