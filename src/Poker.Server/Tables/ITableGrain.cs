@@ -22,7 +22,7 @@ public interface ITableGrain : IGrainWithStringKey
     Task ActAsync(string accountId, TableAction action);
 
     /// <summary>
-    /// The player leaves (a watcher stops watching): his seat empties now and what he has behind goes back to his
+    /// The player leaves: his seat empties now and what he has behind goes back to his
     /// account at once; what he bet in a running hand stays in its pot.
     /// </summary>
     [Alias("leave")]
@@ -36,8 +36,16 @@ public interface ITableGrain : IGrainWithStringKey
     [Alias("switch-out")]
     Task<long?> SwitchOutAsync(string accountId);
 
+    /// <summary>The player's last socket closed: his seat waits for him for the disconnection bound, then he is removed.</summary>
+    [Alias("disconnected")]
+    Task DisconnectedAsync(string accountId);
+
     [Alias("stop-watching")]
     Task StopWatchingAsync(string accountId);
+
+    /// <summary>Whether the player still has a seat here (one he left mid-hand keeps only his bets in escrow until it ends).</summary>
+    [Alias("is-seated")]
+    Task<bool> IsSeatedAsync(string accountId);
 
     [Alias("stake")]
     Task<StakeKey> GetStakeAsync();

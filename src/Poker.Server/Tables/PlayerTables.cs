@@ -28,5 +28,11 @@ public sealed class PlayerTables(ITableBank bank, IGrainFactory grains)
         return null;
     }
 
+    public async Task StopWatchingAsync(string accountId)
+    {
+        if (await WatchedAsync(accountId) is { } tableId)
+            await grains.GetGrain<ITableGrain>(tableId).StopWatchingAsync(accountId);
+    }
+
     public Task<string?> WatchedAsync(string accountId) => grains.GetGrain<IPlayerGrain>(accountId).GetWatchingAsync();
 }

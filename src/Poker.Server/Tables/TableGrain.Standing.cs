@@ -14,10 +14,7 @@ public sealed partial class TableGrain
     public async Task LeaveAsync(string accountId)
     {
         if (SeatOf(accountId) is not { } seat)
-        {
-            await StopWatchingAsync(accountId);
             return;
-        }
         await _audience.BroadcastAsync(_seats, "LT", TableMessages.Left(seat.Index, timedOut: false));
         await RemoveAsync(seat);
     }
@@ -47,6 +44,8 @@ public sealed partial class TableGrain
         await _audience.BroadcastAsync(_seats, "LT", TableMessages.Left(seat.Index, timedOut: false), except: seat);
         return await RemoveAsync(seat);
     }
+
+    public Task<bool> IsSeatedAsync(string accountId) => Task.FromResult(SeatOf(accountId) is not null);
 
     public Task<StakeKey> GetStakeAsync() => Task.FromResult(_setup!.Stake);
 

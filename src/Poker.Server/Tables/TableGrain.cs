@@ -122,6 +122,7 @@ public sealed partial class TableGrain(
     {
         if (SeatOf(accountId) is not { } seat)
             return;
+        Returned(seat);
         switch (action.Kind)
         {
             case TableActionKind.PreAction:
@@ -158,6 +159,7 @@ public sealed partial class TableGrain(
     {
         if (SeatOf(accountId) is not { } seat)
             return;
+        Returned(seat);
         var data = Snapshot();
         var legal = _hand.Legal();
         var onTurn = _offeredTo == seat.Index;
@@ -353,7 +355,9 @@ public sealed partial class TableGrain(
     {
         if (token != _turnToken || _hand.ToAct != seat.Index || !_handRunning)
             return;
-        seat.TimeOutsInRow++;
+        // While his connection is down the disconnection bound decides, not the clock.
+        if (!IsAwaited(seat))
+            seat.TimeOutsInRow++;
         var removed = seat.TimeOutsInRow >= _options.TimeOutsBeforeRemoval;
         await ApplyAsync(seat, _hand.Legal().CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0, removed ? () => RemoveTimedOutAsync(seat) : null);
     }

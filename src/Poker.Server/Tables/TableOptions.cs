@@ -21,6 +21,12 @@ public sealed class TableOptions
     /// <summary>Turns in a row that may run out before the player is removed.</summary>
     public int TimeOutsBeforeRemoval { get; set; } = 2;
 
+    /// <summary>
+    /// How long a seat waits for a player whose last socket closed; his turns run out on the clock meanwhile
+    /// (without counting towards <see cref="TimeOutsBeforeRemoval"/>), then he is removed with his stack.
+    /// </summary>
+    public double DisconnectSeconds { get; set; } = 60;
+
     /// <summary>The longest a client may wait for its table scene before it draws a snapshot; a hand starts no sooner after a player sat.</summary>
     public double SnapshotSeconds { get; set; } = 3;
 

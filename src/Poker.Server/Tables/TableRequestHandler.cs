@@ -21,6 +21,7 @@ public sealed class TableRequestHandler(PlayerTables tables) : IRequestHandler
         {
             case "LT":
                 await table.LeaveAsync(accountId);
+                await tables.StopWatchingAsync(accountId);
                 break;
             case "STNDUP":
                 await table.StandUpAsync(accountId);
