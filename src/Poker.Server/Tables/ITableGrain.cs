@@ -40,6 +40,10 @@ public interface ITableGrain : IGrainWithStringKey
     [Alias("disconnected")]
     Task DisconnectedAsync(string accountId);
 
+    /// <summary>A chat line of a player seated or watching here, sent to the whole table under <paramref name="code"/> ("SM", "SSM").</summary>
+    [Alias("chat")]
+    Task ChatAsync(string accountId, string code, string text);
+
     [Alias("stop-watching")]
     Task StopWatchingAsync(string accountId);
 

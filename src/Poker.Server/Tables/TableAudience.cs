@@ -38,6 +38,9 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
     public Task SendAsync(TableSeat seat, string code, JsonObject data) =>
         seat.IsHuman ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
 
+    /// <summary>An alert for a player by account, seated here or watching.</summary>
+    public Task AlertAsync(string accountId, Alert alert) => PushAsync(accountId, alert.ToMessage().ToJsonString());
+
     public Task AlertAsync(TableSeat seat, Alert alert) =>
         seat.IsHuman ? PushAsync(seat.AccountId, alert.ToMessage().ToJsonString()) : Task.CompletedTask;
 

@@ -63,5 +63,25 @@ public sealed class TableOptions
     /// <summary>Chips the house account starts with, once; the bots' buy-ins come from it.</summary>
     public long HouseOpeningChips { get; set; } = 1_000_000_000_000;
 
+    /// <summary>The ready-made chat lines ("GAM"); left empty, <see cref="DefaultChatLines"/>.</summary>
+    public List<string> ChatLines { get; set; } = [];
+
+    /// <summary>The longest chat line taken, in characters as a reader counts them; a longer one is refused.</summary>
+    public int ChatMaxLength { get; set; } = 120;
+
+    /// <summary>Chat lines a player may send at once before the rate below holds him back.</summary>
+    public int ChatBurst { get; set; } = 3;
+
+    /// <summary>How fast a player's chat allowance comes back, in lines per minute.</summary>
+    public double ChatLinesPerMinute { get; set; } = 12;
+
+    public static IReadOnlyList<string> DefaultChatLines { get; } =
+    [
+        "Hello everyone!", "Good luck!", "Nice hand!", "Well played.", "Thank you!", "Sorry, I have to go.",
+        "Hurry up, please.", "What a river!", "Unlucky!", "Good game, everyone.",
+    ];
+
+    public IReadOnlyList<string> ReadyMadeLines => ChatLines.Count > 0 ? ChatLines : DefaultChatLines;
+
     public TimeSpan Delay(double seconds) => Pacing ? TimeSpan.FromSeconds(seconds) : TimeSpan.Zero;
 }

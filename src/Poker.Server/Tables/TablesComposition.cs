@@ -18,6 +18,7 @@ public static class TablesComposition
         services.AddSingleton<PlayerTables>();
         services.AddSingleton<IRequestHandler, TableRequestHandler>();
         services.AddSingleton<IRequestHandler, TableSwitchHandler>();
+        services.AddSingleton<IRequestHandler, TableChatHandler>();
         services.AddSingleton<ISessionEndListener, TableDisconnections>();
         services.AddHostedService<TableStartup>();
         services.AddPokerBots();
