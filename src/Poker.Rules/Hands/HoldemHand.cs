@@ -66,6 +66,9 @@ public sealed class HoldemHand
     /// <summary>Live seats in the order their hands are shown; filled at showdown.</summary>
     public ReadOnlySpan<int> ShowdownOrder => _showOrder.AsSpan(0, _showCount);
 
+    /// <summary>The seats whose hands the showdown turns face up (a bit mask); 0 when the hand was won without one.</summary>
+    public int ShownSeats { get; private set; }
+
     public LegalActions Legal() => _betting.Legal();
 
     /// <summary>The two cards dealt to a seat; empty for a seat not dealt in.</summary>
@@ -96,6 +99,7 @@ public sealed class HoldemHand
         _showCount = 0;
         IsOver = false;
         WentToShowdown = false;
+        ShownSeats = 0;
         _deck.Shuffle();
         DealHoleCards();
         Continue();
@@ -168,6 +172,7 @@ public sealed class HoldemHand
         {
             EvaluateLiveHands(live);
             _showCount = Showdown.ShowdownOrder.Write(live, SeatCount, Positions.Button, _betting.RiverAggressor, _showOrder);
+            ShownSeats = ShownHands.Mask(ShowdownOrder, _values.AsSpan(0, SeatCount), AnyAllIn(live));
             WentToShowdown = true;
         }
 
@@ -190,6 +195,14 @@ public sealed class HoldemHand
         if (contested) FindWinningCards();
         IsOver = true;
         _events.Add(new HandEvent(HandEventKind.HandEnded));
+    }
+
+    private bool AnyAllIn(int live)
+    {
+        ReadOnlySpan<SeatStatus> statuses = _betting.Statuses;
+        for (int seat = 0; seat < statuses.Length; seat++)
+            if ((live & (1 << seat)) != 0 && statuses[seat] == SeatStatus.AllIn) return true;
+        return false;
     }
 
     private void EvaluateLiveHands(int live)

@@ -9,9 +9,11 @@ internal sealed class RequestRouter
     public const string HeartbeatCode = "HB";
 
     private readonly Dictionary<string, IRequestHandler> handlers = new(StringComparer.Ordinal);
+    private readonly ISessionEndListener[] endListeners;
 
-    public RequestRouter(IEnumerable<IRequestHandler> registered)
+    public RequestRouter(IEnumerable<IRequestHandler> registered, IEnumerable<ISessionEndListener> endListeners)
     {
+        this.endListeners = [.. endListeners];
         foreach (var handler in registered)
         {
             foreach (var code in handler.Codes)
@@ -20,6 +22,23 @@ internal sealed class RequestRouter
                 {
                     throw new InvalidOperationException($"Request code \"{code}\" has more than one handler.");
                 }
+            }
+        }
+    }
+
+    /// <summary>Tells every listener that a socket signed in as <paramref name="accountId"/> has gone.</summary>
+    public async ValueTask SessionEndedAsync(SocketSession session, string accountId)
+    {
+        foreach (var listener in endListeners)
+        {
+            try
+            {
+                await listener.SessionEndedAsync(accountId, CancellationToken.None);
+            }
+            catch (Exception error)
+            {
+                // During shutdown the silo may stop first; a player's seat then goes with its table.
+                session.Log.FailedOnce("session end notice", error);
             }
         }
     }

@@ -160,7 +160,10 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
             outbound.Writer.TryComplete();
             lifetime.Cancel();
             await Task.WhenAll(writer, worker, heartbeat, joinDeadline).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            var signedIn = accountId;
             await EndPresenceAsync();
+            if (signedIn is not null)
+                await router.SessionEndedAsync(this, signedIn);
             socket.Abort();
             lifetime.Dispose();
         }

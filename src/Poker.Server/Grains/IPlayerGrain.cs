@@ -27,6 +27,13 @@ public interface IPlayerGrain : IGrainWithStringKey
     [Alias("set-chips")]
     Task SetChipsAsync(long chips);
 
+    /// <summary>The table the player watches after standing up, or null; kept while he is online.</summary>
+    [Alias("set-watching")]
+    Task SetWatchingAsync(string? tableId);
+
+    [Alias("watching")]
+    Task<string?> GetWatchingAsync();
+
     /// <summary>The last snapshot written since the grain was activated, or null.</summary>
     [Alias("snapshot")]
     Task<PlayerSnapshot?> GetSnapshotAsync();

@@ -5,6 +5,7 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
 {
     private readonly Dictionary<string, IPlayerObserver> sessions = new(StringComparer.Ordinal);
     private PlayerSnapshot? snapshot;
+    private string? watching;
 
     public Task AttachSessionAsync(string sessionId, IPlayerObserver observer)
     {
@@ -56,6 +57,14 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
         }
         return Task.CompletedTask;
     }
+
+    public Task SetWatchingAsync(string? tableId)
+    {
+        watching = tableId;
+        return Task.CompletedTask;
+    }
+
+    public Task<string?> GetWatchingAsync() => Task.FromResult(watching);
 
     public Task<PlayerSnapshot?> GetSnapshotAsync() => Task.FromResult(snapshot);
 }

@@ -9,11 +9,11 @@ namespace Poker.Server.Lobby;
 /// <summary>
 /// Takes "GHT" and "GSNGT" once the stake is in the catalog and the player's balance covers the buy-in;
 /// otherwise answers "POP". "GHT" seats the player at once through the stake's tables, which buy him in and
-/// answer with the table itself. "GSNGT" joins the format's waiting list, where the Sit-N-Go tables take their
+/// answer with the table itself; a player watching a table of that stake sits down at it when it has room. "GSNGT" joins the format's waiting list, where the Sit-N-Go tables take their
 /// players; the client waits behind its overlay until it is seated or its place lapses.
 /// </summary>
 public sealed class SeatRequestHandler(
-    LobbyCatalog catalog, IChipsLedger ledger, IAccountStore accounts, PictureAddresses pictures, ITableBank tables, IGrainFactory grains) : IRequestHandler
+    LobbyCatalog catalog, IChipsLedger ledger, IAccountStore accounts, PictureAddresses pictures, ITableBank tables, PlayerTables playerTables, IGrainFactory grains) : IRequestHandler
 {
     public IReadOnlyCollection<string> Codes { get; } = [SeatRequests.CashCode, SeatRequests.SitNGoCode];
 
@@ -41,8 +41,9 @@ public sealed class SeatRequestHandler(
         }
         if (await accounts.FindAsync(accountId, cancellationToken) is not { } account)
             return;
-        var seating = await grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(request.Stake)).SeatAsync(request, account.Name, pictures.Of(account));
-        if (seating.Outcome == SitOutcome.InsufficientChips)
+        var outcome = await playerTables.SeatAtWatchedAsync(request, account.Name, pictures.Of(account))
+            ?? (await grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(request.Stake)).SeatAsync(request, account.Name, pictures.Of(account))).Outcome;
+        if (outcome == SitOutcome.InsufficientChips)
             await session.SendAlertAsync(Alert.InsufficientChips, cancellationToken);
     }
 }

@@ -76,6 +76,26 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
         return result;
     }
 
+    public async Task<LedgerResult?> CashOutPartAsync(string seatRef, long amount, CancellationToken cancellationToken)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        string? accountId;
+        await using (var take = scope.Connection.Command(scope.Transaction,
+            "UPDATE table_escrow SET amount = amount - @m WHERE seat_ref = @s AND amount >= @m RETURNING account_id", ("@m", amount), ("@s", seatRef)))
+        {
+            accountId = await take.ExecuteScalarAsync(cancellationToken) as string;
+        }
+        if (accountId is null)
+            return null;
+        var credit = new ChipsMovement(accountId, amount, "table cash-out", "part:" + seatRef);
+        var result = await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, credit, clock.GetUtcNow(), cancellationToken);
+        if (result.Outcome != LedgerOutcome.Applied)
+            return null;
+        await scope.CommitAsync(cancellationToken);
+        return result;
+    }
+
     public async Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken)
     {
         await using var scope = await dialect.BeginWriteAsync(cancellationToken);

@@ -18,6 +18,10 @@ public interface IStakeTablesGrain : IGrainWithStringKey
     [Alias("seat")]
     Task<SeatingResult> SeatAsync(SeatRequest request, string name, string image);
 
+    /// <summary>Seats a player who switches tables at any table of this stake but the one he leaves, opening one when none has room.</summary>
+    [Alias("move")]
+    Task<SeatingResult> MoveAsync(SeatRequest request, string name, string image, string fromTableId);
+
     /// <summary>A table's seats after a change. One-way: tables never wait on their lobby.</summary>
     [OneWay]
     [Alias("report")]

@@ -18,6 +18,13 @@ public interface ITableBank
     /// <summary>Closes the escrow of a sit-down and credits what it holds to its owner; null when it is already closed.</summary>
     Task<LedgerResult?> CashOutAsync(string seatRef, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Credits <paramref name="amount"/> of a sit-down's escrow back to its owner and keeps the rest there: a player
+    /// who goes in the middle of a hand takes what he has behind at once, while what he bet stays for the hand.
+    /// Null when the escrow is gone, holds less, or this sit-down was paid back a part before.
+    /// </summary>
+    Task<LedgerResult?> CashOutPartAsync(string seatRef, long amount, CancellationToken cancellationToken);
+
     /// <summary>Closes every escrow still open (left by a server that stopped without closing its tables); returns each credit.</summary>
     Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken);
 

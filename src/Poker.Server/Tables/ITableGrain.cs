@@ -21,9 +21,38 @@ public interface ITableGrain : IGrainWithStringKey
     [Alias("act")]
     Task ActAsync(string accountId, TableAction action);
 
-    /// <summary>The player leaves: his seat empties now, his stack goes back to his account once his hand is over.</summary>
+    /// <summary>
+    /// The player leaves: his seat empties now and what he has behind goes back to his
+    /// account at once; what he bet in a running hand stays in its pot.
+    /// </summary>
     [Alias("leave")]
     Task LeaveAsync(string accountId);
+
+    /// <summary>Like a leave, but the player stays as a watcher of this table ("STNDUP" to everyone, him included).</summary>
+    [Alias("stand-up")]
+    Task StandUpAsync(string accountId);
+
+    /// <summary>Leaves for another table of the stake: the chips that went back to his account now, or null when he can't go yet.</summary>
+    [Alias("switch-out")]
+    Task<long?> SwitchOutAsync(string accountId);
+
+    /// <summary>The player's last socket closed: his seat waits for him for the disconnection bound, then he is removed.</summary>
+    [Alias("disconnected")]
+    Task DisconnectedAsync(string accountId);
+
+    /// <summary>A chat line of a player seated or watching here, sent to the whole table under <paramref name="code"/> ("SM", "SSM").</summary>
+    [Alias("chat")]
+    Task ChatAsync(string accountId, string code, string text);
+
+    [Alias("stop-watching")]
+    Task StopWatchingAsync(string accountId);
+
+    /// <summary>Whether the player still has a seat here (one he left mid-hand keeps only his bets in escrow until it ends).</summary>
+    [Alias("is-seated")]
+    Task<bool> IsSeatedAsync(string accountId);
+
+    [Alias("stake")]
+    Task<StakeKey> GetStakeAsync();
 
     /// <summary>Sends the player his own hole cards again ("SMC").</summary>
     [Alias("resend-cards")]

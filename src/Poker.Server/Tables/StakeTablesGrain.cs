@@ -24,10 +24,14 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
             await OpenTableAsync();
     }
 
-    public async Task<SeatingResult> SeatAsync(SeatRequest request, string name, string image)
+    public Task<SeatingResult> SeatAsync(SeatRequest request, string name, string image) => SeatAsync(request, name, image, avoided: null);
+
+    public Task<SeatingResult> MoveAsync(SeatRequest request, string name, string image, string fromTableId) => SeatAsync(request, name, image, fromTableId);
+
+    private async Task<SeatingResult> SeatAsync(SeatRequest request, string name, string image, string? avoided)
     {
         var candidate = new SeatCandidate(request.AccountId, name, image, request.BuyIn);
-        foreach (var tableId in _tables.OrderByDescending(table => table.Value.Humans).Select(table => table.Key).ToList())
+        foreach (var tableId in _tables.Where(table => table.Key != avoided).OrderByDescending(table => table.Value.Humans).Select(table => table.Key).ToList())
         {
             var outcome = await Table(tableId).SitAsync(candidate);
             _tables[tableId] = await Table(tableId).GetStatusAsync();

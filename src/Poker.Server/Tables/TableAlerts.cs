@@ -20,6 +20,12 @@ public static class TableAlerts
 
     public static Alert HandCancelled { get; } = new(1044, "This hand could not be completed and was cancelled; every bet has been returned.");
 
+    public static Alert SwitchAfterHand { get; } = new(1045, "You can switch tables when this hand is over.");
+
+    public static Alert ChatTooLong(int maxLength) => new(1046, $"A chat line may be at most {maxLength} characters.");
+
+    public static Alert ChatTooFast { get; } = new(1047, "Please wait a moment before sending another chat line.");
+
     public static Alert RaiseOutOfRange(LegalActions legal) => legal.CanRaise
         ? new Alert(1043, $"Please raise to between {legal.MinRaiseTo} and {legal.MaxRaiseTo}.")
         : NotAllowed;

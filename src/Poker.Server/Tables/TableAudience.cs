@@ -6,10 +6,14 @@ namespace Poker.Server.Tables;
 
 /// <summary>
 /// Sends table events to the players seated there, through their player grains (every socket they have open).
-/// A broadcast is written once and pushed to all at the same time. Bots and players who have left hear nothing.
+/// A broadcast is written once and pushed to all at the same time, the table's watchers included. Bots and
+/// players who have left hear nothing.
 /// </summary>
 internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 {
+    /// <summary>Players who stood up and watch from the rail: they hear what the whole table hears, and never a seat's own cards.</summary>
+    public HashSet<string> Watchers { get; } = new(StringComparer.Ordinal);
+
     public Task BroadcastAsync(IReadOnlyList<TableSeat?> seats, string code, JsonObject data, TableSeat? except = null)
     {
         List<Task>? pushes = null;
@@ -22,12 +26,20 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
             json ??= Message(code, data).ToJsonString();
             (pushes ??= new List<Task>(seats.Count)).Add(PushAsync(seat.AccountId, json));
         }
+        foreach (var watcher in Watchers)
+        {
+            json ??= Message(code, data).ToJsonString();
+            (pushes ??= new List<Task>(Watchers.Count)).Add(PushAsync(watcher, json));
+        }
         return pushes is null ? Task.CompletedTask : Task.WhenAll(pushes);
     }
 
     /// <summary>A message for one player only: his own cards, his pre-action buttons, the snapshot.</summary>
     public Task SendAsync(TableSeat seat, string code, JsonObject data) =>
         seat.IsHuman ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
+
+    /// <summary>An alert for a player by account, seated here or watching.</summary>
+    public Task AlertAsync(string accountId, Alert alert) => PushAsync(accountId, alert.ToMessage().ToJsonString());
 
     public Task AlertAsync(TableSeat seat, Alert alert) =>
         seat.IsHuman ? PushAsync(seat.AccountId, alert.ToMessage().ToJsonString()) : Task.CompletedTask;

@@ -20,6 +20,7 @@ public sealed partial class TableGrain(
     ITableBank bank,
     IBotBrain brain,
     ChipsService chips,
+    TableRandomness randomness,
     TimeProvider clock,
     ILogger<TableGrain> logger) : Grain, ITableGrain
 {
@@ -30,7 +31,7 @@ public sealed partial class TableGrain(
     private static readonly TimeSpan RecordRetryWait = TimeSpan.FromMilliseconds(200);
 
     private readonly TableOptions _options = options.Value;
-    private readonly HoldemHand _hand = new(new Deck());
+    private readonly HoldemHand _hand = new(new Deck(randomness.NewShuffleSource()));
     private readonly Random _random = new();
     private TableSetup? _setup;
     private TableSeat?[] _seats = [];
@@ -109,6 +110,7 @@ public sealed partial class TableGrain(
             Waiting = _handRunning,
         };
         await SeatAsync(seat);
+        await StopWatchingAsync(candidate.AccountId);
         // The client draws the snapshot a few seconds after it arrives; a hand dealt before that would be lost on it.
         _earliestStart = clock.GetUtcNow() + _options.Delay(_options.SnapshotSeconds);
         await _audience.SendAsync(seat, "GTI", Snapshot());
@@ -120,6 +122,7 @@ public sealed partial class TableGrain(
     {
         if (SeatOf(accountId) is not { } seat)
             return;
+        Returned(seat);
         switch (action.Kind)
         {
             case TableActionKind.PreAction:
@@ -146,14 +149,6 @@ public sealed partial class TableGrain(
             seat.TimeOutsInRow = 0;
     }
 
-    public async Task LeaveAsync(string accountId)
-    {
-        if (SeatOf(accountId) is not { } seat)
-            return;
-        await _audience.BroadcastAsync(_seats, "LT", TableMessages.Left(seat.Index, timedOut: false));
-        await RemoveAsync(seat);
-    }
-
     public async Task ResendCardsAsync(string accountId)
     {
         if (SeatOf(accountId) is { } seat && _handRunning && !_hand.IsOver && _hand.HoleCards(seat.Index).Length > 0 && _dealtIn[seat.Index] == seat)
@@ -164,6 +159,7 @@ public sealed partial class TableGrain(
     {
         if (SeatOf(accountId) is not { } seat)
             return;
+        Returned(seat);
         var data = Snapshot();
         var legal = _hand.Legal();
         var onTurn = _offeredTo == seat.Index;
@@ -245,7 +241,7 @@ public sealed partial class TableGrain(
             _dealtIn[seat.Index] = seat;
             _startStacks[seat.Index] = seat.Stack;
         }
-        _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, _random.Next(_seats.Length));
+        _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, randomness.FirstButton(_seats.Length));
         _hand.Start(stacks, _positions.Value, new ForcedBets(setup.SmallBlind, setup.BigBlind));
         _handRunning = true;
         _handNumber++;
@@ -359,7 +355,9 @@ public sealed partial class TableGrain(
     {
         if (token != _turnToken || _hand.ToAct != seat.Index || !_handRunning)
             return;
-        seat.TimeOutsInRow++;
+        // While his connection is down the disconnection bound decides, not the clock.
+        if (!IsAwaited(seat))
+            seat.TimeOutsInRow++;
         var removed = seat.TimeOutsInRow >= _options.TimeOutsBeforeRemoval;
         await ApplyAsync(seat, _hand.Legal().CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0, removed ? () => RemoveTimedOutAsync(seat) : null);
     }
@@ -514,38 +512,48 @@ public sealed partial class TableGrain(
         await CashOutAndFreeAsync(seat);
     }
 
-    private async Task RemoveAsync(TableSeat seat)
+    /// <summary>
+    /// Empties the seat for everyone from now on. Between hands he is cashed out at once; in the middle of one what
+    /// he has behind goes back now, while his bets stay in the pot and he folds when the turn comes to him.
+    /// </summary>
+    /// <returns>What went back to his account now.</returns>
+    private async Task<long> RemoveAsync(TableSeat seat)
     {
         var inHand = _handRunning && _dealtIn[seat.Index] == seat;
         seat.Leaving = true;
         if (!inHand)
-        {
-            await CashOutAndFreeAsync(seat);
-            return;
-        }
+            return await CashOutAndFreeAsync(seat);
+        var paid = await CashOutBehindAsync(seat);
         if (_offeredTo == seat.Index)
             await ApplyAsync(seat, PlayerAction.Fold, 0);
         await ReportAsync();
+        return paid;
     }
 
-    private async Task CashOutAndFreeAsync(TableSeat seat)
+    /// <summary>Frees the seat and pays its escrow back; returns what was credited.</summary>
+    private async Task<long> CashOutAndFreeAsync(TableSeat seat)
     {
         _seats[seat.Index] = null;
-        await CashOutAsync(seat, publish: true);
+        var credited = await CashOutAsync(seat, publish: true);
         await ReportAsync();
+        return credited;
     }
 
-    private async Task CashOutAsync(TableSeat seat, bool publish)
+    private async Task<long> CashOutAsync(TableSeat seat, bool publish)
     {
         try
         {
-            if (await bank.CashOutAsync(seat.SeatRef, CancellationToken.None) is { Outcome: LedgerOutcome.Applied } credit && seat.IsHuman && publish)
+            if (await bank.CashOutAsync(seat.SeatRef, CancellationToken.None) is not { Outcome: LedgerOutcome.Applied } credit)
+                return 0;
+            if (seat.IsHuman && publish)
                 await chips.PublishBalanceAsync(seat.AccountId, credit.Balance, CancellationToken.None);
+            return credit.Entry?.Delta ?? 0;
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
             // The escrow stays and the start-up refund returns it; the seat is gone from the table either way.
             logger.LogError(error, "Cashing out sit-down {SeatRef} at table {TableId} failed", seat.SeatRef, TableId);
+            return 0;
         }
     }
 
@@ -593,7 +601,7 @@ public sealed partial class TableGrain(
         foreach (var seat in _dealtIn.OfType<TableSeat>())
         {
             seats.Add(new HandSeatRecord(seat.Index, seat.SeatRef, seat.AccountId, string.Join(' ', CardNames(_hand.HoleCards(seat.Index))),
-                _startStacks[seat.Index], _hand.Stacks[seat.Index], _hand.WinningsOf(seat.Index)));
+                _startStacks[seat.Index], _hand.Stacks[seat.Index] - seat.PaidOut, _hand.WinningsOf(seat.Index)));
         }
         return new HandRecord(TableId, _handNumber, _setup!.BigBlind, seats,
             string.Join(' ', CardNames(_hand.Board)), HandRecords.Pots(_hand), HandRecords.Actions(_hand), _handStartedAt, clock.GetUtcNow());

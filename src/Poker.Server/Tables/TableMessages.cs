@@ -131,16 +131,16 @@ internal static class TableMessages
     public static JsonObject Final(ReadOnlySpan<Pot> pots) => new() { ["pot"] = Pots(pots) };
 
     /// <summary>
-    /// "WD" for one pot: the hands shown (every live seat at a showdown, none when the others folded), the
-    /// winners' best five cards, the winners, the winning hand's name and what each winner took from this pot.
+    /// "WD" for one pot: the hands shown that contest it ({} for every other seat; none when the others folded),
+    /// the winners' best five cards, the winners, the winning hand's name and what each winner took from this pot.
     /// </summary>
     public static JsonObject Winners(HoldemHand hand, int pot, IReadOnlyList<PotAward> awards)
     {
+        var contest = hand.Pots[pot];
         var shown = new JsonArray();
         for (var seat = 0; seat < hand.SeatCount; seat++)
         {
-            var live = hand.Statuses[seat] is SeatStatus.Active or SeatStatus.AllIn;
-            shown.Add(hand.WentToShowdown && live
+            shown.Add((hand.ShownSeats & 1 << seat) != 0 && contest.IsEligible(seat)
                 ? new JsonObject { ["si"] = seat, ["cards"] = Cards(hand.HoleCards(seat)) }
                 : new JsonObject());
         }

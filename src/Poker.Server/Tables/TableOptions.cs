@@ -21,6 +21,12 @@ public sealed class TableOptions
     /// <summary>Turns in a row that may run out before the player is removed.</summary>
     public int TimeOutsBeforeRemoval { get; set; } = 2;
 
+    /// <summary>
+    /// How long a seat waits for a player whose last socket closed; his turns run out on the clock meanwhile
+    /// (without counting towards <see cref="TimeOutsBeforeRemoval"/>), then he is removed with his stack.
+    /// </summary>
+    public double DisconnectSeconds { get; set; } = 60;
+
     /// <summary>The longest a client may wait for its table scene before it draws a snapshot; a hand starts no sooner after a player sat.</summary>
     public double SnapshotSeconds { get; set; } = 3;
 
@@ -56,6 +62,26 @@ public sealed class TableOptions
 
     /// <summary>Chips the house account starts with, once; the bots' buy-ins come from it.</summary>
     public long HouseOpeningChips { get; set; } = 1_000_000_000_000;
+
+    /// <summary>The ready-made chat lines ("GAM"); left empty, <see cref="DefaultChatLines"/>.</summary>
+    public List<string> ChatLines { get; set; } = [];
+
+    /// <summary>The longest chat line taken, in characters as a reader counts them; a longer one is refused.</summary>
+    public int ChatMaxLength { get; set; } = 120;
+
+    /// <summary>Chat lines a player may send at once before the rate below holds him back.</summary>
+    public int ChatBurst { get; set; } = 3;
+
+    /// <summary>How fast a player's chat allowance comes back, in lines per minute.</summary>
+    public double ChatLinesPerMinute { get; set; } = 12;
+
+    public static IReadOnlyList<string> DefaultChatLines { get; } =
+    [
+        "Hello everyone!", "Good luck!", "Nice hand!", "Well played.", "Thank you!", "Sorry, I have to go.",
+        "Hurry up, please.", "What a river!", "Unlucky!", "Good game, everyone.",
+    ];
+
+    public IReadOnlyList<string> ReadyMadeLines => ChatLines.Count > 0 ? ChatLines : DefaultChatLines;
 
     public TimeSpan Delay(double seconds) => Pacing ? TimeSpan.FromSeconds(seconds) : TimeSpan.Zero;
 }

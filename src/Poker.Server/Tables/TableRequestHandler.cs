@@ -5,23 +5,26 @@ using Poker.Server.Protocol;
 namespace Poker.Server.Tables;
 
 /// <summary>
-/// The players' table requests. The table is the one the player's own chips sit at (never an id the client
-/// names), and the seat is his own; the grain checks the turn and the amounts against the rules.
+/// The players' table requests. The table is the one the player's own chips sit at, or the one he watches
+/// (never an id the client names), and the seat is his own; the grain checks the turn and the amounts against the rules.
 /// </summary>
-public sealed class TableRequestHandler(ITableBank bank, IGrainFactory grains) : IRequestHandler
+public sealed class TableRequestHandler(PlayerTables tables) : IRequestHandler
 {
-    public IReadOnlyCollection<string> Codes { get; } = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN", "SAA", "CAA", "LT", "SMC", "RJT"];
+    public IReadOnlyCollection<string> Codes { get; } = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN", "SAA", "CAA", "LT", "SMC", "RJT", "STNDUP"];
 
     public async ValueTask HandleAsync(IClientSession session, string code, JsonObject data, CancellationToken cancellationToken)
     {
         var accountId = session.AccountId!;
-        if (await bank.FindTableOfAsync(accountId, cancellationToken) is not { } tableId)
+        if (await tables.OfAsync(accountId, cancellationToken) is not { } table)
             return;
-        var table = grains.GetGrain<ITableGrain>(tableId);
         switch (code)
         {
             case "LT":
                 await table.LeaveAsync(accountId);
+                await tables.StopWatchingAsync(accountId);
+                break;
+            case "STNDUP":
+                await table.StandUpAsync(accountId);
                 break;
             case "SMC":
                 await table.ResendCardsAsync(accountId);

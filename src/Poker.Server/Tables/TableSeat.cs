@@ -26,6 +26,9 @@ internal sealed class TableSeat(int index, string accountId, string uid, string 
     /// <summary>Left (or was removed) while his hand ran: folds when his turn comes and is cashed out when the hand ends.</summary>
     public bool Leaving { get; set; }
 
+    /// <summary>What went back to the owner while his hand still ran (he left with chips behind); the table keeps the rest.</summary>
+    public long PaidOut { get; set; }
+
     public int TimeOutsInRow { get; set; }
 
     public PreAction? PreAction { get; set; }

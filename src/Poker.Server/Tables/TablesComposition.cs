@@ -13,8 +13,13 @@ public static class TablesComposition
     {
         services.Configure<TableOptions>(configuration.GetSection(TableOptions.Section));
         services.AddSingleton<ITableBank, SqlTableBank>();
+        services.AddSingleton<TableRandomness>();
         services.Replace(ServiceDescriptor.Singleton<IRunningTableLookup, BankRunningTables>());
+        services.AddSingleton<PlayerTables>();
         services.AddSingleton<IRequestHandler, TableRequestHandler>();
+        services.AddSingleton<IRequestHandler, TableSwitchHandler>();
+        services.AddSingleton<IRequestHandler, TableChatHandler>();
+        services.AddSingleton<ISessionEndListener, TableDisconnections>();
         services.AddHostedService<TableStartup>();
         services.AddPokerBots();
         return services;

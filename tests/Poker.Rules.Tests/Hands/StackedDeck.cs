@@ -33,11 +33,16 @@ internal sealed class StackedDeck : IRandomSource
 
     public static Deck WithTop(params string[] names) => new(new StackedDeck(names.Select(Card.Parse).ToList()));
 
+    /// <summary>The source behind <see cref="ForHand"/>: every shuffle it steers deals that same hand.</summary>
+    public static IRandomSource SourceForHand(int button, string?[] hole, string board) => new StackedDeck(TopForHand(button, hole, board).Select(Card.Parse).ToList());
+
     /// <summary>
     /// Stacks the deal of one hand: hole cards go one at a time starting left of the button, then a burn
     /// before the flop, the turn and the river. <paramref name="hole"/> holds "card card" per seat, null for seats not dealt in.
     /// </summary>
-    public static Deck ForHand(int button, string?[] hole, string board)
+    public static Deck ForHand(int button, string?[] hole, string board) => new(SourceForHand(button, hole, board));
+
+    private static List<string> TopForHand(int button, string?[] hole, string board)
     {
         var seats = hole.Length;
         var top = new List<string>();
@@ -58,6 +63,6 @@ internal sealed class StackedDeck : IRandomSource
             top.Add(Burn());
             top.Add(card);
         }
-        return WithTop([.. top]);
+        return top;
     }
 }

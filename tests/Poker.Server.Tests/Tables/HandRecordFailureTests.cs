@@ -70,6 +70,8 @@ public sealed class HandRecordFailureTests
 
         public Task<LedgerResult?> CashOutAsync(string seatRef, CancellationToken cancellationToken) => inner.CashOutAsync(seatRef, cancellationToken);
 
+        public Task<LedgerResult?> CashOutPartAsync(string seatRef, long amount, CancellationToken cancellationToken) => inner.CashOutPartAsync(seatRef, amount, cancellationToken);
+
         public Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken) => inner.RefundAllAsync(cancellationToken);
 
         public Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken) => inner.FindTableOfAsync(accountId, cancellationToken);

@@ -58,7 +58,7 @@ public sealed partial class TableSocketTests
     }
 
     [SkippableFact]
-    public async Task A_hand_checked_and_called_to_the_river_shows_both_hands_and_names_the_winner()
+    public async Task A_hand_checked_to_the_river_shows_the_first_hand_and_the_other_only_if_it_wins_or_ties()
     {
         var players = await PlayAsync("showdown");
 
@@ -67,7 +67,12 @@ public sealed partial class TableSocketTests
         Assert.Equal([3, 4, 5], ann.FirstHand.Where(m => m.Code is "FLOP" or "TURN" or "RIVER").Select(m => m.Data["cards"]!.AsArray().Count));
         var showdown = ann.OfFirstHand("WD").Single();
         var shown = showdown["pi"]!.AsArray().Select(entry => entry!.AsObject()).Where(entry => entry.Count > 0).ToList();
-        Assert.Equal(2, shown.Count);
+        // Checked through, the river has no bettor: the first seat left of the button, the big blind heads-up, shows
+        // first, and the button's hand is turned up only when it takes some of the pot; beaten, it is mucked.
+        var first = ann.OfFirstHand("SDS").Single()["bigBlind"]!.GetValue<int>();
+        var winners = showdown["winner"]!.AsArray().Select(seat => seat!.GetValue<int>()).ToList();
+        List<int> expected = winners.Any(seat => seat != first) ? [.. winners.Append(first).Distinct().Order()] : [first];
+        Assert.Equal(expected, shown.Select(entry => entry["si"]!.GetValue<int>()).Order());
         Assert.All(shown, entry => Assert.Equal(2, entry["cards"]!.AsArray().Count));
         Assert.NotEmpty(showdown["reason"]!.GetValue<string>());
         Assert.All(showdown["winCards"]!.AsArray(), five => Assert.Equal(5, five!.AsArray().Count));
