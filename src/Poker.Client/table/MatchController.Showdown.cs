@@ -93,9 +93,10 @@ public sealed partial class MatchController
         getActivePlayers();
         yield return new WaitForSeconds(0.5f);
 
+        // A hand the showdown did not show (mucked, or not in this pot) has no name to turn to.
         foreach (var seat in activePlayer_list)
             if (seat.status != "fold" && !seat.IsLocal)
-                foreach (var card in seat.cardsList)
+                foreach (var card in seat.cardsList.Where(card => card.cardName.Length > 0))
                     StartCoroutine(TabeCardsRoateAnimation(card, card.cardName));
         yield return new WaitForSeconds(1f);
 

@@ -54,4 +54,23 @@ public sealed class ShowdownTimelineTests
         Assert.Equal(expected, moment);
         Assert.True(match.isExit, "the table menu stays blocked until the next countdown");
     }
+
+    [Fact]
+    public void A_hand_mucked_at_the_showdown_stays_face_down()
+    {
+        using var table = new TableHarness(3, mySeat: 0);
+        var mucked = table.ServerSeat(2);
+        table.Receive("WD", new JsonObject
+        {
+            ["pi"] = new JsonArray(new JsonObject(), new JsonObject { ["si"] = 1, ["cards"] = new JsonArray("heart-9", "club-12") }, new JsonObject()),
+            ["winCards"] = new JsonArray(new JsonArray("heart-9")), ["winner"] = new JsonArray(1), ["reason"] = "High Card", ["winChips"] = "300",
+        });
+        table.Run(3.1);
+
+        Assert.All(mucked.cardsList, card =>
+        {
+            Assert.DoesNotContain("Images/", card.picture!.SpriteName, StringComparison.Ordinal);
+            Assert.False(card.isRotate);
+        });
+    }
 }
