@@ -99,8 +99,12 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
     public async Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);
+        // A Sit-N-Go entrant sits at his tournament's table until he is out of it, though his fee is not a stack.
         await using var command = connection.Command(null,
-            "SELECT table_id FROM table_escrow WHERE account_id = @a ORDER BY seated_at DESC LIMIT 1", ("@a", accountId));
+            "SELECT table_id FROM (" +
+            "SELECT table_id, seated_at FROM table_escrow WHERE account_id = @a " +
+            "UNION ALL SELECT tournament_id, entered_at FROM sitngo_entries WHERE account_id = @a AND place IS NULL" +
+            ") AS seats ORDER BY seated_at DESC LIMIT 1", ("@a", accountId));
         return await command.ExecuteScalarAsync(cancellationToken) as string;
     }
 

@@ -6,7 +6,7 @@ namespace Poker.Server.Tables;
 
 /// <summary>
 /// Sends table events to the players seated there, through their player grains (every socket they have open).
-/// A broadcast is written once and pushed to all at the same time. Bots and players who have left hear nothing.
+/// A broadcast is written once and pushed to all at the same time. Bots and players who have left (or are away from their tournament) hear nothing.
 /// </summary>
 internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 {
@@ -16,7 +16,7 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
         string? json = null;
         foreach (var seat in seats)
         {
-            if (seat is not { IsHuman: true, Leaving: false } || seat == except)
+            if (seat is not { IsHuman: true, Leaving: false, Away: false } || seat == except)
                 continue;
             // A table of bots alone writes nothing at all.
             json ??= Message(code, data).ToJsonString();

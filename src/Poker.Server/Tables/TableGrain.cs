@@ -18,6 +18,8 @@ namespace Poker.Server.Tables;
 public sealed partial class TableGrain(
     IOptions<TableOptions> options,
     ITableBank bank,
+    ITournamentBank tournamentBank,
+    LobbyCatalog catalog,
     IBotBrain brain,
     ChipsService chips,
     TimeProvider clock,
@@ -150,6 +152,11 @@ public sealed partial class TableGrain(
     {
         if (SeatOf(accountId) is not { } seat)
             return;
+        if (IsTournament)
+        {
+            await ForfeitAsync(seat);
+            return;
+        }
         await _audience.BroadcastAsync(_seats, "LT", TableMessages.Left(seat.Index, timedOut: false));
         await RemoveAsync(seat);
     }
@@ -179,7 +186,7 @@ public sealed partial class TableGrain(
                 ? TableMessages.Cards(_hand.HoleCards(index))
                 : new JsonArray();
         }
-        await _audience.SendAsync(seat, "RJT", data);
+        await SendRejoinAsync(seat, data);
     }
 
     public Task<TableStatus> GetStatusAsync() => Task.FromResult(Status());
@@ -231,7 +238,7 @@ public sealed partial class TableGrain(
             await _audience.BroadcastAsync(_seats, "WFP", TableMessages.Waiting(WaitingText));
             return;
         }
-        var setup = _setup!;
+        var blinds = await BlindsForHandAsync();
         Span<long> stacks = stackalloc long[_seats.Length];
         Span<bool> dealt = stackalloc bool[_seats.Length];
         Array.Clear(_dealtIn);
@@ -246,7 +253,7 @@ public sealed partial class TableGrain(
             _startStacks[seat.Index] = seat.Stack;
         }
         _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, _random.Next(_seats.Length));
-        _hand.Start(stacks, _positions.Value, new ForcedBets(setup.SmallBlind, setup.BigBlind));
+        _hand.Start(stacks, _positions.Value, blinds);
         _handRunning = true;
         _handNumber++;
         _handStartedAt = clock.GetUtcNow();
@@ -301,6 +308,11 @@ public sealed partial class TableGrain(
             await ApplyAsync(seat, PlayerAction.Fold, 0);
             return;
         }
+        if (seat.Away)
+        {
+            await ApplyAsync(seat, legal.CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0);
+            return;
+        }
         if (seat.PreAction is { } chosen)
         {
             seat.PreAction = null;
@@ -345,7 +357,7 @@ public sealed partial class TableGrain(
     {
         try
         {
-            return brain.Decide(_hand, seat.Index, _setup!.BigBlind);
+            return brain.Decide(_hand, seat.Index, BigBlindInPlay);
         }
         catch (Exception error)
         {
@@ -360,7 +372,8 @@ public sealed partial class TableGrain(
         if (token != _turnToken || _hand.ToAct != seat.Index || !_handRunning)
             return;
         seat.TimeOutsInRow++;
-        var removed = seat.TimeOutsInRow >= _options.TimeOutsBeforeRemoval;
+        // A tournament seat is never taken away: its clock folds it until it busts.
+        var removed = !IsTournament && seat.TimeOutsInRow >= _options.TimeOutsBeforeRemoval;
         await ApplyAsync(seat, _hand.Legal().CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0, removed ? () => RemoveTimedOutAsync(seat) : null);
     }
 
@@ -486,9 +499,11 @@ public sealed partial class TableGrain(
         {
             if (seat.Leaving)
                 await CashOutAndFreeAsync(seat);
-            else if (seat.Stack == 0)
+            else if (seat.Stack == 0 && !IsTournament)
                 await BustAsync(seat);
         }
+        if (_tournament is { } tournament && await EliminateAsync(tournament))
+            return;
         await BotsComeAndGoAsync();
         await ReportAsync();
         if (Playable().Count < 2)
@@ -555,6 +570,9 @@ public sealed partial class TableGrain(
     /// </summary>
     private async Task<bool> TryRecordAsync()
     {
+        // Tournament chips are no account's: the entry fees and prizes are what the tournament bank keeps.
+        if (IsTournament)
+            return true;
         var record = HandRecordOf();
         for (var attempt = 1; ; attempt++)
         {
@@ -622,7 +640,7 @@ public sealed partial class TableGrain(
     /// <summary>Bots fill the table up to the target, leaving the seats kept for players; one comes or goes per break.</summary>
     private async Task BotsComeAndGoAsync()
     {
-        if (!_options.OpenBotTables)
+        if (!_options.OpenBotTables || IsTournament)
             return;
         var status = Status();
         var bots = _seats.OfType<TableSeat>().Where(seat => seat.IsBot).ToList();
@@ -708,7 +726,7 @@ public sealed partial class TableGrain(
         return new JsonObject
         {
             ["_id"] = TableId,
-            ["gameType"] = TableMessages.GameType,
+            ["gameType"] = GameType,
             ["pi"] = players,
             ["status"] = _phase,
             ["turnTime"] = betting && _dealtIn[_hand.ToAct] is { IsHuman: true } ? secondsLeft : (int)_options.TurnSeconds,
@@ -728,7 +746,10 @@ public sealed partial class TableGrain(
         if (_reported is { } last && last with { HandsPlayed = status.HandsPlayed } == status)
             return Task.CompletedTask;
         _reported = status;
-        GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
+        if (IsTournament)
+            GrainFactory.Lobby().ReportTableAsync(TableId, _setup!.Stake, status.Humans + status.Bots).Ignore();
+        else
+            GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
         return Task.CompletedTask;
     }
 

@@ -10,7 +10,12 @@ namespace Poker.Server.Tables;
 /// </summary>
 public sealed class TableRequestHandler(ITableBank bank, IGrainFactory grains) : IRequestHandler
 {
-    public IReadOnlyCollection<string> Codes { get; } = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN", "SAA", "CAA", "LT", "SMC", "RJT"];
+    private static readonly string[] PlainCodes = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN", "SAA", "CAA", "LT", "SMC", "RJT"];
+
+    /// <summary>At a Sit-N-Go table the client sends the same requests with a leading "S"; they mean the same.</summary>
+    private static readonly string[] SitNGoCodes = ["SFOLD", "SCHK", "SCALL", "SRAISE", "SALLIN", "SSAA", "SCAA", "SLT", "SRJT"];
+
+    public IReadOnlyCollection<string> Codes { get; } = [.. PlainCodes, .. SitNGoCodes];
 
     public async ValueTask HandleAsync(IClientSession session, string code, JsonObject data, CancellationToken cancellationToken)
     {
@@ -18,6 +23,8 @@ public sealed class TableRequestHandler(ITableBank bank, IGrainFactory grains) :
         if (await bank.FindTableOfAsync(accountId, cancellationToken) is not { } tableId)
             return;
         var table = grains.GetGrain<ITableGrain>(tableId);
+        if (SitNGoCodes.Contains(code))
+            code = code[1..];
         switch (code)
         {
             case "LT":

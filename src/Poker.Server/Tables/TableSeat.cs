@@ -26,6 +26,9 @@ internal sealed class TableSeat(int index, string accountId, string uid, string 
     /// <summary>Left (or was removed) while his hand ran: folds when his turn comes and is cashed out when the hand ends.</summary>
     public bool Leaving { get; set; }
 
+    /// <summary>Left a tournament, which he stays in: hears nothing, and his turns are checked or folded at once.</summary>
+    public bool Away { get; set; }
+
     public int TimeOutsInRow { get; set; }
 
     public PreAction? PreAction { get; set; }
