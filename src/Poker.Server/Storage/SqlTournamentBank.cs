@@ -38,6 +38,9 @@ public sealed class SqlTournamentBank(SqlDialect dialect, TimeProvider clock) : 
     {
         await using var scope = await dialect.BeginWriteAsync(cancellationToken);
         var credits = new List<LedgerResult>();
+        // No open entry left means the pool went out already, as prizes or as refunds: it is never paid twice.
+        if (!await HasOpenEntriesAsync(scope, tournamentId, cancellationToken))
+            return credits;
         foreach (var prize in prizes.Where(prize => prize.Prize > 0))
         {
             var movement = new ChipsMovement(prize.AccountId, prize.Prize, "Sit-N-Go prize", prize.ReferenceIn(tournamentId));
@@ -54,6 +57,14 @@ public sealed class SqlTournamentBank(SqlDialect dialect, TimeProvider clock) : 
         }
         await scope.CommitAsync(cancellationToken);
         return credits;
+    }
+
+    private async Task<bool> HasOpenEntriesAsync(WriteScope scope, string tournamentId, CancellationToken cancellationToken)
+    {
+        await using var find = scope.Connection.Command(scope.Transaction,
+            "SELECT entry_ref FROM sitngo_entries WHERE tournament_id = @t" + dialect.LockRowSuffix, ("@t", tournamentId));
+        await using var reader = await find.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken);
     }
 
     public async Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken)

@@ -27,6 +27,10 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 
     /// <summary>A message for one player only: his own cards, his pre-action buttons, the snapshot.</summary>
     public Task SendAsync(TableSeat seat, string code, JsonObject data) =>
+        seat is { IsHuman: true, Away: false } ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
+
+    /// <summary>A tournament result, which reaches its player even after he left the table.</summary>
+    public Task SendResultAsync(TableSeat seat, string code, JsonObject data) =>
         seat.IsHuman ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
 
     public Task AlertAsync(TableSeat seat, Alert alert) =>

@@ -46,14 +46,14 @@ public sealed partial class TableGrain : ITournamentTableGrain
         {
         }
         var entrants = _seats.OfType<TableSeat>().ToList();
-        _tournament = new Tournament(format, setup, entrants);
         if (humans == 0 || entrants.Count < 2)
         {
             // Nobody to play against: every fee goes back, as if the tournament had never been.
-            await PayAsync(_tournament, [.. entrants.Select(seat => new TournamentPrize(seat.SeatRef, seat.AccountId, 0, format.EntryFee))]);
-            await CloseTournamentAsync(_tournament);
+            await PayAsync([.. entrants.Select(seat => new TournamentPrize(seat.SeatRef, seat.AccountId, 0, format.EntryFee))]);
+            await CloseTournamentAsync();
             return [.. refused];
         }
+        _tournament = new Tournament(format, setup, entrants);
 
         _earliestStart = clock.GetUtcNow() + _options.Delay(_options.SnapshotSeconds);
         var snapshot = Snapshot();
@@ -171,19 +171,20 @@ public sealed partial class TableGrain : ITournamentTableGrain
         var prizes = tournament.Standings.Finishes
             .Select(finish => (Finish: finish, Seat: tournament.Entrants[finish.PlayerId]))
             .ToList();
-        if (await PayAsync(tournament, [.. prizes.Select(paid => new TournamentPrize(paid.Seat.SeatRef, paid.Seat.AccountId, paid.Finish.Place, paid.Finish.Prize))]))
+        if (await PayAsync([.. prizes.Select(paid => new TournamentPrize(paid.Seat.SeatRef, paid.Seat.AccountId, paid.Finish.Place, paid.Finish.Prize))]))
         {
             foreach (var (finish, seat) in prizes.Where(paid => paid.Finish.Prize > 0 && paid.Seat.IsHuman))
-                await _audience.SendAsync(seat, "WIN", TableMessages.Won(finish.Place, finish.Prize));
+                await _audience.SendResultAsync(seat, "WIN", TableMessages.Won(finish.Place, finish.Prize));
         }
-        await CloseTournamentAsync(tournament);
+        logger.LogInformation("Sit-N-Go {TableId} of format {Fee} ended after {Hands} hands", TableId, tournament.Format.EntryFee, tournament.HandsDealt);
+        await CloseTournamentAsync();
     }
 
     /// <summary>
     /// Every credit and the closing of every entry are one transaction named by the tournament and place, so a try
     /// after a passing fault pays once. Given up, the entries stay open and the next start gives the fees back.
     /// </summary>
-    private async Task<bool> PayAsync(Tournament tournament, IReadOnlyList<TournamentPrize> prizes)
+    private async Task<bool> PayAsync(IReadOnlyList<TournamentPrize> prizes)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -209,12 +210,11 @@ public sealed partial class TableGrain : ITournamentTableGrain
         }
     }
 
-    private async Task CloseTournamentAsync(Tournament tournament)
+    private async Task CloseTournamentAsync()
     {
         Array.Clear(_seats);
         _phase = "";
         await ReportAsync();
-        logger.LogInformation("Sit-N-Go {TableId} of format {Fee} ended after {Hands} hands", TableId, tournament.Format.EntryFee, tournament.HandsDealt);
         DeactivateOnIdle();
     }
 }

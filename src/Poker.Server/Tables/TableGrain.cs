@@ -746,7 +746,7 @@ public sealed partial class TableGrain(
         if (_reported is { } last && last with { HandsPlayed = status.HandsPlayed } == status)
             return Task.CompletedTask;
         _reported = status;
-        if (IsTournament)
+        if (_setup!.Stake.Kind == GameKind.SitNGo)
             GrainFactory.Lobby().ReportTableAsync(TableId, _setup!.Stake, status.Humans + status.Bots).Ignore();
         else
             GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
