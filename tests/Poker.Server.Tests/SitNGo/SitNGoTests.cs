@@ -1,31 +1,39 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Rules.SitNGo;
+using Poker.Server.Accounts;
 using Poker.Server.Lobby;
 using Poker.Server.Storage;
 using Poker.Server.Tests.Lobby;
+using Poker.Server.Tests.SignUp;
 using Poker.Server.Tests.Support;
 
 namespace Poker.Server.Tests.SitNGo;
 
 /// <summary>
-/// Sit-N-Gos of the default 500 format (six seats, 1,500 chips, 1,950 and 1,050 paid) through the socket: one
+/// Sit-N-Gos of a 500 format (six seats, 1,500 chips, 1,950 and 1,050 paid) and of a 100 one that pays every
+/// place, through the socket: one
 /// player and five bots that fill the table at once, pacing off, the blinds rising every hand so it ends soon.
 /// </summary>
 public sealed class SitNGoTests
 {
     private const long Fee = 500;
+    private const long EveryPlacePaid = 100;
     private const long Balance = 10_000;
     private static readonly JsonObject Register = new() { ["buyin"] = Fee, ["chipsValue"] = Fee };
 
-    [Fact]
-    public async Task A_whole_sit_n_go_pays_its_places_once_keeps_every_chip_and_can_be_entered_again()
+    /// <summary>The standard split pays two places; the other format pays all six, so its player surely gets "WIN".</summary>
+    [Theory]
+    [InlineData(Fee, new long[] { 1_950, 1_050 })]
+    [InlineData(EveryPlacePaid, new long[] { 180, 150, 120, 72, 48, 30 })]
+    public async Task A_whole_sit_n_go_pays_its_places_once_keeps_every_chip_and_can_be_entered_again(long fee, long[] prizesByPlace)
     {
         await using var server = await StartAsync(handsPerLevel: 1);
         await using var ann = await LobbyPlayer.SignUpAsync(server);
+        var register = new JsonObject { ["buyin"] = fee, ["chipsValue"] = fee };
         var chipsBefore = await ChipsInPlayAsync(server);
 
-        var snapshot = (await ann.AskAsync("GSNGT", Register.DeepClone().AsObject(), "GSTI"))["data"]!.AsObject();
+        var snapshot = (await ann.AskAsync("GSNGT", register.DeepClone().AsObject(), "GSTI"))["data"]!.AsObject();
         var seat = SeatOf(snapshot, ann.Id);
         var played = await PlayOutAsync(ann, seat, onTurn: "SALLIN");
         await WaitForNoOpenEntriesAsync(server);
@@ -39,28 +47,35 @@ public sealed class SitNGoTests
         Assert.Equal(Math.Min(played.Count(m => Code(m) == "SDS"), BlindSchedule.StandardLevels.Length), levels.Count);
         Assert.Equal(BlindSchedule.StandardLevels.Take(levels.Count).Select(level => level.BigBlind), levels);
         var prizes = (await ann.Ledger.GetHistoryAsync(ann.Id, 100, CancellationToken.None)).Where(row => row.Reason == "Sit-N-Go prize").ToList();
+        var tournamentId = snapshot["_id"]!.GetValue<string>();
+        var ownBust = played.SingleOrDefault(m => Code(m) == "SLT" && m["data"]!["si"]!.GetValue<int>() == seat);
         if (played.LastOrDefault(m => Code(m) == "WIN") is { } win)
         {
             var rank = int.Parse(win["data"]!["rank"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
             var prize = win["data"]!["prize"]!.GetValue<long>();
-            Assert.InRange(rank, 1, 2);
-            if (rank == 1)
-                Assert.Equal(1_950, prize);
+            Assert.InRange(rank, 1, prizesByPlace.Length);
+            // Players out in the same hand with the same stack share their places' prizes.
+            if (await ScalarAsync(server, $"SELECT COUNT(*) FROM chips_ledger WHERE reference LIKE 'sng-prize:{tournamentId}:{rank}:%'") == 1)
+                Assert.Equal(prizesByPlace[rank - 1], prize);
             var paid = Assert.Single(prizes);
             Assert.Equal(prize, paid.Delta);
-            Assert.StartsWith($"sng-prize:{snapshot["_id"]!.GetValue<string>()}:{rank}:", paid.Reference);
-            Assert.Equal(Balance - Fee + prize, await ann.BalanceAsync());
+            Assert.StartsWith($"sng-prize:{tournamentId}:{rank}:", paid.Reference);
+            Assert.Equal(Balance - fee + prize, await ann.BalanceAsync());
+            // Out in the money, he gets his result, not the loser's screen.
+            Assert.Equal(rank == 1, ownBust is null);
+            Assert.False(ownBust?["data"]!["isLeave"]!.GetValue<bool>());
         }
         else
         {
-            Assert.Contains(played, m => Code(m) == "SLT" && m["data"]!["si"]!.GetValue<int>() == seat && m["data"]!["isLeave"]!.GetValue<bool>());
+            Assert.Equal(Fee, fee);
+            Assert.True(ownBust!["data"]!["isLeave"]!.GetValue<bool>());
             Assert.Empty(prizes);
-            Assert.Equal(Balance - Fee, await ann.BalanceAsync());
+            Assert.Equal(Balance - fee, await ann.BalanceAsync());
         }
         Assert.Equal(chipsBefore, await ChipsInPlayAsync(server));
 
         // The result screen's "buyIN" asks again with the same request.
-        var again = await ann.AskAsync("GSNGT", Register.DeepClone().AsObject(), "GSTI");
+        var again = await ann.AskAsync("GSNGT", register.DeepClone().AsObject(), "GSTI");
         Assert.NotEqual(snapshot["_id"]!.GetValue<string>(), again["data"]!["_id"]!.GetValue<string>());
     }
 
@@ -132,6 +147,45 @@ public sealed class SitNGoTests
         Assert.Equal(0, await OpenEntriesAsync(server));
     }
 
+    /// <summary>A server stopped mid-tournament: the next one gives the fee back before the player signs in again, and sends him to no table.</summary>
+    [Fact]
+    public async Task A_tournament_interrupted_by_a_stop_refunds_its_fees_at_the_next_start()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "poker-sng-crash-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string deviceId, accountId;
+            long chipsBefore;
+            await using (var first = await StartAsync(handsPerLevel: 0, folder: folder))
+            {
+                await using var ann = await LobbyPlayer.SignUpAsync(first);
+                (deviceId, accountId) = (ann.DeviceId, ann.Id);
+                chipsBefore = await ChipsInPlayAsync(first);
+                await ann.AskAsync("GSNGT", Register.DeepClone().AsObject(), "GSTI");
+                await ann.Socket.WaitForResAsync("SMC");
+                var again = await first.SignUpAndCloseAsync(ClientSignUps.Guest(deviceId));
+                Assert.NotNull(again["tbid"]);
+                Assert.Equal(6, await OpenEntriesAsync(first));
+            }
+
+            await using var next = await StartAsync(handsPerLevel: 0, folder: folder);
+            var reply = await next.SignUpAndCloseAsync(ClientSignUps.Guest(deviceId));
+
+            Assert.Equal(accountId, reply["_id"]!.GetValue<string>());
+            Assert.Equal(Balance, reply["chips"]!.GetValue<long>());
+            var history = await next.Services.GetRequiredService<IChipsLedger>().GetHistoryAsync(accountId, 10, CancellationToken.None);
+            Assert.Equal(["Sit-N-Go refund", "Sit-N-Go entry"], history.Take(2).Select(row => row.Reason));
+            Assert.Null(reply["tbid"]);
+            Assert.Equal(0, await OpenEntriesAsync(next));
+            Assert.Equal(chipsBefore, await ChipsInPlayAsync(next));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Reads the messages until the player's result: "WIN", or his "SLT" with "isLeave"; acts with <paramref name="onTurn"/> on each of his turns.</summary>
     private static async Task<List<JsonObject>> PlayOutAsync(LobbyPlayer player, int seat, string onTurn)
     {
@@ -188,13 +242,21 @@ public sealed class SitNGoTests
             await Task.Delay(TimeSpan.FromMilliseconds(50), deadline.Token);
     }
 
-    private static Task<TestServer> StartAsync(int handsPerLevel, int botFillSeconds = 0, Action<IServiceCollection>? services = null) =>
-        TestServer.StartAsync(settings: new Dictionary<string, string?>
+    private static Task<TestServer> StartAsync(int handsPerLevel, int botFillSeconds = 0, Action<IServiceCollection>? services = null, string? folder = null) =>
+        TestServer.StartAsync(options => options.DataFolder = folder ?? options.DataFolder, settings: new Dictionary<string, string?>
         {
             ["Poker:Tables:Pacing"] = "false",
             ["Poker:Tables:OpenBotTables"] = "false",
             ["Poker:Tables:TurnSeconds"] = "30",
             ["Poker:SitNGo:BotFillSeconds"] = botFillSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["Poker:SitNGo:HandsPerLevel"] = handsPerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Poker:Lobby:SitNGo:0:EntryFee"] = Fee.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Poker:Lobby:SitNGo:1:EntryFee"] = EveryPlacePaid.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Poker:Lobby:SitNGo:1:PrizeSplit:0"] = "30",
+            ["Poker:Lobby:SitNGo:1:PrizeSplit:1"] = "25",
+            ["Poker:Lobby:SitNGo:1:PrizeSplit:2"] = "20",
+            ["Poker:Lobby:SitNGo:1:PrizeSplit:3"] = "12",
+            ["Poker:Lobby:SitNGo:1:PrizeSplit:4"] = "8",
+            ["Poker:Lobby:SitNGo:1:PrizeSplit:5"] = "5",
         }, services: services);
 }
