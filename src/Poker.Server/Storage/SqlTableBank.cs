@@ -8,22 +8,13 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
 {
     private const string HouseName = "House";
 
-    public async Task<LedgerResult> BuyInAsync(SitDown sitDown, CancellationToken cancellationToken)
+    public Task<LedgerResult> BuyInAsync(SitDown sitDown, CancellationToken cancellationToken)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sitDown.BuyIn);
-        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
         var movement = new ChipsMovement(sitDown.AccountId, -sitDown.BuyIn, "table buy-in", "sit:" + sitDown.SeatRef);
-        var result = await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, movement, clock.GetUtcNow(), cancellationToken);
-        if (result.Outcome != LedgerOutcome.Applied)
-            return result;
-        await using (var open = scope.Connection.Command(scope.Transaction,
+        return EscrowOpening.DebitAndOpenAsync(dialect, clock.GetUtcNow(), movement, cancellationToken,
             "INSERT INTO table_escrow (seat_ref, table_id, account_id, amount, seated_at) VALUES (@s, @t, @a, @m, @at)",
-            ("@s", sitDown.SeatRef), ("@t", sitDown.TableId), ("@a", sitDown.AccountId), ("@m", sitDown.BuyIn), ("@at", Now())))
-        {
-            await open.ExecuteNonQueryAsync(cancellationToken);
-        }
-        await scope.CommitAsync(cancellationToken);
-        return result;
+            ("@s", sitDown.SeatRef), ("@t", sitDown.TableId), ("@a", sitDown.AccountId), ("@m", sitDown.BuyIn), ("@at", Now()));
     }
 
     /// <summary>

@@ -5,22 +5,13 @@ namespace Poker.Server.Storage;
 
 public sealed class SqlTournamentBank(SqlDialect dialect, TimeProvider clock) : ITournamentBank
 {
-    public async Task<LedgerResult> EnterAsync(TournamentEntry entry, CancellationToken cancellationToken)
+    public Task<LedgerResult> EnterAsync(TournamentEntry entry, CancellationToken cancellationToken)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(entry.Fee);
-        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
         var movement = new ChipsMovement(entry.AccountId, -entry.Fee, "Sit-N-Go entry", "sng-entry:" + entry.EntryRef);
-        var result = await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, movement, clock.GetUtcNow(), cancellationToken);
-        if (result.Outcome != LedgerOutcome.Applied)
-            return result;
-        await using (var open = scope.Connection.Command(scope.Transaction,
+        return EscrowOpening.DebitAndOpenAsync(dialect, clock.GetUtcNow(), movement, cancellationToken,
             "INSERT INTO sitngo_entries (entry_ref, tournament_id, account_id, fee, entered_at) VALUES (@e, @t, @a, @f, @at)",
-            ("@e", entry.EntryRef), ("@t", entry.TournamentId), ("@a", entry.AccountId), ("@f", entry.Fee), ("@at", clock.GetUtcNow().ToUnixTimeMilliseconds())))
-        {
-            await open.ExecuteNonQueryAsync(cancellationToken);
-        }
-        await scope.CommitAsync(cancellationToken);
-        return result;
+            ("@e", entry.EntryRef), ("@t", entry.TournamentId), ("@a", entry.AccountId), ("@f", entry.Fee), ("@at", clock.GetUtcNow().ToUnixTimeMilliseconds()));
     }
 
     public async Task PlaceAsync(string entryRef, int place, CancellationToken cancellationToken)

@@ -17,7 +17,7 @@ public sealed class TournamentBankTests
         await using var database = await TestDatabase.CreateAsync(kind);
         var bank = new SqlTournamentBank(database.Dialect, TimeProvider.System);
         var tables = new SqlTableBank(database.Dialect, TimeProvider.System);
-        var (ann, bob) = (await NewAccountAsync(database), await NewAccountAsync(database));
+        var (ann, bob) = (await database.NewAccountAsync(StartingChips), await database.NewAccountAsync(StartingChips));
         await bank.EnterAsync(new TournamentEntry("s1:ann", "s1", ann, Fee), CancellationToken.None);
         await bank.EnterAsync(new TournamentEntry("s1:bob", "s1", bob, Fee), CancellationToken.None);
         var bothSeated = (await tables.FindTableOfAsync(ann, CancellationToken.None), await tables.FindTableOfAsync(bob, CancellationToken.None));
@@ -34,7 +34,7 @@ public sealed class TournamentBankTests
         Assert.Equal(2, paid.Count);
         Assert.Empty(again);
         Assert.Empty(refunds);
-        Assert.Equal((StartingChips + 30, StartingChips - 30), (await Balance(database, ann), await Balance(database, bob)));
+        Assert.Equal((StartingChips + 30, StartingChips - 30), (await database.BalanceAsync(ann), await database.BalanceAsync(bob)));
         Assert.Null(await tables.FindTableOfAsync(ann, CancellationToken.None));
     }
 
@@ -45,7 +45,7 @@ public sealed class TournamentBankTests
     {
         await using var database = await TestDatabase.CreateAsync(kind);
         var bank = new SqlTournamentBank(database.Dialect, TimeProvider.System);
-        var (ann, bob) = (await NewAccountAsync(database), await NewAccountAsync(database));
+        var (ann, bob) = (await database.NewAccountAsync(StartingChips), await database.NewAccountAsync(StartingChips));
         var refused = await bank.EnterAsync(new TournamentEntry("s1:big", "s1", ann, StartingChips + 1), CancellationToken.None);
         await bank.EnterAsync(new TournamentEntry("s1:ann", "s1", ann, Fee), CancellationToken.None);
         await bank.EnterAsync(new TournamentEntry("s1:bob", "s1", bob, Fee), CancellationToken.None);
@@ -60,13 +60,7 @@ public sealed class TournamentBankTests
         Assert.Empty(again);
         // A table that comes to pay after the refund finds its pool gone back to the entrants and pays nothing.
         Assert.Empty(paidAfter);
-        Assert.Equal(StartingChips, await Balance(database, ann));
-        Assert.Equal(StartingChips, await Balance(database, bob));
+        Assert.Equal(StartingChips, await database.BalanceAsync(ann));
+        Assert.Equal(StartingChips, await database.BalanceAsync(bob));
     }
-
-    private static async Task<long> Balance(TestDatabase database, string account) =>
-        await database.Ledger().GetBalanceAsync(account, CancellationToken.None) ?? throw new InvalidOperationException("no account");
-
-    private static async Task<string> NewAccountAsync(TestDatabase database) =>
-        (await database.Accounts().CreateAsync(new NewAccount("Ada", "", LoginType.Guest, Guid.NewGuid().ToString("N")), StartingChips, CancellationToken.None)).Account.Id;
 }
