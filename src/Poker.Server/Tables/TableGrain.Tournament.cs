@@ -41,9 +41,11 @@ public sealed partial class TableGrain : ITournamentTableGrain
                 refused.Add(player.AccountId);
         }
         var humans = _seats.Count(seat => seat is not null);
-        while (setup.FillWithBots && humans > 0 && Array.IndexOf(_seats, null) >= 0
-            && await EnterAsync(format, HouseAccountId, AccountIds.New(), BotNames.Pick(_random, _seats.OfType<TableSeat>().Select(seat => seat.Name)), "", isBot: true))
+        while (setup.FillWithBots && humans > 0 && Array.IndexOf(_seats, null) >= 0)
         {
+            var name = BotNames.Pick(_random, _seats.OfType<TableSeat>().Select(seat => seat.Name));
+            if (!await EnterAsync(format, HouseAccountId, AccountIds.New(), name, "", isBot: true))
+                break;
         }
         var entrants = _seats.OfType<TableSeat>().ToList();
         if (humans == 0 || entrants.Count < 2)
