@@ -17,6 +17,10 @@ public interface ILobbyGrain : IGrainWithIntegerKey
     [Alias("take")]
     Task<WaitingEntry[]> TakeAsync(StakeKey stake, int count);
 
+    /// <summary>How many players wait in the stake's list now, lapsed places left out.</summary>
+    [Alias("waiting-at")]
+    Task<int> WaitingAtAsync(StakeKey stake);
+
     /// <summary>How many players sit at a running table now; 0 when the table has closed.</summary>
     [Alias("report-table")]
     Task ReportTableAsync(string tableId, StakeKey stake, int seated);

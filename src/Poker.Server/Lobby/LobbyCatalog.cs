@@ -16,6 +16,9 @@ public sealed record SitNGoFormat(long EntryFee, long StartingChips, int Seats, 
 {
     public StakeKey Key => StakeKey.SitNGo(EntryFee);
 
+    /// <summary>How the pool is shared for any field size, for a tournament that starts short of a full table.</summary>
+    public PrizeTable Split { get; init; } = PrizeTable.Standard;
+
     public long FirstPrize => Prizes[0];
 
     /// <summary>0 for a winner-takes-all format.</summary>
@@ -101,8 +104,9 @@ public sealed class LobbyCatalog
         }
         try
         {
-            var prizes = PrizesOf(options).Payouts(options.EntryFee * options.Seats, options.Seats);
-            return new SitNGoFormat(options.EntryFee, options.StartingChips, options.Seats, [.. prizes]);
+            var split = PrizesOf(options);
+            var prizes = split.Payouts(options.EntryFee * options.Seats, options.Seats);
+            return new SitNGoFormat(options.EntryFee, options.StartingChips, options.Seats, [.. prizes]) { Split = split };
         }
         catch (ArgumentException error)
         {

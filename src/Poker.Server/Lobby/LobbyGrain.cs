@@ -48,6 +48,12 @@ public sealed class LobbyGrain(IOptions<LobbyOptions> options, TimeProvider cloc
         return [.. taken];
     }
 
+    public async Task<int> WaitingAtAsync(StakeKey stake)
+    {
+        await DropLapsedAsync(CancellationToken.None);
+        return LineOf(stake).Count;
+    }
+
     public Task ReportTableAsync(string tableId, StakeKey stake, int seated)
     {
         if (seated > 0)

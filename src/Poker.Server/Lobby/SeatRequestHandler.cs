@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Poker.Server.Accounts;
 using Poker.Server.Protocol;
+using Poker.Server.SitNGo;
 using Poker.Server.Tables;
 using Poker.Server.Uploads;
 
@@ -9,8 +10,9 @@ namespace Poker.Server.Lobby;
 /// <summary>
 /// Takes "GHT" and "GSNGT" once the stake is in the catalog and the player's balance covers the buy-in;
 /// otherwise answers "POP". "GHT" seats the player at once through the stake's tables, which buy him in and
-/// answer with the table itself; a player watching a table of that stake sits down at it when it has room. "GSNGT" joins the format's waiting list, where the Sit-N-Go tables take their
-/// players; the client waits behind its overlay until it is seated or its place lapses.
+/// answer with the table itself; a player watching a table of that stake sits down at it when it has room.
+/// "GSNGT" joins the format's waiting list, from which the format's grain starts a tournament; the client waits
+/// behind its overlay until it is seated or its place lapses.
 /// </summary>
 public sealed class SeatRequestHandler(
     LobbyCatalog catalog, IChipsLedger ledger, IAccountStore accounts, PictureAddresses pictures, ITableBank tables, PlayerTables playerTables, IGrainFactory grains) : IRequestHandler
@@ -37,6 +39,7 @@ public sealed class SeatRequestHandler(
         if (request.Stake.Kind == GameKind.SitNGo)
         {
             await grains.Lobby().WaitAsync(request);
+            await grains.GetGrain<ISitNGoGrain>(StakeTables.KeyOf(request.Stake)).PlayerWaitingAsync();
             return;
         }
         if (await accounts.FindAsync(accountId, cancellationToken) is not { } account)

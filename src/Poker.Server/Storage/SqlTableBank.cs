@@ -8,22 +8,13 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
 {
     private const string HouseName = "House";
 
-    public async Task<LedgerResult> BuyInAsync(SitDown sitDown, CancellationToken cancellationToken)
+    public Task<LedgerResult> BuyInAsync(SitDown sitDown, CancellationToken cancellationToken)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sitDown.BuyIn);
-        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
         var movement = new ChipsMovement(sitDown.AccountId, -sitDown.BuyIn, "table buy-in", "sit:" + sitDown.SeatRef);
-        var result = await LedgerPosting.PostAsync(dialect, scope.Connection, scope.Transaction, movement, clock.GetUtcNow(), cancellationToken);
-        if (result.Outcome != LedgerOutcome.Applied)
-            return result;
-        await using (var open = scope.Connection.Command(scope.Transaction,
+        return EscrowOpening.DebitAndOpenAsync(dialect, clock.GetUtcNow(), movement, cancellationToken,
             "INSERT INTO table_escrow (seat_ref, table_id, account_id, amount, seated_at) VALUES (@s, @t, @a, @m, @at)",
-            ("@s", sitDown.SeatRef), ("@t", sitDown.TableId), ("@a", sitDown.AccountId), ("@m", sitDown.BuyIn), ("@at", Now())))
-        {
-            await open.ExecuteNonQueryAsync(cancellationToken);
-        }
-        await scope.CommitAsync(cancellationToken);
-        return result;
+            ("@s", sitDown.SeatRef), ("@t", sitDown.TableId), ("@a", sitDown.AccountId), ("@m", sitDown.BuyIn), ("@at", Now()));
     }
 
     /// <summary>
@@ -119,8 +110,12 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
     public async Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);
+        // A Sit-N-Go entrant sits at his tournament's table until he is out of it, though his fee is not a stack.
         await using var command = connection.Command(null,
-            "SELECT table_id FROM table_escrow WHERE account_id = @a ORDER BY seated_at DESC LIMIT 1", ("@a", accountId));
+            "SELECT table_id FROM (" +
+            "SELECT table_id, seated_at FROM table_escrow WHERE account_id = @a " +
+            "UNION ALL SELECT tournament_id, entered_at FROM sitngo_entries WHERE account_id = @a AND place IS NULL" +
+            ") AS seats ORDER BY seated_at DESC LIMIT 1", ("@a", accountId));
         return await command.ExecuteScalarAsync(cancellationToken) as string;
     }
 

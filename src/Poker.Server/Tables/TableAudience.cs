@@ -7,7 +7,7 @@ namespace Poker.Server.Tables;
 /// <summary>
 /// Sends table events to the players seated there, through their player grains (every socket they have open).
 /// A broadcast is written once and pushed to all at the same time, the table's watchers included. Bots and
-/// players who have left hear nothing.
+/// players who have left (or are away from their tournament) hear nothing.
 /// </summary>
 internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 {
@@ -20,7 +20,7 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
         string? json = null;
         foreach (var seat in seats)
         {
-            if (seat is not { IsHuman: true, Leaving: false } || seat == except)
+            if (seat is not { IsHuman: true, Leaving: false, Away: false } || seat == except)
                 continue;
             // A table of bots alone writes nothing at all.
             json ??= Message(code, data).ToJsonString();
@@ -36,6 +36,10 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 
     /// <summary>A message for one player only: his own cards, his pre-action buttons, the snapshot.</summary>
     public Task SendAsync(TableSeat seat, string code, JsonObject data) =>
+        seat is { IsHuman: true, Away: false } ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
+
+    /// <summary>A tournament result, which reaches its player even after he left the table.</summary>
+    public Task SendResultAsync(TableSeat seat, string code, JsonObject data) =>
         seat.IsHuman ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
 
     /// <summary>An alert for a player by account, seated here or watching.</summary>

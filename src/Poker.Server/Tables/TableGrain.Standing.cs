@@ -15,13 +15,19 @@ public sealed partial class TableGrain
     {
         if (SeatOf(accountId) is not { } seat)
             return;
+        if (IsTournament)
+        {
+            await ForfeitAsync(seat);
+            return;
+        }
         await _audience.BroadcastAsync(_seats, "LT", TableMessages.Left(seat.Index, timedOut: false));
         await RemoveAsync(seat);
     }
 
     public async Task StandUpAsync(string accountId)
     {
-        if (SeatOf(accountId) is not { } seat)
+        // A tournament seat stays in play until it busts; its player may only leave it to the clock.
+        if (IsTournament || SeatOf(accountId) is not { } seat)
             return;
         // He hears his own stand-up as a watcher: the seat is his no more, the table still is.
         _audience.Watchers.Add(accountId);
@@ -32,7 +38,7 @@ public sealed partial class TableGrain
 
     public async Task<long?> SwitchOutAsync(string accountId)
     {
-        if (SeatOf(accountId) is not { } seat)
+        if (IsTournament || SeatOf(accountId) is not { } seat)
             return null;
         var inHand = _handRunning && _dealtIn[seat.Index] == seat;
         if (inHand && _hand.Stacks[seat.Index] == 0)

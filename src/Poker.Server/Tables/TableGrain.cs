@@ -18,6 +18,8 @@ namespace Poker.Server.Tables;
 public sealed partial class TableGrain(
     IOptions<TableOptions> options,
     ITableBank bank,
+    ITournamentBank tournamentBank,
+    LobbyCatalog catalog,
     IBotBrain brain,
     ChipsService chips,
     TableRandomness randomness,
@@ -175,7 +177,7 @@ public sealed partial class TableGrain(
                 ? TableMessages.Cards(_hand.HoleCards(index))
                 : new JsonArray();
         }
-        await _audience.SendAsync(seat, "RJT", data);
+        await SendRejoinAsync(seat, data);
     }
 
     public Task<TableStatus> GetStatusAsync() => Task.FromResult(Status());
@@ -227,7 +229,7 @@ public sealed partial class TableGrain(
             await _audience.BroadcastAsync(_seats, "WFP", TableMessages.Waiting(WaitingText));
             return;
         }
-        var setup = _setup!;
+        var blinds = await BlindsForHandAsync();
         Span<long> stacks = stackalloc long[_seats.Length];
         Span<bool> dealt = stackalloc bool[_seats.Length];
         Array.Clear(_dealtIn);
@@ -242,7 +244,7 @@ public sealed partial class TableGrain(
             _startStacks[seat.Index] = seat.Stack;
         }
         _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, randomness.FirstButton(_seats.Length));
-        _hand.Start(stacks, _positions.Value, new ForcedBets(setup.SmallBlind, setup.BigBlind));
+        _hand.Start(stacks, _positions.Value, blinds);
         _handRunning = true;
         _handNumber++;
         _handStartedAt = clock.GetUtcNow();
@@ -297,6 +299,11 @@ public sealed partial class TableGrain(
             await ApplyAsync(seat, PlayerAction.Fold, 0);
             return;
         }
+        if (seat.Away)
+        {
+            await ApplyAsync(seat, legal.CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0);
+            return;
+        }
         if (seat.PreAction is { } chosen)
         {
             seat.PreAction = null;
@@ -341,7 +348,7 @@ public sealed partial class TableGrain(
     {
         try
         {
-            return brain.Decide(_hand, seat.Index, _setup!.BigBlind);
+            return brain.Decide(_hand, seat.Index, BigBlindInPlay);
         }
         catch (Exception error)
         {
@@ -358,7 +365,8 @@ public sealed partial class TableGrain(
         // While his connection is down the disconnection bound decides, not the clock.
         if (!IsAwaited(seat))
             seat.TimeOutsInRow++;
-        var removed = seat.TimeOutsInRow >= _options.TimeOutsBeforeRemoval;
+        // A tournament seat is never taken away: its clock folds it until it busts.
+        var removed = !IsTournament && seat.TimeOutsInRow >= _options.TimeOutsBeforeRemoval;
         await ApplyAsync(seat, _hand.Legal().CanCheck ? PlayerAction.Check : PlayerAction.Fold, 0, removed ? () => RemoveTimedOutAsync(seat) : null);
     }
 
@@ -484,9 +492,11 @@ public sealed partial class TableGrain(
         {
             if (seat.Leaving)
                 await CashOutAndFreeAsync(seat);
-            else if (seat.Stack == 0)
+            else if (seat.Stack == 0 && !IsTournament)
                 await BustAsync(seat);
         }
+        if (_tournament is { } tournament && await EliminateAsync(tournament))
+            return;
         await BotsComeAndGoAsync();
         await ReportAsync();
         if (Playable().Count < 2)
@@ -563,6 +573,9 @@ public sealed partial class TableGrain(
     /// </summary>
     private async Task<bool> TryRecordAsync()
     {
+        // Tournament chips are no account's: the entry fees and prizes are what the tournament bank keeps.
+        if (IsTournament)
+            return true;
         var record = HandRecordOf();
         for (var attempt = 1; ; attempt++)
         {
@@ -630,7 +643,7 @@ public sealed partial class TableGrain(
     /// <summary>Bots fill the table up to the target, leaving the seats kept for players; one comes or goes per break.</summary>
     private async Task BotsComeAndGoAsync()
     {
-        if (!_options.OpenBotTables)
+        if (!_options.OpenBotTables || IsTournament)
             return;
         var status = Status();
         var bots = _seats.OfType<TableSeat>().Where(seat => seat.IsBot).ToList();
@@ -716,7 +729,7 @@ public sealed partial class TableGrain(
         return new JsonObject
         {
             ["_id"] = TableId,
-            ["gameType"] = TableMessages.GameType,
+            ["gameType"] = GameType,
             ["pi"] = players,
             ["status"] = _phase,
             ["turnTime"] = betting && _dealtIn[_hand.ToAct] is { IsHuman: true } ? secondsLeft : (int)_options.TurnSeconds,
@@ -736,7 +749,10 @@ public sealed partial class TableGrain(
         if (_reported is { } last && last with { HandsPlayed = status.HandsPlayed } == status)
             return Task.CompletedTask;
         _reported = status;
-        GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
+        if (_setup!.Stake.Kind == GameKind.SitNGo)
+            GrainFactory.Lobby().ReportTableAsync(TableId, _setup!.Stake, status.Humans + status.Bots).Ignore();
+        else
+            GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, status).Ignore();
         return Task.CompletedTask;
     }
 

@@ -182,4 +182,10 @@ internal static class TableMessages
     public static JsonObject Waiting(string text) => new() { ["msg"] = text };
 
     public static JsonObject Left(int seat, bool timedOut) => new() { ["si"] = seat, ["isTimeOut"] = timedOut };
+
+    /// <summary>"SLT" for a Sit-N-Go player who lost his last chip; "isLeave" opens the loser's screen on his own client.</summary>
+    public static JsonObject Eliminated(int seat, bool outOfTheMoney) => new() { ["si"] = seat, ["isTimeOut"] = false, ["isLeave"] = outOfTheMoney };
+
+    /// <summary>"WIN": the finishing place as text ("1" the winner) and the chips it paid.</summary>
+    public static JsonObject Won(int place, long prize) => new() { ["rank"] = place.ToString(System.Globalization.CultureInfo.InvariantCulture), ["prize"] = prize };
 }

@@ -10,13 +10,20 @@ namespace Poker.Server.Tables;
 /// </summary>
 public sealed class TableRequestHandler(PlayerTables tables) : IRequestHandler
 {
-    public IReadOnlyCollection<string> Codes { get; } = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN", "SAA", "CAA", "LT", "SMC", "RJT", "STNDUP"];
+    private static readonly string[] PlainCodes = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN", "SAA", "CAA", "LT", "SMC", "RJT", "STNDUP"];
+
+    /// <summary>At a Sit-N-Go table the client sends the same requests with a leading "S"; they mean the same.</summary>
+    private static readonly string[] SitNGoCodes = ["SFOLD", "SCHK", "SCALL", "SRAISE", "SALLIN", "SSAA", "SCAA", "SLT", "SRJT"];
+
+    public IReadOnlyCollection<string> Codes { get; } = [.. PlainCodes, .. SitNGoCodes];
 
     public async ValueTask HandleAsync(IClientSession session, string code, JsonObject data, CancellationToken cancellationToken)
     {
         var accountId = session.AccountId!;
         if (await tables.OfAsync(accountId, cancellationToken) is not { } table)
             return;
+        if (SitNGoCodes.Contains(code))
+            code = code[1..];
         switch (code)
         {
             case "LT":

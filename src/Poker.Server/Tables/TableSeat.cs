@@ -29,6 +29,9 @@ internal sealed class TableSeat(int index, string accountId, string uid, string 
     /// <summary>What went back to the owner while his hand still ran (he left with chips behind); the table keeps the rest.</summary>
     public long PaidOut { get; set; }
 
+    /// <summary>Left a tournament, which he stays in: hears nothing, and his turns are checked or folded at once.</summary>
+    public bool Away { get; set; }
+
     public int TimeOutsInRow { get; set; }
 
     public PreAction? PreAction { get; set; }

@@ -6,10 +6,12 @@ namespace Poker.Server.Tables;
 /// <summary>
 /// Before the first request: chips left in escrow by a server that stopped without closing its tables go back
 /// to their owners (their hands were never recorded, so this is the stack before the interrupted hand), and
-/// the house account is there for the bots. Once the silo runs, every stake gets its first table.
+/// the house account is there for the bots. A Sit-N-Go the earlier run never finished gives every entry fee
+/// back. Once the silo runs, every stake gets its first table.
 /// </summary>
 internal sealed class TableStartup(
     ITableBank bank,
+    ITournamentBank tournaments,
     IOptions<TableOptions> options,
     LobbyCatalog catalog,
     IGrainFactory grains,
@@ -21,6 +23,9 @@ internal sealed class TableStartup(
         var refunds = await bank.RefundAllAsync(cancellationToken);
         if (refunds.Count > 0)
             logger.LogWarning("Returned the chips of {Count} sit-downs left at tables by an earlier run", refunds.Count);
+        var fees = await tournaments.RefundAllAsync(cancellationToken);
+        if (fees.Count > 0)
+            logger.LogWarning("Returned the entry fees of {Count} Sit-N-Go entries left by an earlier run", fees.Count);
         await bank.EnsureHouseAsync(TableGrain.HouseAccountId, options.Value.HouseOpeningChips, cancellationToken);
         if (options.Value.OpenBotTables)
             lifetime.ApplicationStarted.Register(() => _ = OpenStakesAsync());

@@ -2,11 +2,12 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Poker.Server.Bots;
 using Poker.Server.Protocol;
 using Poker.Server.SignUp;
+using Poker.Server.SitNGo;
 using Poker.Server.Storage;
 
 namespace Poker.Server.Tables;
 
-/// <summary>Cash tables: the table bank, the table requests, the running-table lookup of the sign-up and the bots.</summary>
+/// <summary>Cash tables and Sit-N-Gos: the table and tournament banks, the table requests, the running-table lookup of the sign-up and the bots.</summary>
 public static class TablesComposition
 {
     public static IServiceCollection AddPokerTables(this IServiceCollection services, IConfiguration configuration)
@@ -14,6 +15,8 @@ public static class TablesComposition
         services.Configure<TableOptions>(configuration.GetSection(TableOptions.Section));
         services.AddSingleton<ITableBank, SqlTableBank>();
         services.AddSingleton<TableRandomness>();
+        services.AddSingleton<ITournamentBank, SqlTournamentBank>();
+        services.Configure<SitNGoOptions>(configuration.GetSection(SitNGoOptions.Section));
         services.Replace(ServiceDescriptor.Singleton<IRunningTableLookup, BankRunningTables>());
         services.AddSingleton<PlayerTables>();
         services.AddSingleton<IRequestHandler, TableRequestHandler>();

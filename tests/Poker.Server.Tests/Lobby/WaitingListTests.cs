@@ -11,8 +11,8 @@ public sealed class WaitingListTests
 {
     private static readonly TimeSpan Timeout = new LobbyOptions().WaitingTimeout;
 
-    /// <summary>Bots seated at the cash tables would count beside the waiting players.</summary>
-    private static readonly Dictionary<string, string?> NoBotTables = new() { ["Poker:Tables:OpenBotTables"] = "false" };
+    /// <summary>Bots seated at the cash tables would count beside the waiting players, and bots filling a Sit-N-Go would seat them.</summary>
+    private static readonly Dictionary<string, string?> NoBotTables = new() { ["Poker:Tables:OpenBotTables"] = "false", ["Poker:SitNGo:BotFill"] = "false" };
 
     [Fact]
     public async Task A_place_nobody_seated_within_the_waiting_timeout_lapses()

@@ -24,9 +24,11 @@ public sealed class SignUpServer : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _server = await TestServer.StartAsync(
-            // Bot tables would come and go under the lobby's player counts these tests read.
+            // Bot tables would come and go under the lobby's player counts these tests read, and bots filling a
+            // Sit-N-Go would take its waiting players away.
             settings: new Dictionary<string, string?>
             {
+                ["Poker:SitNGo:BotFill"] = "false",
                 ["Poker:Uploads:MaxPictureBytes"] = MaxPictureBytes.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 ["Poker:Tables:OpenBotTables"] = "false",
             },

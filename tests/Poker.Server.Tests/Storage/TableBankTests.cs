@@ -16,7 +16,7 @@ public sealed class TableBankTests
     {
         await using var database = await TestDatabase.CreateAsync(kind);
         var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
-        var (ann, bob) = (await NewAccountAsync(database), await NewAccountAsync(database));
+        var (ann, bob) = (await database.NewAccountAsync(StartingChips), await database.NewAccountAsync(StartingChips));
         await bank.BuyInAsync(new SitDown("t1:ann", "t1", ann, 200), CancellationToken.None);
         await bank.BuyInAsync(new SitDown("t1:bob", "t1", bob, 300), CancellationToken.None);
         var hand = Hand(1, ("t1:ann", ann, 200, 260), ("t1:bob", bob, 300, 240));
@@ -30,8 +30,8 @@ public sealed class TableBankTests
         Assert.Equal((true, false), (first, again));
         Assert.Equal("t1", seatedAt);
         Assert.Equal(2, refunds.Count);
-        Assert.Equal(StartingChips + 60, await Balance(database, ann));
-        Assert.Equal(StartingChips - 60, await Balance(database, bob));
+        Assert.Equal(StartingChips + 60, await database.BalanceAsync(ann));
+        Assert.Equal(StartingChips - 60, await database.BalanceAsync(bob));
         Assert.Null(await bank.FindTableOfAsync(ann, CancellationToken.None));
         Assert.Empty(await bank.RefundAllAsync(CancellationToken.None));
     }
@@ -42,7 +42,7 @@ public sealed class TableBankTests
     {
         await using var database = await TestDatabase.CreateAsync(kind);
         var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
-        var ann = await NewAccountAsync(database);
+        var ann = await database.NewAccountAsync(StartingChips);
 
         var refused = await bank.BuyInAsync(new SitDown("t1:big", "t1", ann, StartingChips + 1), CancellationToken.None);
         await bank.BuyInAsync(new SitDown("t1:ann", "t1", ann, 400), CancellationToken.None);
@@ -52,7 +52,7 @@ public sealed class TableBankTests
         Assert.Equal(LedgerOutcome.InsufficientChips, refused.Outcome);
         Assert.Equal((LedgerOutcome.Applied, StartingChips), (cashOut!.Outcome, cashOut.Balance));
         Assert.Null(twice);
-        Assert.Equal(StartingChips, await Balance(database, ann));
+        Assert.Equal(StartingChips, await database.BalanceAsync(ann));
     }
 
     [SkippableTheory]
@@ -63,7 +63,7 @@ public sealed class TableBankTests
         const int HandsEach = 5;
         await using var database = await TestDatabase.CreateAsync(kind);
         var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
-        var (ann, bob) = (await NewAccountAsync(database), await NewAccountAsync(database));
+        var (ann, bob) = (await database.NewAccountAsync(StartingChips), await database.NewAccountAsync(StartingChips));
         for (var table = 0; table < Tables; table++)
         {
             await bank.BuyInAsync(new SitDown($"t{table}:ann", $"t{table}", ann, 100), CancellationToken.None);
@@ -85,8 +85,8 @@ public sealed class TableBankTests
         await bank.RefundAllAsync(CancellationToken.None);
 
         Assert.All(outcomes, recorded => Assert.Equal([.. Enumerable.Repeat(true, HandsEach), false], recorded));
-        Assert.Equal(StartingChips + Tables * HandsEach, await Balance(database, ann));
-        Assert.Equal(StartingChips - Tables * HandsEach, await Balance(database, bob));
+        Assert.Equal(StartingChips + Tables * HandsEach, await database.BalanceAsync(ann));
+        Assert.Equal(StartingChips - Tables * HandsEach, await database.BalanceAsync(bob));
     }
 
     [Fact]
@@ -110,10 +110,4 @@ public sealed class TableBankTests
     private static HandRecord Hand(long number, params (string SeatRef, string Account, long Start, long End)[] seats) => new(
         "t1", number, 10, [.. seats.Select((seat, index) => new HandSeatRecord(index, seat.SeatRef, seat.Account, "spade-14 heart-14", seat.Start, seat.End, Math.Max(0, seat.End - seat.Start)))],
         "club-2 club-3 club-4", "[]", "[]", DateTimeOffset.UtcNow, DateTimeOffset.UtcNow);
-
-    private static async Task<long> Balance(TestDatabase database, string account) =>
-        await database.Ledger().GetBalanceAsync(account, CancellationToken.None) ?? throw new InvalidOperationException("no account");
-
-    private static async Task<string> NewAccountAsync(TestDatabase database) =>
-        (await database.Accounts().CreateAsync(new NewAccount("Ada", "", LoginType.Guest, Guid.NewGuid().ToString("N")), StartingChips, CancellationToken.None)).Account.Id;
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Npgsql;
+using Poker.Server.Accounts;
 using Poker.Server.Storage;
 
 namespace Poker.Server.Tests.Storage;
@@ -35,6 +36,13 @@ public sealed class TestDatabase : IAsyncDisposable
     public SqlChipsLedger Ledger(TimeProvider? clock = null) => new(Dialect, clock ?? TimeProvider.System);
 
     public SchemaMigrator Migrator() => new(Dialect, NullLogger<SchemaMigrator>.Instance);
+
+    /// <summary>A new guest account holding <paramref name="chips"/>; its id.</summary>
+    public async Task<string> NewAccountAsync(long chips) =>
+        (await Accounts().CreateAsync(new NewAccount("Ada", "", LoginType.Guest, Guid.NewGuid().ToString("N")), chips, CancellationToken.None)).Account.Id;
+
+    public async Task<long> BalanceAsync(string accountId) =>
+        await Ledger().GetBalanceAsync(accountId, CancellationToken.None) ?? throw new InvalidOperationException("no account");
 
     /// <summary>Skips the calling test when PostgreSQL is asked for but not configured, unless running under CI.</summary>
     public static async Task<TestDatabase> CreateAsync(string kind)

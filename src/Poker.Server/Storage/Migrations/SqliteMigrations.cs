@@ -87,5 +87,17 @@ public static class SqliteMigrations
             );
             CREATE INDEX hand_seats_by_account ON hand_seats(account_id, hand_id);
             """),
+        new(4, "Sit-N-Go entries", """
+            CREATE TABLE sitngo_entries (
+                entry_ref     TEXT    PRIMARY KEY,
+                tournament_id TEXT    NOT NULL,
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                fee           INTEGER  NOT NULL CHECK (fee > 0),
+                place         INTEGER,
+                entered_at    INTEGER  NOT NULL
+            );
+            CREATE INDEX sitngo_entries_by_account ON sitngo_entries(account_id);
+            CREATE INDEX sitngo_entries_by_tournament ON sitngo_entries(tournament_id);
+            """),
     ];
 }
