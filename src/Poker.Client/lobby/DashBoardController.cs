@@ -233,6 +233,16 @@ public sealed class DashBoardController : Behaviour
         ShowAlert(BasicStuff.Field(message, "msg"));
     }
 
+    /// <summary>
+    /// A tournament the player walked away from still pays his place when it ends; he hears it here, with the
+    /// jingle and the words of the table's result screen.
+    /// </summary>
+    public void OnReceiveWIN(JsonObject data)
+    {
+        WinningSound.Inst?.PlaySound(WinningSound.Inst.TournamentWin);
+        ShowAlert(Table.MatchController.RankText(BasicStuff.Field(data, "rank")) + "\n" + BasicStuff.Field(data, "prize") + " chips.");
+    }
+
     /// <summary>Opens the lobby alert with <paramref name="message"/>; the pickers use it too.</summary>
     public void ShowAlert(string message)
     {

@@ -13,5 +13,6 @@ public static class LobbyRoutes
         .On("CAR", (_, _) => DashBoardController.Inst?.OnReceiveCAR())
         .On("GHCLN", (data, _) => HoldemController.Inst?.OnReceive_GHCLN_Data(data), EventRoutes.In(DashBoardScene.SceneName))
         .On("GHCL", (data, _) => HoldemController.Inst?.OnReceiveGHCLEvent(data), EventRoutes.NotIn(Table.PlayingScene.SceneName))
+        .On("WIN", (data, _) => DashBoardController.Inst?.OnReceiveWIN(data), EventRoutes.In(DashBoardScene.SceneName))
         .On("GSNCL", (data, _) => SitNGoController.Inst?.OnReceive_GSNCL_Data(data));
 }

@@ -152,6 +152,15 @@ public sealed class DashBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_tournament_result_that_comes_after_the_player_left_its_table_is_told_in_the_lobby()
+    {
+        lobby.Receive("WIN", new JsonObject { ["rank"] = "2", ["prize"] = 900 });
+
+        Assert.True(lobby.Shown("AlertPopup"));
+        Assert.Equal("TOURNAMENT SECOND WINNER!!\n900 chips.", lobby.TextAt("AlertPopup/BG/text"));
+    }
+
+    [Fact]
     public void An_alert_with_its_text_only_inside_data_is_not_shown()
     {
         lobby.Socket.ReceiveRaw("""{"en":"POP","data":{"msg":"inside"}}""");
