@@ -32,8 +32,15 @@ public static class TableSteps
     public static async Task<double> SitAtFirstStakeAsync(HeadlessHost client, TimeSpan patience)
     {
         client.Click("Playing/Hold'em");
-        Assert.True(await client.RunUntilAsync(() => OpenPickerBox(client) is not null, patience), "the picker should open");
-        var box = OpenPickerBox(client)!;
+        return await PlayFirstStakeAsync(client, "HoldemScreen", patience);
+    }
+
+    /// <summary>Plays the first stake of the open picker (the lobby's or the table's) and waits for the seat; returns the buy-in.</summary>
+    public static async Task<double> PlayFirstStakeAsync(HeadlessHost client, string picker, TimeSpan patience)
+    {
+        Assert.True(await client.RunUntilAsync(() => OpenPickerBox(client, picker) is not null, patience), "the picker should open");
+        await client.RunUntilAsync(Settling.After(), patience);
+        var box = OpenPickerBox(client, picker)!;
         var buyIn = Amount(box.Find("AmountBG")!.GetChild(0).Find("BuyIN/Value")!.RequireComponent<Text>().Content);
         client.Click(box.Find("AmountBG")!.GetChild(0).Find("Play")!);
         Assert.True(await client.RunUntilAsync(() => MatchController.Inst?.LocalSeat is { } seat && seat.userName!.Content == GS.Inst!.userinfo.Name, patience),
@@ -64,6 +71,6 @@ public static class TableSteps
     public static string LastMessages(HeadlessHost client, int count = 25) =>
         string.Join("\n", client.Log.Entries.TakeLast(count).Select(e => e.Level + " " + (e.Message.Length > 300 ? e.Message[..300] : e.Message)));
 
-    static Node? OpenPickerBox(HeadlessHost client) =>
-        client.Find("HoldemScreen").Children.FirstOrDefault(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box));
+    static Node? OpenPickerBox(HeadlessHost client, string picker) =>
+        client.Find(picker).Children.FirstOrDefault(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box));
 }

@@ -1,0 +1,74 @@
+using Poker.Client;
+using Poker.Client.Core;
+using Poker.Client.Table;
+using Poker.EndToEnd.Tests.Support;
+using Poker.Runtime.Hosting;
+using static Poker.EndToEnd.Tests.Support.TableSteps;
+
+namespace Poker.EndToEnd.Tests.Table;
+
+/// <summary>The real client, headless, gets up from its seat through the table menu: to watch and sit again, or to another table.</summary>
+public sealed class GettingUpEndToEndTests : IAsyncLifetime
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    LoopbackServer server = null!;
+    readonly HeadlessHost client = new();
+
+    public async Task InitializeAsync()
+    {
+        server = await LoopbackServer.StartAsync("getting-up", new Dictionary<string, string?> { ["Poker:Tables:Pacing"] = "false" });
+        ClientApp.Start(client.Engine, server.ClientSettings);
+    }
+
+    public async Task DisposeAsync()
+    {
+        client.Dispose();
+        await server.DisposeAsync();
+    }
+
+    Task<bool> Until(Func<bool> condition) => client.RunUntilAsync(condition, Patience);
+
+    [Fact]
+    public async Task A_player_stands_up_to_watch_and_sits_down_again_at_the_same_table_through_an_empty_seat()
+    {
+        await SignInAsGuestAsync(client, Patience);
+        await SitAtFirstStakeAsync(client, Patience);
+        var tableId = GS.Inst!.table_ID;
+
+        await PressInTheMenuAsync("StandUp");
+        var table = MatchController.Inst!;
+        Assert.True(await Until(() => table.gameState == GameState.Standup && table.player_list.Any(seat => Shown(seat.standUp))),
+            $"standing up should leave the player watching, with empty seats to take; last messages:\n{LastMessages(client)}");
+
+        client.Click(table.player_list.First(seat => Shown(seat.standUp)).standUp!.GetChild(0));
+        await PlayFirstStakeAsync(client, "UI/" + StandupController.PanelName, Patience);
+
+        Assert.Equal(tableId, GS.Inst.table_ID);
+        Assert.Equal(GameState.Playing, MatchController.Inst!.gameState);
+    }
+
+    [Fact]
+    public async Task A_player_switches_to_another_table_of_the_stake_with_his_stack()
+    {
+        await SignInAsGuestAsync(client, Patience);
+        await SitAtFirstStakeAsync(client, Patience);
+        var tableId = GS.Inst!.table_ID;
+
+        await PressInTheMenuAsync("Switch");
+
+        Assert.True(await Until(() => GS.Inst.table_ID != tableId && MatchController.Inst?.LocalSeat is { } seat && seat.userName!.Content == GS.Inst.userinfo.Name),
+            $"switching should seat the player at another table; last messages:\n{LastMessages(client)}");
+    }
+
+    /// <summary>Opens the table menu once the countdown no longer blocks it, and presses one of its buttons.</summary>
+    async Task PressInTheMenuAsync(string button)
+    {
+        var table = MatchController.Inst!;
+        Assert.True(await Until(() => !table.isExit && !table.isWinner), "the table menu should become free to open");
+        client.Click(client.Find("UI/Back"));
+        Assert.True(Shown(table.backPopup), "the table menu should open");
+        await client.RunUntilAsync(Settling.After(0.1), Patience);
+        client.Click("UI/BackMenu/" + button);
+    }
+}
