@@ -125,4 +125,35 @@ public sealed class TwoPlayersTableEndToEndTests : IAsyncLifetime
         // A deck holds each card once per hand, so a card the other player was dealt in a hand never reaches this one's "SMC".
         Assert.DoesNotContain(adaHears.OwnCards, card => bobHears.OwnCards.Contains(card));
     }
+
+    [Fact]
+    public async Task A_chat_line_picked_or_typed_at_one_client_shows_at_the_senders_seat_on_the_other_as_written()
+    {
+        Assert.True(await Until(() => ada.Scenes.ActiveSceneName == "Login" && bob.Scenes.ActiveSceneName == "Login"), "both sign-in screens should appear");
+        await SitDown(ada);
+        await SitDown(bob);
+        Assert.True(await Until(() => Seen(bob, () => MatchController.Inst?.player_list.Count(s => s.status != "none") == 2)), "Bob's table should show both players");
+        var adaSeat = Seen(ada, () => MatchController.Inst!.Player_id);
+        string BubbleAtAdasSeat() => Seen(bob, () => MatchController.Inst!.GetPlayerSetIndex(adaSeat) is { chatMsg: var bubble, chatText: var text } && Shown(bubble) ? text!.Content : "");
+
+        Seen(ada, () => { ada.Click("UI/Chat"); return 0; });
+        Assert.True(await Until(() => Seen(ada, () => ChatScreenController.Inst!.chatCell.Count > 0 && ChatScreenController.Inst.Node.Position.Y > ChatScreenController.InY - 0.5f)),
+            "the ready-made lines should come and the drawer slide in");
+        await pair.Until(Settling.After(0.2), Patience);
+        var picked = Seen(ada, () => ChatScreenController.Inst!.chatCell[0].msgtext!.Content);
+        Seen(ada, () => { ada.Click(ChatScreenController.Inst!.chatCell[0].Node); return 0; });
+        Assert.True(await Until(() => BubbleAtAdasSeat() == picked), $"Bob should see Ada's line \"{picked}\" at her seat, saw \"{BubbleAtAdasSeat()}\"");
+
+        const string typed = "<b>gg</b> & <color=red>wp</color>";
+        Seen(ada, () => { ada.Click("UI/Chat"); return 0; });
+        await pair.Until(Settling.After(0.2), Patience);
+        Seen(ada, () =>
+        {
+            ada.Click(ChatScreenController.Inst!.msgInput!.Node);
+            ada.Type(typed);
+            ada.PressKey(Poker.Runtime.Input.Key.Enter);
+            return 0;
+        });
+        Assert.True(await Until(() => BubbleAtAdasSeat() == typed), $"Bob should see the typed line as written, saw \"{BubbleAtAdasSeat()}\"");
+    }
 }
