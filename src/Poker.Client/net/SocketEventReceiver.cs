@@ -177,10 +177,15 @@ public sealed class SocketEventReceiver : Behaviour
 
     /// <summary>
     /// The player is on his way back to the table the reply names: he returns from a pause, or his
-    /// connection dropped under the table he still looks at.
+    /// connection dropped under the table he still looks at. In the lobby he has left the table (his
+    /// leave may not have reached the server), whatever a pause long ago stored.
     /// </summary>
-    bool ComingBackToTable(Poker.Runtime.Services.IPreferences prefs) =>
-        prefs.GetString(AppPause.Key) == AppPause.Resumed || Engine!.Scenes.ActiveSceneName == Table.PlayingScene.SceneName;
+    bool ComingBackToTable(Poker.Runtime.Services.IPreferences prefs)
+    {
+        var scene = Engine!.Scenes.ActiveSceneName;
+        return scene == Table.PlayingScene.SceneName
+            || (prefs.GetString(AppPause.Key) == AppPause.Resumed && scene != Lobby.DashBoardScene.SceneName);
+    }
 
     /// <summary>
     /// The reply names a table the player is not going back to: his seat there is given up at once,

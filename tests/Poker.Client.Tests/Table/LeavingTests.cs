@@ -44,9 +44,13 @@ public sealed class LeavingTests : IDisposable
         Assert.Equal("DashBoard", table.Client.Scene);
     }
 
-    [Fact]
-    public void A_leave_pressed_with_the_connection_down_gives_the_seat_up_once_signed_up_again()
+    // "F" is what every player has stored once he has paused and come back.
+    [Theory]
+    [InlineData("")]
+    [InlineData(AppPause.Resumed)]
+    public void A_leave_pressed_with_the_connection_down_gives_the_seat_up_once_signed_up_again(string appPause)
     {
+        table.Client.Prefs.SetString(AppPause.Key, appPause);
         table.Socket.AutoOpen = false;
         table.Socket.Drop();
         table.Run(0.1);
