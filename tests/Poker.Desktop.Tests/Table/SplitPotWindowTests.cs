@@ -68,7 +68,7 @@ public sealed class SplitPotWindowTests : IAsyncLifetime
         var result = await window;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}\nopponent:\n{LastMessages(_opponent)}");
-        SaveCopy(png, "split.png");
+        Shots.SaveCopy(png, "split.png");
         var shot = PngImage.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
@@ -101,15 +101,6 @@ public sealed class SplitPotWindowTests : IAsyncLifetime
             for (int i = x; i < x + width; i++)
                 if (test(shot[i, j])) matching++;
         return (matching, width * height);
-    }
-
-    /// <summary>A copy for people to look at, where the machine keeps one.</summary>
-    static void SaveCopy(string png, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("POKER_SHOTS_FOLDER");
-        if (string.IsNullOrEmpty(folder)) return;
-        Directory.CreateDirectory(folder);
-        File.Copy(png, Path.Combine(folder, name), overwrite: true);
     }
 
     sealed class StackedTables(IRandomSource deal) : TableRandomness
