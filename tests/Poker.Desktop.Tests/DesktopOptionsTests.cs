@@ -20,6 +20,16 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void A_screenshot_taken_at_a_node_waits_longer_than_the_first_frames()
+    {
+        var (options, error) = DesktopOptions.Parse(["--screenshot", "shot.png", "--screenshot-when", "UI/WinnerReason"]);
+
+        Assert.Null(error);
+        Assert.Equal("UI/WinnerReason", options!.ScreenshotWhen);
+        Assert.Equal(DesktopOptions.DefaultMomentFrames, options.Frames);
+    }
+
+    [Fact]
     public void Without_flags_the_game_runs_until_closed_on_the_embedded_server()
     {
         var (options, _) = DesktopOptions.Parse([]);
@@ -41,6 +51,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--server", "not a url")]
     [InlineData("--colour", "blue")]
     [InlineData("--scene")]
+    [InlineData("--screenshot-when", "UI/WinnerReason")] // a moment to take a shot, but no shot to take
     public void Bad_flags_give_an_error_instead_of_options(params string[] args)
     {
         var (options, error) = DesktopOptions.Parse(args);

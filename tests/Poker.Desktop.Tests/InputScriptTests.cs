@@ -20,6 +20,20 @@ public sealed class InputScriptTests
         Assert.Empty(script.At(5));
     }
 
+    [Fact]
+    public void A_click_names_its_node_and_presses_and_releases_on_the_two_frames_after()
+    {
+        var (script, error) = InputScript.Parse("2:click HoldemScreen/*/AmountBG/Cell1/Play; 5:click Playing/Hold'em Big");
+
+        Assert.Null(error);
+        Assert.Equal(
+            [new ScriptedInput(2, ScriptedInputKind.MoveToNode, Node: "HoldemScreen/*/AmountBG/Cell1/Play"),
+             new ScriptedInput(3, ScriptedInputKind.Down), new ScriptedInput(4, ScriptedInputKind.Up),
+             new ScriptedInput(5, ScriptedInputKind.MoveToNode, Node: "Playing/Hold'em Big"),
+             new ScriptedInput(6, ScriptedInputKind.Down), new ScriptedInput(7, ScriptedInputKind.Up)],
+            script!.Steps);
+    }
+
     [Theory]
     [InlineData("move 1,2")]      // no frame
     [InlineData("x:down")]

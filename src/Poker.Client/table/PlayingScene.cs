@@ -40,6 +40,8 @@ public sealed class PlayingScene : ISceneBuilder
 
         var (board, messages) = BuildCentre(table);
         var dimmer = BuildDimmer(table);
+        // The board is part of every winning hand, so it lies over the dimmer with the seats, its winning cards framed.
+        board.TableCardsView.SetAsLastSibling();
         var profile = table.CreateChild("Profile").Stretch();
         var bubbles = table.CreateChild("ChatBubbles").Stretch();
         var seats = new List<PlayerController>(TableLayout.MaxSeats);

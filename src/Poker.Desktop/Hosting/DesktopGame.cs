@@ -76,7 +76,9 @@ public sealed class DesktopGame : IDisposable
     private int Loop()
     {
         if (!Launch()) return 4;
-        var script = _options.Input is { } input ? new ScriptPlayer(input) : null;
+        var script = _options.Input is { } input ? new ScriptPlayer(input, _engine.Scenes) : null;
+        var moment = _options.ScreenshotWhen is { } path ? new NodeSighting(path) : null;
+        bool seen = false;
         var stats = new FrameStats();
         var frameTimer = Stopwatch.StartNew();
         int frames = 0;
@@ -85,7 +87,7 @@ public sealed class DesktopGame : IDisposable
             var letterbox = _window.Letterbox;
             StartClientOnceServerIsUp();
             FollowTargetFrameRate();
-            script?.Play(frames);
+            script?.Play(letterbox);
             _background.Feed(_window.InBackground, _window.Focused, GameWindow.Seconds, _engine.Services.Device.RunInBackground);
             _input.Poll(letterbox);
             // A game that does not run in the background stays where it was until the window is back.
@@ -99,17 +101,28 @@ public sealed class DesktopGame : IDisposable
             frames++;
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
             frameTimer.Restart();
+            if (moment?.Look(_engine.Scenes) is not null)
+            {
+                seen = true;
+                break;
+            }
             if (_options.Frames is int limit && frames >= limit) break;
         }
         _log.Info($"frames: {stats}");
-        if (_options.ScreenshotPath is { } path)
+        if (_options.ScreenshotPath is { } shot)
         {
-            if (!GameWindow.SaveScreenshot(path))
+            if (!GameWindow.SaveScreenshot(shot))
             {
-                _log.Error($"could not write the screenshot {path}");
+                _log.Error($"could not write the screenshot {shot}");
                 return 5;
             }
-            _log.Info($"screenshot written to {path}");
+            _log.Info($"screenshot written to {shot}");
+        }
+        if (moment is not null && !seen)
+        {
+            // The shot shows what was there instead, which is what one needs to see why.
+            _log.Error($"\"{moment.Path}\" did not show within {frames} frames" + (script?.WaitingFor is { } node ? $"; the script still waits for \"{node}\"" : ""));
+            return 6;
         }
         return _exitCode;
     }

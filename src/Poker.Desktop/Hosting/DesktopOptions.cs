@@ -8,11 +8,17 @@ public sealed record DesktopOptions
 {
     public const int DefaultScreenshotFrames = 30;
 
+    /// <summary>How long a screenshot waits for its node by default: two minutes at the usual frame rate.</summary>
+    public const int DefaultMomentFrames = 7200;
+
     public string? ScreenshotPath { get; init; }
     public Uri? ServerUrl { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
+
+    /// <summary>Takes the screenshot as soon as the node at this path is plainly on screen, instead of after a frame count.</summary>
+    public string? ScreenshotWhen { get; init; }
 
     /// <summary>Input played into the window as a player would give it (smoke tests).</summary>
     public InputScript? Input { get; init; }
@@ -21,7 +27,7 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
 
     public static string Usage =>
-        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png] [--input \"FRAME:STEP; ...\"]";
+        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png] [--screenshot-when NODE/PATH] [--input \"FRAME:STEP; ...\"]";
 
     /// <summary>Parses the flags; a bad flag gives an error text instead of options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -37,6 +43,9 @@ public sealed record DesktopOptions
             {
                 case "--screenshot":
                     options = options with { ScreenshotPath = Path.GetFullPath(value) };
+                    break;
+                case "--screenshot-when":
+                    options = options with { ScreenshotWhen = value };
                     break;
                 case "--server":
                     if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https" or "ws" or "wss"))
@@ -65,7 +74,9 @@ public sealed record DesktopOptions
                     return (null, $"unknown flag '{flag}'\n{Usage}");
             }
         }
-        if (options.ScreenshotPath is not null && options.Frames is null) options = options with { Frames = DefaultScreenshotFrames };
+        if (options.ScreenshotWhen is not null && options.ScreenshotPath is null) return (null, $"--screenshot-when needs --screenshot PATH.png\n{Usage}");
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            options = options with { Frames = options.ScreenshotWhen is null ? DefaultScreenshotFrames : DefaultMomentFrames };
         return (options, null);
     }
 

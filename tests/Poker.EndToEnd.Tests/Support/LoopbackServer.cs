@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Poker.Client;
 using Poker.Server.Hosting;
@@ -16,8 +17,11 @@ public sealed class LoopbackServer : IAsyncDisposable
         this.server = server;
     }
 
-    /// <summary>Starts a server; <paramref name="settings"/> override its configuration, keyed like "Poker:Accounts:NewGuestsPerAddressPerHour".</summary>
-    public static async Task<LoopbackServer> StartAsync(string name, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <summary>
+    /// Starts a server; <paramref name="settings"/> override its configuration, keyed like "Poker:Accounts:NewGuestsPerAddressPerHour",
+    /// and <paramref name="services"/> replaces its parts (a stacked deal).
+    /// </summary>
+    public static async Task<LoopbackServer> StartAsync(string name, IReadOnlyDictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), $"poker-e2e-{name}-" + Guid.NewGuid().ToString("N"));
         var hostSettings = new ServerHostSettings
@@ -29,6 +33,7 @@ public sealed class LoopbackServer : IAsyncDisposable
                 options.DataFolder = dataFolder;
             },
             Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            Services = services,
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
             hostSettings.Configuration[key] = value;
@@ -40,6 +45,9 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     /// <summary>The port the server listens on.</summary>
     public int Port => server.LocalAddress.Port;
+
+    /// <summary>The server's base address, as a client's --server takes it.</summary>
+    public Uri BaseAddress => server.LocalAddress;
 
     /// <summary>The client settings that reach this server.</summary>
     public ClientSettings ClientSettings => ClientSettings.ForServer(server.LocalAddress.ToString());
