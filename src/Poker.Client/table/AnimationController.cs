@@ -61,6 +61,9 @@ public abstract class AnimationController : Behaviour
         {
             foreach (var seat in RefreshActiveSeats().ToArray())
             {
+                // A player who leaves while the cards go round gets none of the rest: his seat stays empty.
+                if (seat.status == "none")
+                    continue;
                 var target = DealTarget(seat, i);
                 var flying = RequireEngine().Resources.Instantiate(DealCardTemplate, deck);
                 if (flying is not null)
@@ -74,6 +77,8 @@ public abstract class AnimationController : Behaviour
                 yield return new WaitForSeconds(DealCardSeconds);
                 if (flying is { IsDestroyed: false })
                     flying.Destroy();
+                if (seat.status == "none")
+                    continue;
                 SoundManager.Inst?.PlaySound(SoundManager.Inst.DealngCards);
                 RevealDealt(seat, i);
                 seat.status = "play";

@@ -30,6 +30,21 @@ public sealed class HandStartTests
     }
 
     [Fact]
+    public void A_player_who_leaves_during_the_deal_gets_no_more_cards_and_his_seat_stays_empty()
+    {
+        using var table = new TableHarness(3, mySeat: 1);
+        table.Receive("SCD");
+        table.Run(0.15);
+        table.Receive("LT", new JsonObject { ["si"] = 2, ["isTimeOut"] = false });
+        table.Run(1.6);
+
+        var left = table.ServerSeat(2);
+        Assert.Equal("none", left.status);
+        Assert.False(Shown(left.duplicateCards));
+        Assert.Equal(4, table.Played("DealngCards").Count());
+    }
+
+    [Fact]
     public void Each_seat_shows_its_slots_where_the_cards_land_and_the_deck_goes_away()
     {
         using var table = new TableHarness(3, mySeat: 1);
