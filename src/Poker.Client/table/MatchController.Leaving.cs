@@ -150,6 +150,8 @@ public sealed partial class MatchController
         if (seat.IsLocal)
         {
             gameState = GameState.Standup;
+            // A watcher plays no next hand: the notice he may have had while waiting for one goes.
+            PlayerController.Hide(watchText?.Node);
             OfferEmptySeats();
         }
         seat.onLeaveUSer(true, seat.seatindex);

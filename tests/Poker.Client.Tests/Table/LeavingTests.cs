@@ -146,4 +146,15 @@ public sealed class LeavingTests : IDisposable
     };
 
     static int FlyingIcons(PlayerController seat) => seat.Node.Children.Count(child => child.Name == AnimationController.IconTemplate);
+
+    [Fact]
+    public void A_player_who_stands_up_while_waiting_for_the_next_hand_no_longer_reads_that_he_will_play_it()
+    {
+        Match.watchText!.Node.Scale = System.Numerics.Vector2.One;
+
+        table.Receive("STNDUP", new JsonObject { ["si"] = 0 });
+
+        Assert.Equal(GameState.Standup, Match.gameState);
+        Assert.False(Shown(Match.watchText.Node));
+    }
 }
