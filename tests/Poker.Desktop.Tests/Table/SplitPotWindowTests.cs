@@ -81,11 +81,26 @@ public sealed class SplitPotWindowTests : IAsyncLifetime
         var (gold, _) = Count(shot, 560, 380, 160, 36, c => c.R > 200 && c.G > 160 && c.B < 140);
         Assert.True(gold > 150, $"the hand's name should be written in gold on the ribbon, {gold} gold pixels");
         // Both winners: the local player's gold ring, and the winners' glow warming the felt beside two of the six seats.
-        var ring = shot[640, 470];
-        Assert.True(ring.R > 200 && ring.G > 170 && ring.B < 180, $"the local winner's ring should be gold, was {ring}");
         var seats = TableLayout.Positions(6).Select(p => (X: 640 + (int)p.X, Y: 336 - (int)p.Y)).ToList();
+        // Counted around the whole ring: the winnings fly to the seat over part of it.
+        var ring = GoldOnRing(shot, seats[0]);
+        Assert.True(ring > 600, $"the local winner's ring should be gold, {ring} gold pixels on it");
         var glowing = seats.Select((seat, index) => (index, warm: WarmFelt(shot, seat))).Where(s => s.warm).Select(s => s.index).ToList();
         Assert.True(glowing.Count == 2 && glowing.Contains(0), $"the local seat and one other should glow as winners, glowing: {string.Join(", ", glowing)}");
+    }
+
+    /// <summary>Gold pixels on the circle where a seat's winner ring lies, its outer edge 57 pixels from the seat's centre.</summary>
+    static int GoldOnRing(PngImage shot, (int X, int Y) seat)
+    {
+        var gold = 0;
+        for (var dy = -62; dy <= 62; dy++)
+            for (var dx = -62; dx <= 62; dx++)
+            {
+                var r2 = dx * dx + dy * dy;
+                if (r2 >= 50 * 50 && r2 <= 62 * 62 && shot[seat.X + dx, seat.Y + dy] is var c && c.R > 200 && c.G > 160 && c.B < 180)
+                    gold++;
+            }
+        return gold;
     }
 
     /// <summary>The winners' gold glow over the green felt beside a seat, left or right of its picture.</summary>

@@ -44,8 +44,9 @@ public sealed class GettingUpEndToEndTests : IAsyncLifetime
         client.Click(table.player_list.First(seat => Shown(seat.standUp)).standUp!.GetChild(0));
         await PlayFirstStakeAsync(client, "UI/" + StandupController.PanelName, Patience);
 
+        // The others hear him sit down before his own table snapshot makes him a player again.
+        Assert.True(await Until(() => MatchController.Inst!.gameState == GameState.Playing), "sitting down again should end the watching");
         Assert.Equal(tableId, GS.Inst.table_ID);
-        Assert.Equal(GameState.Playing, MatchController.Inst!.gameState);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class TableEndToEndTests : IAsyncLifetime
         client.Click(client.Find("UI/Back"));
         Assert.True(Shown(table.backPopup), "the table menu should open");
         client.Click("UI/BackMenu/exit");
-        await client.RunUntilAsync(() => false, TimeSpan.FromSeconds(0.1));
+        await client.RunUntilAsync(Settling.After(0.1), Patience);
         client.Click("UI/ExitToLobby/BG/Yes");
         Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard"), "leaving should land in the lobby");
 
