@@ -63,7 +63,8 @@ public sealed class SitNGoTests
             Assert.Equal(Balance - fee + prize, await ann.BalanceAsync());
             // Out in the money, he gets his result, not the loser's screen.
             Assert.Equal(rank == 1, ownBust is null);
-            Assert.False(ownBust?["data"]!["isLeave"]!.GetValue<bool>());
+            if (ownBust is { } bust)
+                Assert.False(bust["data"]!["isLeave"]!.GetValue<bool>());
         }
         else
         {
