@@ -40,21 +40,22 @@ public sealed class InvitationHandler(
 
     private async Task<Alert?> InviteAsync(string accountId, string friendId, CancellationToken cancellationToken)
     {
-        if (await CashTableOfAsync(accountId, cancellationToken) is not { } at)
+        if (await tables.FindTableOfAsync(accountId, cancellationToken) is not { } tableId
+            || await SeatedStakeAsync(tableId, accountId) is not { } stake)
             return SocialAlerts.NotAtTable;
         var friend = grains.GetGrain<IPlayerGrain>(friendId);
         if (!(await friend.GetPresenceAsync()).Online)
             return SocialAlerts.FriendOffline;
-        await friend.AddInvitationAsync(accountId, at.TableId);
+        await friend.AddInvitationAsync(accountId, tableId);
         var inviter = await accounts.FindAsync(accountId, cancellationToken);
         await push.PushAsync(friendId, InviteCode, new JsonObject
         {
             ["senderId"] = accountId,
             ["ousername"] = inviter?.Name ?? "",
-            ["tbid"] = at.TableId,
-            ["bootValue"] = at.Stake.BigBlind,
-            ["minBuyIn"] = at.Stake.MinBuyIn,
-            ["maxBuyIn"] = at.Stake.MaxBuyIn,
+            ["tbid"] = tableId,
+            ["bootValue"] = stake.BigBlind,
+            ["minBuyIn"] = stake.MinBuyIn,
+            ["maxBuyIn"] = stake.MaxBuyIn,
         }, cancellationToken);
         return null;
     }
@@ -62,10 +63,9 @@ public sealed class InvitationHandler(
     private async Task<Alert?> AcceptAsync(string accountId, string inviterId, long? buyIn, CancellationToken cancellationToken)
     {
         var player = grains.GetGrain<IPlayerGrain>(accountId);
-        if (await player.TakeInvitationAsync(inviterId) is not { } tableId
-            || await CashTableOfAsync(inviterId, cancellationToken) is not { } at || at.TableId != tableId)
+        if (await player.TakeInvitationAsync(inviterId) is not { } tableId || await SeatedStakeAsync(tableId, inviterId) is not { } stake)
             return SocialAlerts.InvitationGone;
-        if (buyIn is not { } chips || !at.Stake.Accepts(chips))
+        if (buyIn is not { } chips || !stake.Accepts(chips))
             return await KeepingAsync(player, inviterId, tableId, Alert.TableUnavailable);
         if ((await ledger.GetBalanceAsync(accountId, cancellationToken) ?? 0) < chips)
             return await KeepingAsync(player, inviterId, tableId, Alert.InsufficientChips);
@@ -91,11 +91,13 @@ public sealed class InvitationHandler(
         return alert;
     }
 
-    private async Task<(string TableId, CashStake Stake)?> CashTableOfAsync(string accountId, CancellationToken cancellationToken)
+    /// <summary>The cash stake of the table while the player still has his seat there (not just bets left in a running hand); else null.</summary>
+    private async Task<CashStake?> SeatedStakeAsync(string tableId, string accountId)
     {
-        if (await tables.FindTableOfAsync(accountId, cancellationToken) is not { } tableId)
+        var table = grains.GetGrain<ITableGrain>(tableId);
+        if (!await table.IsSeatedAsync(accountId))
             return null;
-        var stake = await grains.GetGrain<ITableGrain>(tableId).GetStakeAsync();
-        return stake.Kind == GameKind.Holdem && catalog.FindCash(stake.Amount) is { } cash ? (tableId, cash) : null;
+        var stake = await table.GetStakeAsync();
+        return stake.Kind == GameKind.Holdem ? catalog.FindCash(stake.Amount) : null;
     }
 }
