@@ -13,9 +13,15 @@ public sealed class SqlSocialStore(SqlDialect dialect, TimeProvider clock) : ISo
     {
         await using var scope = await dialect.BeginWriteAsync(cancellationToken);
         var (connection, transaction) = (scope.Connection, scope.Transaction);
+        // A missing relation row can't be locked, so both accounts are, in one order, before either side is read.
+        await using (var lockAccounts = connection.Command(transaction,
+            "SELECT id FROM accounts WHERE id IN (@a, @o) ORDER BY id" + dialect.LockRowSuffix, ("@a", accountId), ("@o", otherId)))
+        {
+            await lockAccounts.ExecuteNonQueryAsync(cancellationToken);
+        }
         var now = new RelationPair(
-            await ReadStateAsync(connection, transaction, accountId, otherId, lockRow: true, cancellationToken),
-            await ReadStateAsync(connection, transaction, otherId, accountId, lockRow: true, cancellationToken));
+            await ReadStateAsync(connection, transaction, accountId, otherId, cancellationToken),
+            await ReadStateAsync(connection, transaction, otherId, accountId, cancellationToken));
         var step = rule(now);
         if (step.Refusal is not null || step.Next == now)
             return step;
@@ -29,7 +35,7 @@ public sealed class SqlSocialStore(SqlDialect dialect, TimeProvider clock) : ISo
     public async Task<RelationState?> GetAsync(string accountId, string otherId, CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);
-        return await ReadStateAsync(connection, null, accountId, otherId, lockRow: false, cancellationToken);
+        return await ReadStateAsync(connection, null, accountId, otherId, cancellationToken);
     }
 
     public async Task<int> CountAsync(string accountId, RelationState state, CancellationToken cancellationToken)
@@ -151,10 +157,10 @@ public sealed class SqlSocialStore(SqlDialect dialect, TimeProvider clock) : ISo
     private static string PairKey(string first, string second) =>
         string.CompareOrdinal(first, second) < 0 ? $"{first}:{second}" : $"{second}:{first}";
 
-    private async Task<RelationState?> ReadStateAsync(DbConnection connection, DbTransaction? transaction, string accountId, string otherId, bool lockRow, CancellationToken cancellationToken)
+    private static async Task<RelationState?> ReadStateAsync(DbConnection connection, DbTransaction? transaction, string accountId, string otherId, CancellationToken cancellationToken)
     {
         await using var command = connection.Command(transaction,
-            "SELECT state FROM relations WHERE account_id = @a AND other_id = @o" + (lockRow ? dialect.LockRowSuffix : ""),
+            "SELECT state FROM relations WHERE account_id = @a AND other_id = @o",
             ("@a", accountId), ("@o", otherId));
         return await command.ExecuteScalarAsync(cancellationToken) is string state ? RelationStates.FromStorage(state) : null;
     }
