@@ -5,15 +5,13 @@ namespace Poker.Server.Tests.Social;
 
 public sealed class InvitationTests(SocialServer server) : IClassFixture<SocialServer>
 {
-    private static readonly JsonObject Seat = new() { ["bootValue"] = 10, ["chipsValue"] = 300, ["isNew"] = true };
-
     [Fact]
     public async Task An_accepted_invitation_seats_the_friend_at_the_inviters_table_with_his_buy_in()
     {
         await using var host = await server.PlayerAsync();
         await using var guest = await server.PlayerAsync();
         await Buddies.MakeFriendsAsync(host, guest);
-        var tableId = await SitAsync(host);
+        var tableId = await host.SitAsync();
 
         await host.Socket.EmitAsync("INV", new JsonObject { ["oid"] = guest.Id });
         var invitation = (await guest.Socket.WaitForResAsync("INV"))["data"]!;
@@ -30,7 +28,7 @@ public sealed class InvitationTests(SocialServer server) : IClassFixture<SocialS
         await using var host = await server.PlayerAsync();
         await using var guest = await server.PlayerAsync();
         await Buddies.MakeFriendsAsync(host, guest);
-        var tableId = await SitAsync(host);
+        var tableId = await host.SitAsync();
         await host.Socket.EmitAsync("INV", new JsonObject { ["oid"] = guest.Id });
         await guest.Socket.WaitForResAsync("INV");
 
@@ -53,7 +51,7 @@ public sealed class InvitationTests(SocialServer server) : IClassFixture<SocialS
         await using var other = await server.PlayerAsync();
         await Buddies.MakeFriendsAsync(host, guest);
         await Buddies.MakeFriendsAsync(other, guest);
-        await SitAsync(host);
+        await host.SitAsync();
 
         Assert.Equal(1213, (await guest.AskAsync("AINV", Accept(other, 200), "POP"))["errorCode"]!.GetValue<int>());
         await host.Socket.EmitAsync("INV", new JsonObject { ["oid"] = guest.Id });
@@ -73,7 +71,7 @@ public sealed class InvitationTests(SocialServer server) : IClassFixture<SocialS
         await Buddies.MakeFriendsAsync(host, guest);
 
         var notSeated = await host.AskAsync("INV", new JsonObject { ["oid"] = guest.Id }, "POP");
-        await SitAsync(host);
+        await host.SitAsync();
         var notFriend = await host.AskAsync("INV", new JsonObject { ["oid"] = stranger.Id }, "POP");
         await guest.AskAsync("LOGOUT", [], "LOGOUT");
         await guest.DisposeAsync();
@@ -85,7 +83,4 @@ public sealed class InvitationTests(SocialServer server) : IClassFixture<SocialS
     private static int Code(JsonObject alert) => alert["errorCode"]!.GetValue<int>();
 
     private static JsonObject Accept(LobbyPlayer host, long buyIn) => new() { ["oid"] = host.Id, ["chipsValue"] = buyIn };
-
-    private static async Task<string> SitAsync(LobbyPlayer player) =>
-        (await player.AskAsync("GHT", Seat.DeepClone().AsObject(), "GTI"))["data"]!["_id"]!.GetValue<string>();
 }

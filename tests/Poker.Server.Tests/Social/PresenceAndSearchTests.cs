@@ -5,8 +5,6 @@ namespace Poker.Server.Tests.Social;
 
 public sealed class PresenceAndSearchTests(SocialServer server) : IClassFixture<SocialServer>
 {
-    private static readonly JsonObject Seat = new() { ["bootValue"] = 10, ["chipsValue"] = 300, ["isNew"] = true };
-
     [Fact]
     public async Task A_friend_shows_online_with_the_table_he_sits_at_and_empty_once_he_signs_out()
     {
@@ -15,7 +13,7 @@ public sealed class PresenceAndSearchTests(SocialServer server) : IClassFixture<
         await Buddies.MakeFriendsAsync(a, b);
 
         var inLobby = (await a.FriendsAsync()).Single();
-        var tableId = (await b.AskAsync("GHT", Seat.DeepClone().AsObject(), "GTI"))["data"]!["_id"]!.GetValue<string>();
+        var tableId = await b.SitAsync();
         var atTable = (await a.FriendsAsync()).Single();
         await b.AskAsync("LOGOUT", [], "LOGOUT");
         var offline = (await a.FriendsAsync()).Single();

@@ -110,10 +110,10 @@ public sealed class RelationTests(SocialServer server) : IClassFixture<SocialSer
 
         Assert.Equal([a.Id], (await b.BlockedAsync()).Ids());
         Assert.Empty(await a.BlockedAsync());
-        Assert.Equal(1201, await AlertOfAsync(a, "SU", new JsonObject { ["oid"] = b.Id }));
-        Assert.Equal(1206, await AlertOfAsync(a, "SPM", new JsonObject { ["oid"] = b.Id, ["text"] = "hi" }));
-        Assert.Equal(1206, await AlertOfAsync(a, "GAC", new JsonObject { ["oid"] = b.Id }));
-        Assert.Equal(1206, await AlertOfAsync(a, "INV", new JsonObject { ["oid"] = b.Id }));
+        Assert.Equal(1201, await a.AlertOfAsync("SU", new JsonObject { ["oid"] = b.Id }));
+        Assert.Equal(1206, await a.AlertOfAsync("SPM", new JsonObject { ["oid"] = b.Id, ["text"] = "hi" }));
+        Assert.Equal(1206, await a.AlertOfAsync("GAC", new JsonObject { ["oid"] = b.Id }));
+        Assert.Equal(1206, await a.AlertOfAsync("INV", new JsonObject { ["oid"] = b.Id }));
         Assert.Equal(1202, await a.ChangeAsync("SR", b.Id));
 
         Assert.Null(await b.ChangeAsync("UNBLOCK", a.Id));
@@ -143,13 +143,6 @@ public sealed class RelationTests(SocialServer server) : IClassFixture<SocialSer
         Assert.Equal([c.Id, a.Id], ((JsonArray)tab["data"]!["users"]!).Select(user => user!["_id"]!.GetValue<string>()));
         Assert.Equal(0, tab["data"]!["userReqCounter"]!.GetValue<int>());
         Assert.Equal((0, 1), (after["userReqCounter"]!.GetValue<int>(), later["userReqCounter"]!.GetValue<int>()));
-    }
-
-    private static async Task<int?> AlertOfAsync(LobbyPlayer player, string code, JsonObject data)
-    {
-        await player.Socket.EmitAsync(code, data);
-        await player.Socket.RoundTripAsync();
-        return player.Socket.HasReceived("POP") ? (await player.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>() : null;
     }
 
     private static async Task RunAsync(LobbyPlayer a, LobbyPlayer b, string steps)

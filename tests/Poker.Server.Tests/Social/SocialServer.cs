@@ -37,16 +37,23 @@ public sealed class SocialServer : IAsyncLifetime
 /// <summary>The buddies panel's requests as a player's socket sends them, and the replies they get.</summary>
 public static class Buddies
 {
-    public static Task SendAsync(this LobbyPlayer player, string code, string otherId) =>
-        player.Socket.EmitAsync(code, new JsonObject { ["oid"] = otherId });
+    private static readonly JsonObject CashSeat = new() { ["bootValue"] = 10, ["chipsValue"] = 300, ["isNew"] = true };
 
     /// <summary>Sends a relation change and returns the alert code it got, or null when it was made without one.</summary>
-    public static async Task<int?> ChangeAsync(this LobbyPlayer player, string code, string otherId)
+    public static Task<int?> ChangeAsync(this LobbyPlayer player, string code, string otherId) =>
+        player.AlertOfAsync(code, new JsonObject { ["oid"] = otherId });
+
+    /// <summary>Sends a request and returns the alert code it got, or null when none came before its heartbeat's answer.</summary>
+    public static async Task<int?> AlertOfAsync(this LobbyPlayer player, string code, JsonObject data)
     {
-        await player.SendAsync(code, otherId);
+        await player.Socket.EmitAsync(code, data);
         await player.Socket.RoundTripAsync();
         return player.Socket.HasReceived("POP") ? (await player.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>() : null;
     }
+
+    /// <summary>Seats the player at a cash table of the smallest stake; the table id.</summary>
+    public static async Task<string> SitAsync(this LobbyPlayer player) =>
+        (await player.AskAsync("GHT", CashSeat.DeepClone().AsObject(), "GTI"))["data"]!["_id"]!.GetValue<string>();
 
     public static async Task<IReadOnlyList<JsonObject>> FriendsAsync(this LobbyPlayer player) =>
         Records((await player.AskAsync("ALLF", [], "ALLF"))["data"]!);
