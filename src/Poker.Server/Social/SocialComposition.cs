@@ -10,7 +10,10 @@ public static class SocialComposition
 {
     public static IServiceCollection AddPokerSocial(this IServiceCollection services, IConfiguration configuration)
     {
-        services.Configure<SocialOptions>(configuration.GetSection(SocialOptions.Section));
+        services.AddOptions<SocialOptions>()
+            .Bind(configuration.GetSection(SocialOptions.Section))
+            .Validate(SocialOptions.AllPositive, $"Every {SocialOptions.Section} bound must be above 0.")
+            .ValidateOnStart();
         services.AddSingleton<ISocialStore, SqlSocialStore>();
         services.AddSingleton<PlayerRecords>();
         services.Replace(ServiceDescriptor.Singleton<IFriendRequestCounter, UnseenFriendRequests>());

@@ -31,4 +31,10 @@ public sealed class SocialOptions
 
     /// <summary>Messages waiting for an offline player that one sign-in hands over; the rest stay in the conversation.</summary>
     public int OfflineDeliveryLimit { get; set; } = 100;
+
+    /// <summary>A bound of 0 or less would shut a feature off or, as an SQL limit, lift it altogether.</summary>
+    public static bool AllPositive(SocialOptions options) =>
+        ((int[])[options.MaxFriends, options.MaxPendingRequests, options.RequestListLength, options.SearchPageSize, options.SearchPages,
+            options.MinSearchPrefix, options.MaxMessageLength, options.MessagesPerMinute, options.HistoryPageSize, options.OfflineDeliveryLimit])
+        .All(bound => bound > 0);
 }
