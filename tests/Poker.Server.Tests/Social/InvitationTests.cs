@@ -3,7 +3,8 @@ using Poker.Server.Tests.Lobby;
 
 namespace Poker.Server.Tests.Social;
 
-public sealed class InvitationTests(SocialServer server) : IClassFixture<SocialServer>
+[Collection(SocialServer.Collection)]
+public sealed class InvitationTests(SocialServer server)
 {
     [Fact]
     public async Task An_accepted_invitation_seats_the_friend_at_the_inviters_table_with_his_buy_in()

@@ -3,7 +3,8 @@ using Poker.Server.Tests.Lobby;
 
 namespace Poker.Server.Tests.Social;
 
-public sealed class PresenceAndSearchTests(SocialServer server) : IClassFixture<SocialServer>
+[Collection(SocialServer.Collection)]
+public sealed class PresenceAndSearchTests(SocialServer server)
 {
     [Fact]
     public async Task A_friend_shows_online_with_the_table_he_sits_at_and_empty_once_he_signs_out()

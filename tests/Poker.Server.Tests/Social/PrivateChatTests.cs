@@ -4,7 +4,8 @@ using Poker.Server.Tests.SignUp;
 
 namespace Poker.Server.Tests.Social;
 
-public sealed class PrivateChatTests(SocialServer server) : IClassFixture<SocialServer>
+[Collection(SocialServer.Collection)]
+public sealed class PrivateChatTests(SocialServer server)
 {
     [Fact]
     public async Task A_message_reaches_both_friends_live_and_stays_in_the_conversation()

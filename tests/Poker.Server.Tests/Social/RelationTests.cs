@@ -4,7 +4,8 @@ using Poker.Server.Tests.SignUp;
 
 namespace Poker.Server.Tests.Social;
 
-public sealed class RelationTests(SocialServer server) : IClassFixture<SocialServer>
+[Collection(SocialServer.Collection)]
+public sealed class RelationTests(SocialServer server)
 {
     /// <summary>Steps are "actor:code" with the code sent by A about B or by B about A.</summary>
     public static TheoryData<string, bool, bool, bool> Changes => new()

@@ -4,9 +4,14 @@ using Poker.Server.Tests.Support;
 
 namespace Poker.Server.Tests.Social;
 
-/// <summary>One server for the social tests, with small bounds so that each bound is reached in a few requests.</summary>
+/// <summary>
+/// One server for all the social tests, with small bounds so that each bound is reached in a few requests. Every
+/// test signs up players of its own, so the tests share it without seeing each other's relations.
+/// </summary>
 public sealed class SocialServer : IAsyncLifetime
 {
+    public const string Collection = "social server";
+
     public const int MessagesPerMinute = 4;
     public const int MaxMessageLength = 20;
     public const int HistoryPageSize = 3;
@@ -33,6 +38,9 @@ public sealed class SocialServer : IAsyncLifetime
 
     public Task<LobbyPlayer> PlayerAsync() => LobbyPlayer.SignUpAsync(Server);
 }
+
+[CollectionDefinition(SocialServer.Collection)]
+public sealed class SocialServerCollection : ICollectionFixture<SocialServer>;
 
 /// <summary>The buddies panel's requests as a player's socket sends them, and the replies they get.</summary>
 public static class Buddies
