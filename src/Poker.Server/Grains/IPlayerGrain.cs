@@ -37,4 +37,12 @@ public interface IPlayerGrain : IGrainWithStringKey
     /// <summary>The last snapshot written since the grain was activated, or null.</summary>
     [Alias("snapshot")]
     Task<PlayerSnapshot?> GetSnapshotAsync();
+
+    /// <summary>A friend at a table asks him there; a later invitation of the same friend replaces it. Kept while he is online.</summary>
+    [Alias("invite")]
+    Task AddInvitationAsync(string inviterId, string tableId);
+
+    /// <summary>The table the friend invited him to, taken so that one invitation seats once; null when there is none.</summary>
+    [Alias("take-invitation")]
+    Task<string?> TakeInvitationAsync(string inviterId);
 }

@@ -5,11 +5,15 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
 {
     private readonly Dictionary<string, IPlayerObserver> sessions = new(StringComparer.Ordinal);
     private PlayerSnapshot? snapshot;
+    private readonly Dictionary<string, string> invitations = new(StringComparer.Ordinal);
     private string? watching;
+    private string connectionId = "";
 
     public Task AttachSessionAsync(string sessionId, IPlayerObserver observer)
     {
         sessions[sessionId] = observer;
+        if (connectionId.Length == 0)
+            connectionId = Guid.NewGuid().ToString("N");
         // Observers live only in memory: an online player's grain must not be collected while its sockets are open.
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         return Task.CompletedTask;
@@ -19,6 +23,8 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
     {
         if (sessions.Remove(sessionId) && sessions.Count == 0)
         {
+            connectionId = "";
+            invitations.Clear();
             DelayDeactivation(TimeSpan.Zero);
         }
         return Task.CompletedTask;
@@ -41,7 +47,7 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
     }
 
     public Task<PlayerPresence> GetPresenceAsync() =>
-        Task.FromResult(new PlayerPresence(sessions.Count > 0, [.. sessions.Keys]));
+        Task.FromResult(new PlayerPresence(sessions.Count > 0, [.. sessions.Keys], connectionId));
 
     public Task UpdateSnapshotAsync(PlayerSnapshot snapshot)
     {
@@ -67,4 +73,13 @@ public sealed class PlayerGrain(ILogger<PlayerGrain> logger) : Grain, IPlayerGra
     public Task<string?> GetWatchingAsync() => Task.FromResult(watching);
 
     public Task<PlayerSnapshot?> GetSnapshotAsync() => Task.FromResult(snapshot);
+
+    public Task AddInvitationAsync(string inviterId, string tableId)
+    {
+        invitations[inviterId] = tableId;
+        return Task.CompletedTask;
+    }
+
+    public Task<string?> TakeInvitationAsync(string inviterId) =>
+        Task.FromResult(invitations.Remove(inviterId, out var tableId) ? tableId : null);
 }

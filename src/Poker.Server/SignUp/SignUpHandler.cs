@@ -21,6 +21,7 @@ public sealed class SignUpHandler(
     IRunningTableLookup runningTables,
     IFriendRequestCounter friendRequests,
     SignedInDevices devices,
+    IEnumerable<ISignedInListener> signedIn,
     IOptions<IdentityOptions> identity,
     ILogger<SignUpHandler> logger) : IRequestHandler
 {
@@ -57,5 +58,7 @@ public sealed class SignUpHandler(
             await friendRequests.CountPendingAsync(account.Id, cancellationToken),
             uploadToken);
         await session.SendAsync(SignUpReply.Code, reply, cancellationToken);
+        foreach (var listener in signedIn)
+            await listener.SignedInAsync(session, account.Id, cancellationToken);
     }
 }

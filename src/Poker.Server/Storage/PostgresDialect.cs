@@ -18,6 +18,11 @@ public sealed class PostgresDialect(string connectionString) : SqlDialect
 
     public override string LockRowSuffix => " FOR UPDATE";
 
+    // Byte order ("C"), so that every name starting with a prefix lies in one range of the index.
+    public override string FoldedName(string column) => $"(lower({column}) COLLATE \"C\")";
+
+    public override string Fold(string text) => text.ToLowerInvariant();
+
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await _dataSource.OpenConnectionAsync(cancellationToken);
 

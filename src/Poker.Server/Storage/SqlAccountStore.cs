@@ -5,7 +5,8 @@ namespace Poker.Server.Storage;
 
 public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IAccountStore
 {
-    private const string AccountColumns = "a.id, a.name, a.email, a.picture, a.login_type, a.chips, a.created_at, a.last_seen_at";
+    /// <summary>The columns <see cref="ReadRow"/> reads, from the accounts table aliased "a".</summary>
+    internal const string AccountColumns = "a.id, a.name, a.email, a.picture, a.login_type, a.chips, a.created_at, a.last_seen_at";
 
     public async Task<Account?> FindAsync(string accountId, CancellationToken cancellationToken)
     {
@@ -165,8 +166,11 @@ public sealed class SqlAccountStore(SqlDialect dialect, TimeProvider clock) : IA
     {
         await using var command = connection.Command(transaction, sql, parameters);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        if (!await reader.ReadAsync(cancellationToken))
-            return null;
+        return await reader.ReadAsync(cancellationToken) ? ReadRow(reader) : null;
+    }
+
+    internal static Account ReadRow(DbDataReader reader)
+    {
         if (!LoginTypeNames.TryParseStorage(reader.GetString(4), out var loginType))
             throw new InvalidDataException($"Account {reader.GetString(0)} has an unknown login type.");
         return new Account(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), loginType,

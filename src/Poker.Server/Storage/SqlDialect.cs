@@ -32,5 +32,11 @@ public abstract class SqlDialect : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(DbException exception);
 
+    /// <summary>A name column folded for a case-blind prefix search, written as the index of names keeps it.</summary>
+    public abstract string FoldedName(string column);
+
+    /// <summary>Folds typed text the way <see cref="FoldedName"/> folds a stored name.</summary>
+    public abstract string Fold(string text);
+
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

@@ -34,6 +34,16 @@ public sealed class SqliteDialect : SqlDialect
 
     public override string Name => "SQLite";
 
+    public override string FoldedName(string column) => $"lower({column})";
+
+    // SQLite's own lower() folds ASCII letters only.
+    public override string Fold(string text) =>
+        string.Create(text.Length, text, (folded, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+                folded[i] = char.IsAsciiLetterUpper(source[i]) ? (char)(source[i] + ('a' - 'A')) : source[i];
+        });
+
     // The file holds e-mail addresses and credential hashes; SQLite gives its journal files the same mode.
     private static void CreateOwnerOnly(string filePath)
     {

@@ -99,5 +99,29 @@ public static class PostgresMigrations
             CREATE INDEX sitngo_entries_by_account ON sitngo_entries(account_id);
             CREATE INDEX sitngo_entries_by_tournament ON sitngo_entries(tournament_id);
             """),
+        new(5, "friends, blocks and private messages", """
+            CREATE TABLE relations (
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                other_id      TEXT    NOT NULL REFERENCES accounts(id),
+                state         TEXT    NOT NULL,
+                seen          INTEGER NOT NULL DEFAULT 0,
+                changed_at    BIGINT  NOT NULL,
+                PRIMARY KEY (account_id, other_id)
+            );
+            CREATE INDEX relations_by_state ON relations(account_id, state, changed_at);
+            CREATE TABLE private_messages (
+                id            BIGINT  GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                pair_key      TEXT    NOT NULL,
+                sender_id     TEXT    NOT NULL REFERENCES accounts(id),
+                recipient_id  TEXT    NOT NULL REFERENCES accounts(id),
+                text          TEXT    NOT NULL,
+                delivered     INTEGER NOT NULL DEFAULT 0,
+                created_at    BIGINT  NOT NULL
+            );
+            CREATE INDEX private_messages_by_pair ON private_messages(pair_key, id);
+            CREATE INDEX private_messages_by_sender ON private_messages(sender_id, created_at);
+            CREATE INDEX private_messages_undelivered ON private_messages(recipient_id, id) WHERE delivered = 0;
+            CREATE INDEX accounts_by_folded_name ON accounts((lower(name) COLLATE "C"), id);
+            """),
     ];
 }
