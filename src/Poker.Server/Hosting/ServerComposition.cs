@@ -4,6 +4,7 @@ using Poker.Server.Grains;
 using Poker.Server.Http;
 using Poker.Server.Lobby;
 using Poker.Server.Profile;
+using Poker.Server.Standings;
 using Poker.Server.Tables;
 
 namespace Poker.Server.Hosting;
@@ -22,6 +23,7 @@ public static class ServerComposition
         services.AddPokerLobby(configuration);
         services.AddPokerTables(configuration);
         services.AddPokerProfile(configuration);
+        services.AddPokerStandings(configuration);
         return services;
     }
 

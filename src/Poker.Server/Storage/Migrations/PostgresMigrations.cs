@@ -99,5 +99,6 @@ public static class PostgresMigrations
             CREATE INDEX sitngo_entries_by_account ON sitngo_entries(account_id);
             CREATE INDEX sitngo_entries_by_tournament ON sitngo_entries(tournament_id);
             """),
+        new(5, "leaderboard and play totals", ChipsTallySql.PostgresStep),
     ];
 }
