@@ -2,6 +2,7 @@ using System.Data.Common;
 using Npgsql;
 using NpgsqlTypes;
 using Poker.Server.Storage;
+using Poker.Server.Storage.Migrations;
 
 namespace Poker.LoadDriver;
 
@@ -9,7 +10,8 @@ namespace Poker.LoadDriver;
 /// Fills a migrated database with players and their ledgers as a long-running server would hold them: every
 /// account opens with its welcome chips, then goes to tables and back, its balance the sum of its rows. Rows
 /// come in id order so every index grows at its end. PostgreSQL takes them through COPY, SQLite through one
-/// prepared insert per table in large transactions; the tally triggers run for every account as in play.
+/// prepared insert per table in large transactions. SQLite's tally triggers run for every account as in play;
+/// PostgreSQL counts the tally once after the copy (see <see cref="ChipsTallySql.Rebuild"/>).
 /// </summary>
 internal static class StandingsFill
 {
@@ -78,9 +80,7 @@ internal static class StandingsFill
             await scope.CommitAsync(CancellationToken.None);
         }
         await using var connection = await dialect.OpenAsync(CancellationToken.None);
-        await using var analyze = connection.Command(null, "ANALYZE; PRAGMA wal_checkpoint(TRUNCATE);");
-        analyze.CommandTimeout = 0;
-        await analyze.ExecuteNonQueryAsync();
+        await ExecuteAsync(connection, "ANALYZE; PRAGMA wal_checkpoint(TRUNCATE);");
     }
 
     private static DbCommand Insert(WriteScope scope, string into, params string[] names)
@@ -101,6 +101,7 @@ internal static class StandingsFill
     private static async Task FillPostgresAsync(SqlDialect dialect, int accounts, int rowsPerAccount)
     {
         await using var connection = (NpgsqlConnection)await dialect.OpenAsync(CancellationToken.None);
+        await ExecuteAsync(connection, "ALTER TABLE accounts DISABLE TRIGGER chips_tally_on_insert");
         await using (var copy = await connection.BeginBinaryImportAsync(
             "COPY accounts (id, name, login_type, chips, created_at, last_seen_at) FROM STDIN (FORMAT BINARY)"))
         {
@@ -117,6 +118,8 @@ internal static class StandingsFill
             }
             await copy.CompleteAsync();
         }
+        await ExecuteAsync(connection, "ALTER TABLE accounts ENABLE TRIGGER chips_tally_on_insert");
+        await ExecuteAsync(connection, ChipsTallySql.Rebuild);
         await using (var copy = await connection.BeginBinaryImportAsync(
             "COPY chips_ledger (account_id, delta, reason, reference, balance_after, created_at) FROM STDIN (FORMAT BINARY)"))
         {
@@ -138,10 +141,13 @@ internal static class StandingsFill
         }
         // VACUUM runs outside a transaction, so one statement a command.
         foreach (var table in new[] { "accounts", "chips_ledger", "chips_tally" })
-        {
-            await using var vacuum = connection.Command(null, "VACUUM ANALYZE " + table);
-            vacuum.CommandTimeout = 0;
-            await vacuum.ExecuteNonQueryAsync();
-        }
+            await ExecuteAsync(connection, "VACUUM ANALYZE " + table);
+    }
+
+    private static async Task ExecuteAsync(DbConnection connection, string sql)
+    {
+        await using var command = connection.Command(null, sql);
+        command.CommandTimeout = 0;
+        await command.ExecuteNonQueryAsync();
     }
 }

@@ -10,7 +10,7 @@ namespace Poker.Server.Storage.Migrations;
 /// Triggers keep the tally in the same transaction as the balance, touching rows in (level, bucket) order
 /// so two writers never wait on each other crosswise. Part of shipped steps: never edit, append a step.
 /// </summary>
-internal static class ChipsTallySql
+public static class ChipsTallySql
 {
     public const int Levels = 8;
     public const int BitsPerLevel = 8;
@@ -31,6 +31,12 @@ internal static class ChipsTallySql
         WHERE a.login_type <> 'house' AND ((a.chips >> (8 * l.level)) & 255) <> 0
         GROUP BY l.level, a.chips >> (8 * l.level);
         """;
+
+    /// <summary>
+    /// Counts the tally afresh from the accounts, for bulk loads that bypass the triggers: a row updated again
+    /// and again within one PostgreSQL transaction leaves a chain of versions that every later update walks.
+    /// </summary>
+    public const string Rebuild = "DELETE FROM chips_tally;\n" + Fill;
 
     public static readonly string SqliteStep = Indexes + """
         CREATE TABLE chips_tally (
