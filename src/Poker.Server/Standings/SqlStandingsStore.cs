@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Poker.Server.Accounts;
 using Poker.Server.Storage;
 using Poker.Server.Storage.Migrations;
 
@@ -8,6 +9,9 @@ public sealed class SqlStandingsStore(SqlDialect dialect) : IStandingsStore
 {
     private const string PlayerColumns = "id, name, picture, chips";
     private const string NotHouse = "login_type <> 'house'";
+
+    // "sng-prize:" + the tournament's id (24 hex digits, as an account id) + ":1:" + entry: one underscore per digit.
+    private static readonly string FirstPrizePattern = "sng-prize:" + new string('_', AccountIds.Length) + ":1:%";
 
     // One range of "chips_tally" per level: the buckets above the balance's own within its group (see ChipsTallySql).
     private static readonly string RicherCount = "SELECT COALESCE(SUM(players), 0) FROM chips_tally WHERE " + string.Join(" OR ",
@@ -66,7 +70,9 @@ public sealed class SqlStandingsStore(SqlDialect dialect) : IStandingsStore
         var handsPlayed = await CountAsync(connection, "SELECT COUNT(*) FROM hand_seats WHERE account_id = @a", accountId, cancellationToken);
         var handsWon = await CountAsync(connection, "SELECT COUNT(*) FROM hand_seats WHERE account_id = @a AND won > 0", accountId, cancellationToken);
         var biggestPot = await CountAsync(connection, "SELECT COALESCE(MAX(won), 0) FROM hand_seats WHERE account_id = @a", accountId, cancellationToken);
-        var tournamentsWon = await CountAsync(connection, "SELECT COUNT(*) FROM sitngo_entries WHERE account_id = @a AND place = 1", accountId, cancellationToken);
+        // A finished tournament's entries are gone; its first prize stays, the place inside its reference.
+        var tournamentsWon = await CountAsync(connection,
+            $"SELECT COUNT(*) FROM chips_ledger WHERE account_id = @a AND reference LIKE '{FirstPrizePattern}'", accountId, cancellationToken);
         var videos = await CountAsync(connection,
             $"SELECT COUNT(*) FROM chips_ledger WHERE account_id = @a AND reference LIKE '{HistoryReasons.VideoPrefix}%'", accountId, cancellationToken);
         return new PlayTotals(handsPlayed, handsWon, biggestPot, tournamentsWon, videos);

@@ -16,12 +16,16 @@ public sealed class AchievementTests
         var (socket, me) = await server.SignUpAsync();
         await using var _ = socket;
         await server.PlayHandsAsync(me, played: 12, won: 10, pot: 400);
+        await server.FinishTournamentAsync(me, place: 2);
+        await server.FinishTournamentAsync(me, place: 1);
 
         var before = (await AskAsync(socket, AchievementListHandler.Code))["data"]!.AsObject();
         Assert.Equal(10, before["user"]!["totalHandsWon"]!.GetValue<int>());
         Assert.Equal(12, before["user"]!["totalHandsPlayed"]!.GetValue<int>());
         Assert.Equal(400, before["user"]!["biggestPot"]!.GetValue<int>());
         Assert.Equal(0, before["user"]!["totalWatchedVideo"]!.GetValue<int>());
+        Assert.Equal(1, before["user"]!["totalTournamentsWon"]!.GetValue<int>());
+        Assert.Equal("true", Status(before, "tournaments-won-1"));
         Assert.Equal("true", Status(before, "hands-won-10"));
         Assert.Equal("false", Status(before, "hands-won-50"));
 

@@ -85,6 +85,19 @@ public sealed class StandingsServer : IAsyncDisposable
         await bank.CashOutAsync(house, CancellationToken.None);
     }
 
+    /// <summary>A heads-up Sit-N-Go against the house, finished in <paramref name="place"/> (1 or 2), each place paid.</summary>
+    public async Task FinishTournamentAsync(string accountId, int place)
+    {
+        var bank = Server.Services.GetRequiredService<ITournamentBank>();
+        var tournament = AccountIds.New();
+        var (mine, house) = ("entry-" + Guid.NewGuid().ToString("N"), "entry-" + Guid.NewGuid().ToString("N"));
+        await bank.EnterAsync(new TournamentEntry(mine, tournament, accountId, 100), CancellationToken.None);
+        await bank.EnterAsync(new TournamentEntry(house, tournament, TableGrain.HouseAccountId, 100), CancellationToken.None);
+        await bank.FinishAsync(tournament,
+            [new TournamentPrize(mine, accountId, place, place == 1 ? 130 : 70), new TournamentPrize(house, TableGrain.HouseAccountId, 3 - place, place == 1 ? 70 : 130)],
+            CancellationToken.None);
+    }
+
     public async Task<long> CountAsync(string sql, params (string, object?)[] parameters)
     {
         var dialect = Server.Services.GetRequiredService<SqlDialect>();

@@ -22,7 +22,6 @@ public static class ChipsTallySql
     private const string Indexes = """
         CREATE INDEX accounts_by_chips ON accounts(chips DESC, id) WHERE login_type <> 'house';
         CREATE INDEX hand_seats_wins ON hand_seats(account_id, won);
-        CREATE INDEX sitngo_entries_places ON sitngo_entries(account_id, place);
         """;
 
     private const string Fill = $"""
