@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Standings;
+using Poker.Server.Storage;
+using Poker.Server.Storage.Migrations;
 using Poker.Server.Tests.Storage;
 using static Poker.Server.Tests.Standings.StandingsServer;
 
@@ -71,5 +73,35 @@ public sealed class LeaderboardTests
             var richer = await server.CountAsync("SELECT COUNT(*) FROM accounts WHERE login_type <> 'house' AND chips > (SELECT chips FROM accounts WHERE id = @id)", ("@id", id));
             Assert.Equal(1 + richer, ranked!.Rank);
         }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Balances))]
+    public async Task The_tally_kept_by_the_triggers_is_the_one_counted_afresh_from_the_accounts(string kind, long[] balances)
+    {
+        await using var server = await StandingsServer.StartAsync(kind);
+        var ids = new List<string>();
+        foreach (var chips in balances)
+            ids.Add(await server.AccountAsync("P", chips));
+        for (var i = 0; i < ids.Count; i++)
+            await server.SetChipsAsync(ids[i], balances[(i * 5 + 1) % balances.Length]);
+        var kept = await TallyAsync(server);
+
+        await server.ExecuteAsync(ChipsTallySql.Rebuild);
+
+        Assert.Equal(await TallyAsync(server), kept);
+    }
+
+    // Rows the triggers brought down to no player count for nothing; a fresh count has none of them.
+    private static async Task<string> TallyAsync(StandingsServer server)
+    {
+        var dialect = server.Server.Services.GetRequiredService<SqlDialect>();
+        await using var connection = await dialect.OpenAsync(CancellationToken.None);
+        await using var command = connection.Command(null, "SELECT level, bucket, players FROM chips_tally WHERE players <> 0 ORDER BY level, bucket");
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<string>();
+        while (await reader.ReadAsync())
+            rows.Add($"{reader.GetInt64(0)}/{reader.GetInt64(1)}/{reader.GetInt64(2)}");
+        return string.Join(" ", rows);
     }
 }

@@ -106,6 +106,14 @@ public sealed class StandingsServer : IAsyncDisposable
         return await command.ScalarInt64Async(CancellationToken.None) ?? 0;
     }
 
+    public async Task ExecuteAsync(string sql)
+    {
+        var dialect = Server.Services.GetRequiredService<SqlDialect>();
+        await using var connection = await dialect.OpenAsync(CancellationToken.None);
+        await using var command = connection.Command(null, sql);
+        await command.ExecuteNonQueryAsync();
+    }
+
     public static async Task<JsonObject> AskAsync(RawSocketClient socket, string code, JsonObject? data = null)
     {
         await socket.EmitAsync(code, data ?? new JsonObject());
