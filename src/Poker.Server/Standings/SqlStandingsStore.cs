@@ -89,12 +89,12 @@ public sealed class SqlStandingsStore(SqlDialect dialect) : IStandingsStore
         var posted = new HashSet<string>(StringComparer.Ordinal);
         if (references.Count == 0)
             return posted;
-        var parameters = references.Select((reference, i) => ($"@r{i}", (object?)reference)).ToList();
-        parameters.Add(("@a", accountId));
+        var names = references.Select((_, i) => $"@r{i}").ToList();
+        (string, object?)[] parameters = [("@a", accountId), .. names.Zip(references, (name, reference) => (name, (object?)reference))];
         await using var connection = await dialect.OpenAsync(cancellationToken);
+        // Each reference is one look-up in the ledger's unique index.
         await using var command = connection.Command(null,
-            $"SELECT reference FROM chips_ledger WHERE account_id = @a AND reference IN ({string.Join(", ", parameters.SkipLast(1).Select(p => p.Item1))})",
-            [.. parameters]);
+            $"SELECT reference FROM chips_ledger WHERE account_id = @a AND reference IN ({string.Join(", ", names)})", parameters);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
             posted.Add(reader.GetString(0));
