@@ -9,11 +9,16 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
         Poker.LoadDriver [--sockets N] [--duration SECONDS] [--parallel N] [--heartbeat SECONDS] [--no-sign-up] [--url http://host:port/]
         Poker.LoadDriver --table-hands SECONDS
         Poker.LoadDriver --table-players N --duration SECONDS
+        Poker.LoadDriver --standings ACCOUNTS LEDGER_ROWS [--postgres "Host=…;Username=…;Password=…;Database=postgres"]
 
           --table-hands    bots on every seat of every stake's table, pacing off: hands per second, wall and per
                            CPU-second of this process (the server runs in it), after a 10 s warm-up
           --table-players  N guests sit at tables and play at human pace: latency from a player's action to its
                            event reaching each other player at his table, timed once all of them are seated
+
+          --standings      fills a database (SQLite, or a PostgreSQL database of its own made through the admin
+                           connection given) with ACCOUNTS players and LEDGER_ROWS ledger rows, then times "LB" and
+                           "CH" over the socket: p50 and p99 of each (1000000 10000000 for the published figures)
 
           --sockets     sockets to open (default 1000)
           --duration    how long heartbeats run once all sockets are up (default 30)

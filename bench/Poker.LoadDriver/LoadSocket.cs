@@ -16,7 +16,8 @@ internal sealed class LoadSocket : IAsyncDisposable
 
     private readonly ClientWebSocket socket = new();
     private readonly SemaphoreSlim sending = new(1, 1);
-    private readonly byte[] buffer = new byte[4096];
+    private const int MaxFrameBytes = 1 << 20;
+    private byte[] buffer = new byte[4096];
     private long heartbeatSentAt;
 
     public int Unanswered { get; private set; }
@@ -169,7 +170,12 @@ internal sealed class LoadSocket : IAsyncDisposable
             }
             if (length == buffer.Length)
             {
-                throw new InvalidOperationException("frame larger than the driver's buffer");
+                // List replies (leaderboard, history) outgrow a heartbeat's buffer; the client reads up to 1 MiB.
+                if (buffer.Length >= MaxFrameBytes)
+                {
+                    throw new InvalidOperationException("frame larger than the client reads");
+                }
+                Array.Resize(ref buffer, buffer.Length * 2);
             }
         }
     }

@@ -15,6 +15,12 @@ if (args is ["--table-players", var count, "--duration", var playSeconds])
     return await TableLoad.RunAsync(int.Parse(count, CultureInfo.InvariantCulture), TimeSpan.FromSeconds(int.Parse(playSeconds, CultureInfo.InvariantCulture)), parallelism: 100);
 }
 
+if (args is ["--standings", var accounts, var ledgerRows, .. var rest])
+{
+    return await StandingsBench.RunAsync(
+        int.Parse(accounts, CultureInfo.InvariantCulture), int.Parse(ledgerRows, CultureInfo.InvariantCulture), rest is ["--postgres", var admin] ? admin : null);
+}
+
 DriverOptions options;
 try
 {

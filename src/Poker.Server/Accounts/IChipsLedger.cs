@@ -13,6 +13,9 @@ public interface IChipsLedger
 
     /// <summary>The newest rows first.</summary>
     Task<IReadOnlyList<LedgerEntry>> GetHistoryAsync(string accountId, int limit, CancellationToken cancellationToken);
+
+    /// <summary>The newest rows older than the row <paramref name="beforeId"/> (none: from the newest), newest first.</summary>
+    Task<IReadOnlyList<LedgerEntry>> GetHistoryAsync(string accountId, long? beforeId, int limit, CancellationToken cancellationToken);
 }
 
 /// <summary>A change of one balance: positive credits, negative debits. <see cref="Reference"/> names the cause once and for all (e.g. "signup:&lt;id&gt;").</summary>

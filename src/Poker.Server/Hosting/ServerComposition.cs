@@ -5,6 +5,7 @@ using Poker.Server.Http;
 using Poker.Server.Lobby;
 using Poker.Server.Profile;
 using Poker.Server.Social;
+using Poker.Server.Standings;
 using Poker.Server.Tables;
 
 namespace Poker.Server.Hosting;
@@ -24,6 +25,7 @@ public static class ServerComposition
         services.AddPokerTables(configuration);
         services.AddPokerProfile(configuration);
         services.AddPokerSocial(configuration);
+        services.AddPokerStandings(configuration);
         return services;
     }
 

@@ -60,11 +60,12 @@ internal static class LedgerPosting
         return await reader.ReadAsync(cancellationToken) ? ReadEntry(reader) : null;
     }
 
-    public static async Task<IReadOnlyList<LedgerEntry>> HistoryAsync(DbConnection connection, string accountId, int limit, CancellationToken cancellationToken)
+    /// <summary>Newest first; with <paramref name="beforeId"/> only the rows older than that one (the next page).</summary>
+    public static async Task<IReadOnlyList<LedgerEntry>> HistoryAsync(DbConnection connection, string accountId, long? beforeId, int limit, CancellationToken cancellationToken)
     {
         await using var command = connection.Command(null,
-            $"SELECT {EntryColumns} FROM chips_ledger WHERE account_id = @a ORDER BY id DESC LIMIT @n",
-            ("@a", accountId), ("@n", (long)limit));
+            $"SELECT {EntryColumns} FROM chips_ledger WHERE account_id = @a AND id < @before ORDER BY id DESC LIMIT @n",
+            ("@a", accountId), ("@before", beforeId ?? long.MaxValue), ("@n", (long)limit));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         var entries = new List<LedgerEntry>();
         while (await reader.ReadAsync(cancellationToken))

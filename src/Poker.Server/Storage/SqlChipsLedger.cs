@@ -28,11 +28,14 @@ public sealed class SqlChipsLedger(SqlDialect dialect, TimeProvider clock) : ICh
         return await command.ScalarInt64Async(cancellationToken);
     }
 
-    public async Task<IReadOnlyList<LedgerEntry>> GetHistoryAsync(string accountId, int limit, CancellationToken cancellationToken)
+    public Task<IReadOnlyList<LedgerEntry>> GetHistoryAsync(string accountId, int limit, CancellationToken cancellationToken) =>
+        GetHistoryAsync(accountId, beforeId: null, limit, cancellationToken);
+
+    public async Task<IReadOnlyList<LedgerEntry>> GetHistoryAsync(string accountId, long? beforeId, int limit, CancellationToken cancellationToken)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(limit);
         await using var connection = await dialect.OpenAsync(cancellationToken);
-        return await LedgerPosting.HistoryAsync(connection, accountId, limit, cancellationToken);
+        return await LedgerPosting.HistoryAsync(connection, accountId, beforeId, limit, cancellationToken);
     }
 
     private async Task<LedgerResult> PostOnceAsync(ChipsMovement movement, CancellationToken cancellationToken)

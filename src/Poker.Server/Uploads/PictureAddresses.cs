@@ -7,6 +7,9 @@ namespace Poker.Server.Uploads;
 public sealed class PictureAddresses(PublicEndpoint endpoint)
 {
     /// <summary>"" for an account without a picture.</summary>
-    public string Of(Account account) =>
-        account.Picture.Length == 0 ? "" : new Uri(endpoint.BaseAddress, PictureStore.RelativePath(account.Picture)).ToString();
+    public string Of(Account account) => Of(account.Picture);
+
+    /// <summary>"" for the empty stored picture.</summary>
+    public string Of(string storedPicture) =>
+        storedPicture.Length == 0 ? "" : new Uri(endpoint.BaseAddress, PictureStore.RelativePath(storedPicture)).ToString();
 }

@@ -123,5 +123,6 @@ public static class SqliteMigrations
             CREATE INDEX private_messages_undelivered ON private_messages(recipient_id, id) WHERE delivered = 0;
             CREATE INDEX accounts_by_folded_name ON accounts(lower(name), id);
             """),
+        new(6, "leaderboard and play totals", ChipsTallySql.SqliteStep),
     ];
 }

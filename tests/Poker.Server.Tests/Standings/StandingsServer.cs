@@ -1,0 +1,129 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using Poker.Server.Accounts;
+using Poker.Server.Storage;
+using Poker.Server.Tables;
+using Poker.Server.Tests.SignUp;
+using Poker.Server.Tests.Storage;
+using Poker.Server.Tests.Support;
+using static Poker.Server.Tests.SignUp.ClientSignUps;
+
+namespace Poker.Server.Tests.Standings;
+
+/// <summary>A server of its own on either database, so the leaderboard holds only the test's players; and ways to give them a past.</summary>
+public sealed class StandingsServer : IAsyncDisposable
+{
+    private readonly TestDatabase? _database;
+
+    private StandingsServer(TestServer server, TestDatabase? database)
+    {
+        Server = server;
+        _database = database;
+    }
+
+    public TestServer Server { get; }
+
+    public IChipsLedger Ledger => Server.Services.GetRequiredService<IChipsLedger>();
+
+    public static async Task<StandingsServer> StartAsync(string kind, Dictionary<string, string?>? settings = null)
+    {
+        settings ??= [];
+        settings["Poker:Tables:OpenBotTables"] = "false";
+        var database = kind == TestDatabase.Postgres ? await TestDatabase.CreateAsync(kind) : null;
+        if (database is not null)
+            settings["Poker:Storage:PostgresConnectionString"] = database.PostgresConnectionString;
+        return new StandingsServer(await TestServer.StartAsync(settings: settings), database);
+    }
+
+    /// <summary>A guest signed in on a socket that stays open; his account id.</summary>
+    public async Task<(RawSocketClient Socket, string Id)> SignUpAsync(string? deviceId = null)
+    {
+        var (socket, reply) = await Server.SignUpAsync(Guest(deviceId ?? NewDeviceId()));
+        return (socket, reply["_id"]!.GetValue<string>());
+    }
+
+    /// <summary>An account that never opened a socket, holding <paramref name="chips"/>.</summary>
+    public async Task<string> AccountAsync(string name, long chips)
+    {
+        var store = Server.Services.GetRequiredService<IAccountStore>();
+        return (await store.CreateAsync(new NewAccount(name, "", LoginType.Guest, Guid.NewGuid().ToString("N")), chips, CancellationToken.None)).Account.Id;
+    }
+
+    /// <summary>Moves the balance to exactly <paramref name="chips"/> through the ledger.</summary>
+    public async Task SetChipsAsync(string accountId, long chips)
+    {
+        var now = await Ledger.GetBalanceAsync(accountId, CancellationToken.None) ?? throw new InvalidOperationException("no account");
+        if (now != chips)
+            await Ledger.PostAsync(new ChipsMovement(accountId, chips - now, "test", "test:" + Guid.NewGuid().ToString("N")), CancellationToken.None);
+    }
+
+    /// <summary>Records <paramref name="played"/> heads-up hands against the house at one table, the first <paramref name="won"/> of them won.</summary>
+    public async Task PlayHandsAsync(string accountId, int played, int won, long pot = 200)
+    {
+        var bank = Server.Services.GetRequiredService<ITableBank>();
+        var table = Guid.NewGuid().ToString("N")[..24];
+        var (mine, house) = ("seat-" + Guid.NewGuid().ToString("N"), "seat-" + Guid.NewGuid().ToString("N"));
+        var stack = pot * played;
+        await bank.EnsureHouseAsync(TableGrain.HouseAccountId, 1_000_000_000, CancellationToken.None);
+        await SetChipsAsync(accountId, stack);
+        Assert.True((await bank.BuyInAsync(new SitDown(mine, table, accountId, stack), CancellationToken.None)).Succeeded);
+        Assert.True((await bank.BuyInAsync(new SitDown(house, table, TableGrain.HouseAccountId, stack), CancellationToken.None)).Succeeded);
+        var (myStack, houseStack) = (stack, stack);
+        for (var hand = 1; hand <= played; hand++)
+        {
+            var iWin = hand <= won;
+            var (myEnd, houseEnd) = iWin ? (myStack + pot / 2, houseStack - pot / 2) : (myStack - pot / 2, houseStack + pot / 2);
+            var now = DateTimeOffset.UtcNow;
+            Assert.True(await bank.RecordHandAsync(new HandRecord(table, hand, 2,
+            [
+                new HandSeatRecord(0, mine, accountId, "club-2 club-3", myStack, myEnd, iWin ? pot : 0),
+                new HandSeatRecord(1, house, TableGrain.HouseAccountId, "heart-2 heart-3", houseStack, houseEnd, iWin ? 0 : pot),
+            ], "", "[]", "[]", now, now), CancellationToken.None));
+            (myStack, houseStack) = (myEnd, houseEnd);
+        }
+        await bank.CashOutAsync(mine, CancellationToken.None);
+        await bank.CashOutAsync(house, CancellationToken.None);
+    }
+
+    /// <summary>A heads-up Sit-N-Go against the house, finished in <paramref name="place"/> (1 or 2), each place paid.</summary>
+    public async Task FinishTournamentAsync(string accountId, int place)
+    {
+        var bank = Server.Services.GetRequiredService<ITournamentBank>();
+        var tournament = AccountIds.New();
+        var (mine, house) = ("entry-" + Guid.NewGuid().ToString("N"), "entry-" + Guid.NewGuid().ToString("N"));
+        await bank.EnterAsync(new TournamentEntry(mine, tournament, accountId, 100), CancellationToken.None);
+        await bank.EnterAsync(new TournamentEntry(house, tournament, TableGrain.HouseAccountId, 100), CancellationToken.None);
+        await bank.FinishAsync(tournament,
+            [new TournamentPrize(mine, accountId, place, place == 1 ? 130 : 70), new TournamentPrize(house, TableGrain.HouseAccountId, 3 - place, place == 1 ? 70 : 130)],
+            CancellationToken.None);
+    }
+
+    public async Task<long> CountAsync(string sql, params (string, object?)[] parameters)
+    {
+        var dialect = Server.Services.GetRequiredService<SqlDialect>();
+        await using var connection = await dialect.OpenAsync(CancellationToken.None);
+        await using var command = connection.Command(null, sql, parameters);
+        return await command.ScalarInt64Async(CancellationToken.None) ?? 0;
+    }
+
+    public async Task ExecuteAsync(string sql)
+    {
+        var dialect = Server.Services.GetRequiredService<SqlDialect>();
+        await using var connection = await dialect.OpenAsync(CancellationToken.None);
+        await using var command = connection.Command(null, sql);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    public static async Task<JsonObject> AskAsync(RawSocketClient socket, string code, JsonObject? data = null)
+    {
+        await socket.EmitAsync(code, data ?? new JsonObject());
+        return await socket.WaitForResAsync(code);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        if (_database is not null)
+            await _database.DisposeAsync();
+    }
+}
