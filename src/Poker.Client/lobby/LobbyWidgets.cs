@@ -16,7 +16,7 @@ static class LobbyWidgets
     static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>A button named <paramref name="name"/>: a sprite, an optional icon on the left and a centred caption.</summary>
-    public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, Action onClick, string? icon = null)
+    public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, Action? onClick, string? icon = null)
     {
         var node = parent.CreateChild(name).Place(x, y, width, height);
         var button = PictureButton(node, sprite, onClick);
@@ -69,6 +69,27 @@ static class LobbyWidgets
         Button(box, "AlertOkay", "btn_green", "OK", 0, -92, 200, 64, onOkay);
         return (alert, message);
     }
+
+    /// <summary>
+    /// Makes <paramref name="node"/> a one-line text field: a placeholder while it is empty, and the typed
+    /// text drawn as typed, without mark-up.
+    /// </summary>
+    public static InputField Field(Node node, string placeholder, int limit, float fontSize = 20)
+    {
+        var field = node.AddComponent<InputField>();
+        field.TargetGraphic = Picture(node, "input_bg", catchesClicks: true);
+        field.CharacterLimit = limit;
+        var hint = Label(node.CreateChild("Placeholder").Stretch(), placeholder, fontSize, FieldHint, TextAnchor.MiddleLeft);
+        var typed = Plain(Label(node.CreateChild("Text").Stretch(), "", fontSize, FieldInk, TextAnchor.MiddleLeft));
+        foreach (var label in (Text[])[hint, typed])
+            label.Node.SizeDelta = new Vector2(-28, -12);
+        field.Placeholder = hint;
+        field.TextComponent = typed;
+        return field;
+    }
+
+    static readonly Color FieldInk = new(0.12f, 0.14f, 0.2f);
+    static readonly Color FieldHint = new(0.45f, 0.48f, 0.55f);
 
     /// <summary>The close cross in a box's top-right corner.</summary>
     public static Button CloseCross(Node box, string name, Action onClick)
