@@ -66,6 +66,18 @@ public sealed class PrivateChatTests : IDisposable
     }
 
     [Fact]
+    public void A_long_conversation_scrolled_down_opens_again_at_its_start()
+    {
+        var messages = Enumerable.Range(0, 20).Select(i => Message("f1", "Ada", "line " + i)).ToArray();
+        OpenWith("f1", messages);
+        Chat.chatParent!.Position = new System.Numerics.Vector2(0, 300);
+
+        OpenWith("f1", [.. messages.Select(m => (JsonObject)m.DeepClone())]);
+
+        Assert.Equal(0, Chat.chatParent.Position.Y);
+    }
+
+    [Fact]
     public void An_empty_conversation_opens_the_panel_with_scrolling_on()
     {
         OpenWith("f1");
