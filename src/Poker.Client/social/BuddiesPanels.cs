@@ -59,8 +59,8 @@ static class BuddiesPanels
         var row = RowTemplate(screen, "FriendCell", RowWidth, RowHeight);
         var cell = row.AddComponent<FriendCell>();
         PlayerFace(row, cell, -RowWidth / 2 + 50, 360);
-        cell.chatButton = Button(row, "Chat", "btn_blue", "Chat", 190, 0, 150, 56, null, "ic_chat");
-        cell.unfriendButton = Button(row, "Unfriend", "btn_red", "Remove", 340, 0, 130, 56, null);
+        cell.chatButton = Button(row, "Chat", "btn_blue", "Chat", 170, 0, 150, 56, null, "ic_chat");
+        cell.unfriendButton = Button(row, "Unfriend", "btn_red", "Remove", 322, 0, 130, 56, null);
         screen.AddComponent<FriendsController>().Use(cell, content, noData, list);
         return screen;
     }
@@ -73,8 +73,8 @@ static class BuddiesPanels
         var row = RowTemplate(screen, "FriendRequestCell", RowWidth, RowHeight);
         var cell = row.AddComponent<FriendRequestCell>();
         PlayerFace(row, cell, -RowWidth / 2 + 50, 360);
-        cell.acceptButton = Button(row, "Accept", "btn_green", "Accept", 190, 0, 150, 56, null, "ic_tick");
-        cell.deniedButton = Button(row, "Deny", "btn_red", "Deny", 340, 0, 130, 56, null, "ic_close");
+        cell.acceptButton = Button(row, "Accept", "btn_green", "Accept", 170, 0, 150, 56, null, "ic_tick");
+        cell.deniedButton = Button(row, "Deny", "btn_red", "Deny", 322, 0, 130, 56, null, "ic_close");
         screen.AddComponent<FriendsRequestController>().Use(cell, content, noData, list);
         return screen;
     }
@@ -93,7 +93,7 @@ static class BuddiesPanels
         var row = RowTemplate(screen, "AllFriendCell", RowWidth, RowHeight);
         var cell = row.AddComponent<AllFriendCell>();
         PlayerFace(row, cell, -RowWidth / 2 + 50, 420);
-        cell.inviteButton = Button(row, "Invite", "btn_green", "Add friend", 300, 0, 190, 56, null, "ic_invite");
+        cell.inviteButton = Button(row, "Invite", "btn_green", "Add friend", 290, 0, 190, 56, null, "ic_invite");
         screen.AddComponent<AllFriednsController>().Use(cell, content);
         return (screen, field, search);
     }

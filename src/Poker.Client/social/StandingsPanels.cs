@@ -83,7 +83,7 @@ static class StandingsPanels
         cell.achieveSlider = Bar(row, left + 290, -22, 540, 30);
         cell.sliderAMount = Label(row, "Amount", "", left + 290, -22, 200, 26, 18, bold: true);
         Picture(row, "Coin", "ic_coins", 160, 24, 36, 36);
-        cell.coinRewards = Label(row, "Reward", "", 250, 24, 150, 36, 20, Gold, TextAnchor.MiddleLeft, bold: true);
+        cell.coinRewards = Label(row, "Reward", "", 264, 24, 160, 36, 20, Gold, TextAnchor.MiddleLeft, bold: true);
         cell.cliamButton = Button(row, "ClaimButton", "btn_claim_disable", "Claim", 310, -22, 150, 50, null).Node;
         achievements.Use(cell, content, scroll, noData, list);
     }
