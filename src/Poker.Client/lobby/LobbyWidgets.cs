@@ -91,6 +91,21 @@ static class LobbyWidgets
     static readonly Color FieldInk = new(0.12f, 0.14f, 0.2f);
     static readonly Color FieldHint = new(0.45f, 0.48f, 0.55f);
 
+    /// <summary>"Scroll View": a clipped scrolling list whose content stacks its rows from the top, <paramref name="gap"/> apart.</summary>
+    public static (Node View, Node Content, ScrollView Scroll) ScrollList(Node parent, float x, float y, float width, float height, float gap)
+    {
+        var view = parent.CreateChild("Scroll View").Place(x, y, width, height);
+        view.AddComponent<Mask>();
+        Picture(view, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.18f);
+        var content = view.CreateChild("Content").Anchor(new(0, 1), new(1, 1), new(0.5f, 1)).Place(0, 0, 0, 0);
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Spacing = gap;
+        layout.Padding = new Vector4(0, gap, 0, gap);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Content = content;
+        return (view, content, scroll);
+    }
+
     /// <summary>The close cross in a box's top-right corner.</summary>
     public static Button CloseCross(Node box, string name, Action onClick)
     {

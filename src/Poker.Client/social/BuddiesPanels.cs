@@ -51,31 +51,32 @@ static class BuddiesPanels
         return screen;
     }
 
-    static Node FriendsScreen(Node view)
-    {
-        var screen = Screen(view, "FriendsView");
-        var noData = NoData(screen, "No friends yet. Find a player by his id and ask him.", 0);
-        var (list, content, _) = ScrollList(screen, 0, 0, ListWidth, ScreenHeight);
-        var row = RowTemplate(screen, "FriendCell", RowWidth, RowHeight);
-        var cell = row.AddComponent<FriendCell>();
-        PlayerFace(row, cell, -RowWidth / 2 + 50, 360);
-        cell.chatButton = Button(row, "Chat", "btn_blue", "Chat", 170, 0, 150, 56, null, "ic_chat");
-        cell.unfriendButton = Button(row, "Unfriend", "btn_red", "Remove", 322, 0, 130, 56, null);
-        screen.AddComponent<FriendsController>().Use(cell, content, noData, list);
-        return screen;
-    }
+    static Node FriendsScreen(Node view) =>
+        ListScreen<FriendCell, FriendsController>(view, "FriendsView", "No friends yet. Find a player by his id and ask him.", cell =>
+        {
+            cell.chatButton = Button(cell.Node, "Chat", "btn_blue", "Chat", 170, 0, 150, 56, null, "ic_chat");
+            cell.unfriendButton = Button(cell.Node, "Unfriend", "btn_red", "Remove", 322, 0, 130, 56, null);
+        });
 
-    static Node RequestsScreen(Node view)
+    static Node RequestsScreen(Node view) =>
+        ListScreen<FriendRequestCell, FriendsRequestController>(view, "FriendsRequest", "No friend requests right now.", cell =>
+        {
+            cell.acceptButton = Button(cell.Node, "Accept", "btn_green", "Accept", 170, 0, 150, 56, null, "ic_tick");
+            cell.deniedButton = Button(cell.Node, "Deny", "btn_red", "Deny", 322, 0, 130, 56, null, "ic_close");
+        });
+
+    /// <summary>A tab's screen: its empty note, its scrolling list and the row template, which <paramref name="buttons"/> finishes.</summary>
+    static Node ListScreen<TCell, TList>(Node view, string name, string emptyNote, Action<TCell> buttons)
+        where TCell : PlayerRow, new() where TList : PlayerList<TCell>, new()
     {
-        var screen = Screen(view, "FriendsRequest");
-        var noData = NoData(screen, "No friend requests right now.", 0);
+        var screen = Screen(view, name);
+        var noData = NoData(screen, emptyNote, 0);
         var (list, content, _) = ScrollList(screen, 0, 0, ListWidth, ScreenHeight);
-        var row = RowTemplate(screen, "FriendRequestCell", RowWidth, RowHeight);
-        var cell = row.AddComponent<FriendRequestCell>();
+        var row = RowTemplate(screen, typeof(TCell).Name, RowWidth, RowHeight);
+        var cell = row.AddComponent<TCell>();
         PlayerFace(row, cell, -RowWidth / 2 + 50, 360);
-        cell.acceptButton = Button(row, "Accept", "btn_green", "Accept", 170, 0, 150, 56, null, "ic_tick");
-        cell.deniedButton = Button(row, "Deny", "btn_red", "Deny", 322, 0, 130, 56, null, "ic_close");
-        screen.AddComponent<FriendsRequestController>().Use(cell, content, noData, list);
+        buttons(cell);
+        screen.AddComponent<TList>().Use(cell, content, noData, list);
         return screen;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Poker.Client.Core;
+using Poker.Client.Lobby;
 using Poker.Runtime.Core;
 using Poker.Runtime.Fonts;
 using Poker.Runtime.Scenes;
@@ -13,20 +14,8 @@ static class SocialWidgets
 {
     public const float RowGap = 6;
 
-    /// <summary>"Scroll View": a clipped scrolling list whose content stacks its rows from the top.</summary>
-    public static (Node View, Node Content, ScrollView Scroll) ScrollList(Node parent, float x, float y, float width, float height)
-    {
-        var view = parent.CreateChild("Scroll View").Place(x, y, width, height);
-        view.AddComponent<Mask>();
-        Picture(view, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.18f);
-        var content = view.CreateChild("Content").Anchor(new(0, 1), new(1, 1), new(0.5f, 1)).Place(0, 0, 0, 0);
-        var layout = content.AddComponent<LayoutGroup>();
-        layout.Spacing = RowGap;
-        layout.Padding = new Vector4(0, RowGap, 0, RowGap);
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Content = content;
-        return (view, content, scroll);
-    }
+    public static (Node View, Node Content, ScrollView Scroll) ScrollList(Node parent, float x, float y, float width, float height) =>
+        LobbyWidgets.ScrollList(parent, x, y, width, height, RowGap);
 
     /// <summary>"NoData": the note shown in place of an empty list.</summary>
     public static Node NoData(Node parent, string note, float y)

@@ -57,16 +57,7 @@ static class ChatPanel
     /// <summary>The scrolling list "Scroll View" with its content, and the hidden line every cell is copied from.</summary>
     static (Node Content, ChatMessageCell Template) Lines(Node panel, float y, float width, float height)
     {
-        var view = panel.CreateChild("Scroll View").Place(0, y, width, height);
-        view.AddComponent<Mask>();
-        Picture(view, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.18f);
-        var content = view.CreateChild("Content").Anchor(new(0, 1), new(1, 1), new(0.5f, 1)).Place(0, 0, 0, 0);
-        var layout = content.AddComponent<LayoutGroup>();
-        layout.Spacing = LineGap;
-        layout.Padding = new Vector4(0, LineGap, 0, LineGap);
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Content = content;
-
+        var (_, content, _) = Lobby.LobbyWidgets.ScrollList(panel, 0, y, width, height, LineGap);
         var line = panel.CreateChild("ChatMessageCell").Place(0, 0, width - 2 * LineGap, LineHeight);
         line.Anchor(new(0.5f, 1), new(0.5f, 1));
         var cell = line.AddComponent<ChatMessageCell>();
