@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Poker.Client.Core;
 using Poker.Client.Fx;
 using Poker.Client.Net;
+using Poker.Runtime.Fonts;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.Timing;
 using Poker.Runtime.UI;
@@ -118,6 +119,7 @@ public sealed class BuddiesChatController : Behaviour
             SetShortName(cell.nameText, label);
         if (cell.msgText is not null)
             cell.msgText.Content = BasicStuff.Field(message, "text");
+        cell.FitMessage(RequireEngine().TextMeasurer);
         cell.ID = id;
     }
 
@@ -162,7 +164,23 @@ public sealed class BuddiesChatController : Behaviour
 /// <summary>One message of the private chat: who said it, what, and the message's id.</summary>
 public sealed class BuddiesChatCEll : Behaviour
 {
+    /// <summary>The room above and below the message inside its row.</summary>
+    public const float Margin = 6;
+
     public Text? nameText;
     public Text? msgText;
     public string ID = "";
+
+    /// <summary>A long message makes its row taller rather than shrink its letters out of reading.</summary>
+    public void FitMessage(ITextMeasurer measurer)
+    {
+        if (msgText is null)
+            return;
+        var box = msgText.Node.SizeDelta;
+        var needed = msgText.Layout(measurer, new Vector2(box.X, 10000)).ContentSize.Y + 2 * Margin;
+        var row = Node.SizeDelta;
+        var height = MathF.Max(row.Y, needed);
+        msgText.Node.SizeDelta = box with { Y = box.Y + height - row.Y };
+        Node.SizeDelta = row with { Y = height };
+    }
 }

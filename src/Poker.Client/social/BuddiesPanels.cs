@@ -114,6 +114,8 @@ static class BuddiesPanels
         cell.nameText = Plain(Label(row, "Name", "", -listWidth / 2 + 90, 0, 140, 44, 20, new Poker.Runtime.Core.Color(0.55f, 0.32f, 0.02f), TextAnchor.MiddleLeft, bold: true));
         cell.msgText = Plain(Label(row, "Message", "", 80, 0, 500, 46, 20, new Poker.Runtime.Core.Color(0.12f, 0.14f, 0.2f), TextAnchor.MiddleLeft));
         cell.msgText.Wrap = HorizontalWrap.Wrap;
+        // The row grows to the message instead.
+        cell.msgText.BestFit = false;
 
         var bar = box.CreateChild("InputFieldBG").Place(0, -250, listWidth, 64);
         var input = Field(bar.CreateChild("InputField").Place(-80, 0, listWidth - 170, 58), "Write to your friend", BuddiesChatController.MessageLimit);

@@ -78,6 +78,21 @@ public sealed class PrivateChatTests : IDisposable
     }
 
     [Fact]
+    public void A_long_message_gets_a_taller_row_that_holds_all_its_lines_at_full_size()
+    {
+        var essay = string.Join(" ", Enumerable.Repeat("all in on the river with nothing", 6));
+        OpenWith("f1", Message("f1", "Ada", "ok"), Message("f1", "Ada", essay));
+
+        var (shortRow, longRow) = (Chat.chatCell[0], Chat.chatCell[1]);
+        Assert.True(longRow.Node.SizeDelta.Y > shortRow.Node.SizeDelta.Y + 20);
+        var text = longRow.msgText!;
+        var layout = text.Layout(social.Lobby.Client.Engine.TextMeasurer, text.Node.SizeDelta);
+        Assert.Equal(text.FontSize, layout.AppliedFontSize);
+        Assert.True(layout.ContentSize.Y <= text.Node.SizeDelta.Y);
+        Assert.True(layout.Lines.Count > 1);
+    }
+
+    [Fact]
     public void An_empty_conversation_opens_the_panel_with_scrolling_on()
     {
         OpenWith("f1");
