@@ -31,7 +31,17 @@ public static class RowFill
             if (template is null || parent is null)
                 yield break;
             var cell = Make(template, parent);
-            fill(cell, records[i], i);
+            try
+            {
+                fill(cell, records[i], i);
+            }
+            catch (MessageFieldException problem)
+            {
+                // A record the server sent short is left out; the rest of the list still shows.
+                cell.Engine?.Log.Warning($"list row {i} dropped: {problem.Message}");
+                cell.Node.Destroy();
+                continue;
+            }
             yield return new WaitForSeconds(RowSeconds);
             rows.Add(cell);
         }

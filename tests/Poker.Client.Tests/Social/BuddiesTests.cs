@@ -71,6 +71,16 @@ public sealed class BuddiesTests : IDisposable
     }
 
     [Fact]
+    public void A_record_sent_short_is_left_out_and_the_rest_of_the_list_still_shows()
+    {
+        social.ReceiveList("ALLF", Player("a"), new JsonObject { ["name"] = "no id" }, Player("c"));
+        social.Run(0.1);
+
+        Assert.Equal(["a", "c"], Friends.friendCell.Select(row => row._Id));
+        Assert.Equal(2, RowsShown(FriendRows).Count());
+    }
+
+    [Fact]
     public void Names_are_drawn_as_written_without_mark_up()
     {
         social.ReceiveList("ALLF", Player("a", "<color=red>Bo</color>"));
