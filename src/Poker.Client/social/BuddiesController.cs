@@ -71,6 +71,7 @@ public sealed class BuddiesController : Behaviour
                 Search();
                 break;
             case "CloseButton":
+                SettleRemovals();
                 PanelAnimation.Close(Node);
                 break;
         }
@@ -91,14 +92,38 @@ public sealed class BuddiesController : Behaviour
         var id = field.Content;
         SocketHandler.SendRequest(requests => requests.SEND_ID_DATA(id, "SU"));
         field.Content = "";
+        searchesUnanswered++;
+    }
+
+    // Searches sent and not yet answered: a search that matches nobody is answered with an alert, which is no row's refusal.
+    int searchesUnanswered;
+
+    /// <summary>
+    /// Takes a search's answer: the found player (<paramref name="refusal"/> null) or "no player found".
+    /// False when nothing was searched or the alert is another.
+    /// </summary>
+    public bool TakeSearchAnswer(int? refusal)
+    {
+        if (searchesUnanswered == 0 || refusal is not (null or SocialRoutes.NobodyFound))
+            return false;
+        searchesUnanswered--;
+        return true;
     }
 
     void ResetTabs()
     {
+        SettleRemovals();
         foreach (var tab in (Image?[])[friends, frndRequest, all])
             tab?.SetSprite(TabOff);
         foreach (var screen in (Node?[])[friendsScreen, frndRequestScreen, allScreen])
             Show(screen, false);
+    }
+
+    static void SettleRemovals()
+    {
+        FriendsController.Inst?.SettleRemovals();
+        FriendsRequestController.Inst?.SettleRemovals();
+        AllFriednsController.Inst?.SettleRemovals();
     }
 
     public void onUpdateUniqueField()

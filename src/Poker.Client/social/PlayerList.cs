@@ -62,21 +62,24 @@ public abstract class PlayerList<TCell> : Behaviour where TCell : PlayerRow
         }
     }
 
-    /// <summary>
-    /// Puts back the rows whose request the server refused: those standing for <paramref name="id"/>, or
-    /// every row still waiting when the refusal does not say which player it was about.
-    /// </summary>
-    public void RestoreRefused(string? id)
+    /// <summary>Puts back, where they stood, the rows still waiting for an answer: the server refused their request.</summary>
+    public void RestoreRefused()
     {
         for (var i = awaitingAnswer.Count - 1; i >= 0; i--)
         {
             var (row, index) = awaitingAnswer[i];
-            if (id is not null && row._Id != id)
-                continue;
-            awaitingAnswer.RemoveAt(i);
             row.Node.Active = true;
             rows.Insert(Math.Min(index, rows.Count), row);
         }
+        awaitingAnswer.Clear();
+    }
+
+    /// <summary>The rows taken away are gone for good: no refusal came while the player stayed on the tab.</summary>
+    public void SettleRemovals()
+    {
+        foreach (var (row, _) in awaitingAnswer)
+            row.Node.Destroy();
+        awaitingAnswer.Clear();
     }
 
     public virtual void DE_cells()

@@ -276,10 +276,10 @@ public sealed class BuddiesTests : IDisposable
         social.Click(RowOf(parent, "b").Find(button)!);
         Assert.DoesNotContain("b", IdsShown(parent));
 
-        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1501,"msg":"You are not friends."}""");
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1206,"msg":"This player is not your friend."}""");
 
         Assert.Equal(before, IdsShown(parent));
-        Assert.Contains("b", ListRows(list));
+        Assert.Equal(before, ListRows(list));
     }
 
     IEnumerable<string> ListRows(string list) => list switch
@@ -290,17 +290,50 @@ public sealed class BuddiesTests : IDisposable
     };
 
     [Theory]
-    [InlineData("b", true)]
-    [InlineData("c", false)]
-    public void A_refusal_naming_a_player_puts_back_only_his_row(string named, bool restored)
+    [InlineData(1206, true)]   // not friends: the unfriend changed nothing
+    [InlineData(1201, true)]   // nobody by that id
+    [InlineData(1101, false)]  // a lobby alert about something else
+    [InlineData(1210, false)]  // a private message refused
+    public void Only_a_refusal_of_a_row_request_puts_rows_back(int code, bool restored)
     {
         var parent = ListOf("ALLF");
         social.Click(RowOf(parent, "b").Find("Unfriend")!);
-        Assert.DoesNotContain("b", IdsShown(parent));
 
-        social.Lobby.Socket.ReceiveRaw($$"""{"en":"POP","data":{},"errorCode":1501,"msg":"No.","oid":"{{named}}"}""");
+        social.Lobby.Socket.ReceiveRaw($$"""{"en":"POP","data":{},"errorCode":{{code}},"msg":"No."}""");
 
         Assert.Equal(restored ? ["a", "b", "c"] : ["a", "c"], IdsShown(parent));
+    }
+
+    [Fact]
+    public void A_search_that_finds_nobody_is_no_refusal_of_the_invitation_sent_before_it()
+    {
+        var parent = ListOf("SU");
+        social.Click(RowOf(parent, "b").Find("Invite")!);
+        social.Click(View + "AllFriends/InputFieldUserID");
+        social.Lobby.Client.Host.Type("nobody");
+        BuddiesController.Inst!.OnClickButtons("SearchFriend");
+
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1201,"msg":"No player was found."}""");
+        Assert.Empty(IdsShown(parent));
+
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1202,"msg":"You can't add this player."}""");
+        Assert.Equal(["b"], IdsShown(parent));
+    }
+
+    [Theory]
+    [InlineData("BuddiesScreen/BG/AllVIew/title/FriendsRequest")]
+    [InlineData("BuddiesScreen/BG/CloseButton")]
+    public void Leaving_the_tab_settles_the_rows_taken_away_and_a_later_refusal_brings_none_back(string leave)
+    {
+        var parent = ListOf("ALLF");
+        var row = RowOf(parent, "b");
+        social.Click(row.Find("Unfriend")!);
+
+        social.Click(leave);
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1206,"msg":"No."}""");
+
+        Assert.True(row.IsDestroyed);
+        Assert.Equal(["a", "c"], Friends.friendCell.Select(cell => cell._Id));
     }
 
     [Fact]
@@ -311,7 +344,7 @@ public sealed class BuddiesTests : IDisposable
         social.ReceiveList("ALLF", Player("a"), Player("c"));
         social.Run(0.1);
 
-        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1501,"msg":"No."}""");
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1206,"msg":"No."}""");
 
         Assert.Equal(["a", "c"], IdsShown(parent));
     }
