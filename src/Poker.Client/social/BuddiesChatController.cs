@@ -85,20 +85,18 @@ public sealed class BuddiesChatController : Behaviour
     }
 
     /// <summary>
-    /// A message just sent by either side. One from another friend, while this conversation is open, is
-    /// not this conversation's: the server keeps it for when the player opens that friend's chat.
-    /// With the panel closed any message opens it, as the conversation with its sender.
+    /// A message just sent by either side. One that belongs to another conversation than the open one
+    /// is not shown in it: the server keeps it for when the player opens that friend's chat. With the
+    /// panel closed any message opens it, as the conversation it belongs to.
     /// </summary>
     public void OnReceiveSPMData(JsonObject data) => StartCoroutine(AddMessage(data));
 
     IEnumerator AddMessage(JsonObject data)
     {
-        var sender = BasicStuff.Field(data, "senderId");
-        var own = sender == GS.Inst?.userinfo.ID;
-        if (IsOpen && !own && sender != storeID)
+        var friend = FriendOf(data);
+        if (IsOpen && friend != storeID)
             yield break;
-        if (!IsOpen && !own)
-            storeID = sender;
+        storeID = friend;
         PanelAnimation.Open(Node);
         // A conversation still being built gets the new message after its older ones.
         while (filling is not null)
@@ -110,6 +108,22 @@ public sealed class BuddiesChatController : Behaviour
         chatList.Add(data.DeepClone());
         yield return new WaitForSeconds(RowFill.RowSeconds);
         chatCell.Add(cell);
+    }
+
+    /// <summary>The other side of a message's conversation: its sender, or for the player's own line the friend it went to.</summary>
+    string FriendOf(JsonObject message)
+    {
+        var sender = BasicStuff.Field(message, "senderId");
+        if (sender != GS.Inst?.userinfo.ID)
+            return sender;
+        return message.ContainsKey("receiverId") ? BasicStuff.Field(message, "receiverId") : storeID;
+    }
+
+    /// <summary>Messages that came while the lobby was not up (at sign-in, at a table) are shown when it is.</summary>
+    protected override void Start()
+    {
+        foreach (var message in HeldMessages.For(RequireEngine()).TakeAll())
+            OnReceiveSPMData(message);
     }
 
     void Fill(BuddiesChatCEll cell, JsonNode? message, string id)

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Poker.Client.Core;
 using Poker.Client.Lobby;
 using Poker.Client.Net;
+using Poker.Runtime;
 
 namespace Poker.Client.Social;
 
@@ -14,11 +15,19 @@ public static class SocialRoutes
         .On("LPR", (data, _) => FriendsRequestController.Inst?.onReceiveFriendsData(data))
         .On("SU", (data, _) => SearchAnswered(data))
         .On("GAC", (_, message) => BuddiesChatController.Inst?.OnReceiveGACData(RowFill.ListData(message)))
-        .On("SPM", (data, _) => BuddiesChatController.Inst?.OnReceiveSPMData(data))
+        .On("SPM", (data, _) => OnReceiveSPM(data))
         .On("LB", (_, message) => LeaderBoardCntroller.Inst?.onReceiveLeaderBoardData(RowFill.ListData(message)))
         .On("CH", (_, message) => ChipsHistoryController.Inst?.onReceiveChipsHistoryData(RowFill.ListData(message)))
         .On("AD", (data, _) => AchievementController.Inst?.OnReceiveAchievementController(data))
         .On("POP", (_, message) => OnRefusal(BasicStuff.IntField(message, "errorCode")), EventRoutes.In(DashBoardScene.SceneName));
+
+    static void OnReceiveSPM(JsonObject data)
+    {
+        if (BuddiesChatController.Inst is { } chat)
+            chat.OnReceiveSPMData(data);
+        else if (Engine.Current is { } engine)
+            HeldMessages.For(engine).Hold(data);
+    }
 
     static void SearchAnswered(JsonObject data)
     {

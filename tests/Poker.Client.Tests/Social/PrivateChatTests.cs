@@ -18,6 +18,13 @@ public sealed class PrivateChatTests : IDisposable
     static JsonObject Message(string senderId, string name, string text, string id = "") =>
         new() { ["senderId"] = senderId, ["ousername"] = name, ["text"] = text, ["_id"] = id };
 
+    static JsonObject Relayed(string senderId, string receiverId, string text)
+    {
+        var message = Message(senderId, "Someone", text, "9");
+        message["receiverId"] = receiverId;
+        return message;
+    }
+
     static IEnumerable<(string Name, string Text)> Shown =>
         RowsShown(Chat.chatParent!).Select(row => row.RequireComponent<BuddiesChatCEll>()).Select(cell => (cell.nameText!.Content, cell.msgText!.Content));
 
@@ -138,7 +145,7 @@ public sealed class PrivateChatTests : IDisposable
 
     [Theory]
     [InlineData("f1", true)]
-    [InlineData(MyId, true)]
+    [InlineData(MyId, true)]   // the player's own line, read without the friend it went to
     [InlineData("f2", false)]
     public void A_relayed_message_joins_the_open_conversation_only_if_it_belongs_to_it(string sender, bool joins)
     {
@@ -149,6 +156,34 @@ public sealed class PrivateChatTests : IDisposable
 
         Assert.Equal(joins ? 2 : 1, Shown.Count());
         Assert.Equal("f1", Chat.storeID);
+    }
+
+    [Theory]
+    [InlineData("f1", MyId, true)]
+    [InlineData(MyId, "f1", true)]
+    [InlineData(MyId, "f2", false)]  // his own line to another friend, from another of his devices
+    [InlineData("f2", MyId, false)]
+    public void A_message_naming_its_receiver_joins_the_conversation_between_those_two(string sender, string receiver, bool joins)
+    {
+        OpenWith("f1", Message("f1", "Ada", "hi"));
+
+        social.Receive("SPM", Relayed(sender, receiver, "news"));
+        social.Run(0.05);
+
+        Assert.Equal(joins ? 2 : 1, Shown.Count());
+    }
+
+    [Fact]
+    public void The_players_own_line_from_another_device_opens_the_closed_panel_as_the_conversation_with_its_receiver()
+    {
+        OpenWith("f1", Message("f1", "Ada", "old"));
+        Chat.onClickClose();
+
+        social.Receive("SPM", Relayed(MyId, "f2", "hello from my phone"));
+        social.Run(0.05);
+
+        Assert.Equal("f2", Chat.storeID);
+        Assert.Equal([("You :", "hello from my phone")], Shown);
     }
 
     [Fact]
