@@ -36,11 +36,21 @@ public sealed class AchievementController : StandingsList<AchievementCell>
         Rebuild(list);
     }
 
+    /// <summary>The player's total each kind of goal counts, by its "targetType"; a goal of a kind not named here counts hands won.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TotalOf = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["videoWatch"] = "totalWatchedVideo",
+        ["handsPlayed"] = "totalHandsPlayed",
+        ["biggestPot"] = "biggestPot",
+        ["tournamentsWon"] = "totalTournamentsWon",
+    };
+
     protected override void FillRow(AchievementCell row, JsonNode? record, int index)
     {
         handsWon = BasicStuff.IntField(user, "totalHandsWon");
         watchVideo = BasicStuff.IntField(user, "totalWatchedVideo");
-        row.Show(record, handsWon, watchVideo);
+        var progress = TotalOf.TryGetValue(BasicStuff.Field(record, "targetType"), out var total) ? BasicStuff.IntField(user, total) : handsWon;
+        row.Show(record, progress);
     }
 
     /// <summary>Closes the panel after a claim handed over to the reward popup.</summary>
@@ -81,14 +91,14 @@ public sealed class AchievementCell : Behaviour
     public static ClaimState StateOf(int current, int target, bool claimable) =>
         current < target ? ClaimState.InProgress : claimable ? ClaimState.ReadyToClaim : ClaimState.Done;
 
-    public void Show(JsonNode? record, int handsWon, int watchedVideos)
+    /// <summary>Fills the row from its goal and the player's <paramref name="progress"/> towards it, which shows at most the goal.</summary>
+    public void Show(JsonNode? record, int progress)
     {
         if (sliderText is not null)
             sliderText.Content = BasicStuff.Field(record, "text");
         if (coinRewards is not null)
             coinRewards.Content = BasicStuff.Field(record, "rewardAmount") + " COINS";
         maxAmount = BasicStuff.IntField(record, "targetAmount");
-        var progress = BasicStuff.Field(record, "targetType") == "videoWatch" ? watchedVideos : handsWon;
         currentAmount = Math.Min(progress, maxAmount);
         minAmount = 0;
         if (sliderAMount is not null)

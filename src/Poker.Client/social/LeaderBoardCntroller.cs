@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
+using Poker.Runtime.Core;
 using Poker.Runtime.UI;
 
 namespace Poker.Client.Social;
@@ -20,8 +21,14 @@ public sealed class LeaderBoardCntroller : StandingsList<LeaderBoardCell>
 
     public void onReceiveLeaderBoardData(JsonArray data) => Rebuild(data);
 
+    /// <summary>
+    /// A row's rank is the one the server gives when it does (players level on chips share one, and the
+    /// player's own row may follow the top from far below); else its place in the list.
+    /// </summary>
     protected override void FillRow(LeaderBoardCell row, JsonNode? record, int index) =>
-        row.Show(record, (index + 1).ToString(CultureInfo.InvariantCulture));
+        row.Show(record, record is JsonObject ranked && ranked.ContainsKey("rank")
+            ? BasicStuff.Field(record, "rank")
+            : (index + 1).ToString(CultureInfo.InvariantCulture));
 }
 
 /// <summary>One place of the leaderboard.</summary>
@@ -30,6 +37,11 @@ public sealed class LeaderBoardCell : PlayerRow
     public Text? rank;
     public Text? chips;
     public Image? madel;
+
+    /// <summary>The row's own face, tinted for the player's own row so he finds himself at a glance.</summary>
+    public Image? face;
+
+    public static readonly Color OwnRowTint = new(1, 0.85f, 0.45f);
 
     /// <summary>The medal of each of the first three places; the others have none.</summary>
     public static string? MedalOf(string rank) => rank switch
@@ -47,6 +59,8 @@ public sealed class LeaderBoardCell : PlayerRow
             chips.Content = BasicStuff.Field(record, "chips");
         if (rank is not null)
             rank.Content = place;
+        if (face is not null)
+            face.Color = _Id == GS.Inst?.userinfo.ID ? OwnRowTint : Color.White;
         if (madel is null)
             return;
         var medal = MedalOf(place);

@@ -52,6 +52,25 @@ public sealed class StandingsTests : IDisposable
         Assert.Equal(4, LeaderBoardCntroller.Inst.LeaderBoardList.Count);
     }
 
+    [Fact]
+    public void Ranks_the_server_gives_are_shown_as_given_ties_share_a_medal_and_the_players_own_row_stands_out()
+    {
+        JsonObject At(string id, int rank)
+        {
+            var player = Ranked(id);
+            player["rank"] = rank;
+            return player;
+        }
+        social.ReceiveList("LB", At("a", 1), At("b", 1), At("c", 3), At(MyId, 5234));
+        social.Run(0.1);
+
+        var rows = LeaderBoardCntroller.Inst!.leaderBoardCell;
+        Assert.Equal(["1", "1", "3", "5234"], rows.Select(row => row.rank!.Content));
+        Assert.Equal(["img_medal_gold", "img_medal_gold", "img_medal_bronze"], rows.Take(3).Select(row => row.madel!.SpriteName));
+        Assert.Equal(System.Numerics.Vector2.Zero, rows[3].madel!.Node.Scale);
+        Assert.Equal([false, false, false, true], rows.Select(row => row.face!.Color == LeaderBoardCell.OwnRowTint));
+    }
+
     [Theory]
     [InlineData("-500", "Debit", 255, 0, 0)]
     [InlineData("500", "Credit", 60, 58, 58)]
@@ -133,6 +152,21 @@ public sealed class StandingsTests : IDisposable
         Assert.Equal(fill, row.achieveSlider!.Node.Find("Fill Area")!.GetChild(0).RequireComponent<Image>().SpriteName);
         Assert.Equal(row.maxAmount, row.achieveSlider.MaxValue);
         Assert.Equal(row.currentAmount, row.achieveSlider.Value);
+    }
+
+    [Theory]
+    [InlineData("handsPlayed", "totalHandsPlayed", 40, 100, "40/100")]
+    [InlineData("biggestPot", "biggestPot", 7500, 10000, "7500/10000")]
+    [InlineData("tournamentsWon", "totalTournamentsWon", 4, 1, "1/1")]
+    [InlineData("handsWon", "totalHandsWon", 12, 100, "12/100")]
+    public void Each_kind_of_goal_counts_its_own_total(string targetType, string total, int value, int target, string shown)
+    {
+        var user = new JsonObject { ["totalHandsWon"] = 0, ["totalWatchedVideo"] = 0, ["totalHandsPlayed"] = 0, ["biggestPot"] = 0, ["totalTournamentsWon"] = 0 };
+        user[total] = value;
+        social.Receive("AD", new JsonObject { ["AchievementData"] = new JsonArray(Goal(targetType, target, false)), ["user"] = user });
+        social.Run(0.05);
+
+        Assert.Equal(shown, AchievementController.Inst!.achievementCell.Single().sliderAMount!.Content);
     }
 
     [Fact]
