@@ -38,10 +38,8 @@ public sealed class LeaderBoardCell : PlayerRow
     public Text? chips;
     public Image? madel;
 
-    /// <summary>The row's own face, tinted for the player's own row so he finds himself at a glance.</summary>
-    public Image? face;
-
-    public static readonly Color OwnRowTint = new(1, 0.85f, 0.45f);
+    /// <summary>The player's own name is written in gold, so he finds himself at a glance.</summary>
+    public static readonly Color OwnName = Widgets.Gold;
 
     /// <summary>The medal of each of the first three places; the others have none.</summary>
     public static string? MedalOf(string rank) => rank switch
@@ -59,8 +57,8 @@ public sealed class LeaderBoardCell : PlayerRow
             chips.Content = BasicStuff.Field(record, "chips");
         if (rank is not null)
             rank.Content = place;
-        if (face is not null)
-            face.Color = _Id == GS.Inst?.userinfo.ID ? OwnRowTint : Color.White;
+        if (userName is not null)
+            userName.Color = _Id == GS.Inst?.userinfo.ID ? OwnName : Color.White;
         if (madel is null)
             return;
         var medal = MedalOf(place);

@@ -46,7 +46,6 @@ static class StandingsPanels
         CloseWith(box, board.onCloseButton);
         var row = RowTemplate(box, "LeaderBoardCell", RowWidth, 80);
         var cell = row.AddComponent<LeaderBoardCell>();
-        cell.face = row.GetComponent<Image>();
         var left = -RowWidth / 2;
         cell.madel = Picture(row, "Medal", "img_medal_gold", left + 50, 0, 60, 60);
         cell.rank = Label(row, "Rank", "", left + 50, 0, 60, 40, 26, bold: true);

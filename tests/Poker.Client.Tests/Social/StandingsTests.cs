@@ -68,7 +68,7 @@ public sealed class StandingsTests : IDisposable
         Assert.Equal(["1", "1", "3", "5234"], rows.Select(row => row.rank!.Content));
         Assert.Equal(["img_medal_gold", "img_medal_gold", "img_medal_bronze"], rows.Take(3).Select(row => row.madel!.SpriteName));
         Assert.Equal(System.Numerics.Vector2.Zero, rows[3].madel!.Node.Scale);
-        Assert.Equal([false, false, false, true], rows.Select(row => row.face!.Color == LeaderBoardCell.OwnRowTint));
+        Assert.Equal([false, false, false, true], rows.Select(row => row.userName!.Color == LeaderBoardCell.OwnName));
     }
 
     [Theory]
