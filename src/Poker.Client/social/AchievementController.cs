@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
@@ -37,13 +38,13 @@ public sealed class AchievementController : StandingsList<AchievementCell>
     }
 
     /// <summary>The player's total each kind of goal counts, by its "targetType"; a goal of a kind not named here counts hands won.</summary>
-    public static readonly IReadOnlyDictionary<string, string> TotalOf = new Dictionary<string, string>(StringComparer.Ordinal)
+    public static readonly FrozenDictionary<string, string> TotalOf = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["videoWatch"] = "totalWatchedVideo",
         ["handsPlayed"] = "totalHandsPlayed",
         ["biggestPot"] = "biggestPot",
         ["tournamentsWon"] = "totalTournamentsWon",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     protected override void FillRow(AchievementCell row, JsonNode? record, int index)
     {
