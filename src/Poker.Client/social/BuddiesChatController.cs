@@ -27,6 +27,11 @@ public sealed class BuddiesChatController : Behaviour
 
     public const string OwnLabel = "You";
 
+    /// <summary>The panel's title while it is not known whom the conversation is with.</summary>
+    public const string DefaultTitle = "Private chat";
+
+    /// <summary>The panel's title: the friend's whole name, as the sender labels are cut short.</summary>
+    public Text? title;
     public InputField? chatInput;
     public Button? sendBtn;
 
@@ -42,14 +47,22 @@ public sealed class BuddiesChatController : Behaviour
     Coroutine? filling;
 
     /// <summary>Takes the panel's parts its builder made; called before the lobby goes live.</summary>
-    public void Use(InputField input, Button send, BuddiesChatCEll template, Node list, ScrollView scroll)
+    public void Use(Text heading, InputField input, Button send, BuddiesChatCEll template, Node list, ScrollView scroll)
     {
-        (chatInput, sendBtn, cellTemplate, chatParent, scrollview) = (input, send, template, list, scroll);
+        (title, chatInput, sendBtn, cellTemplate, chatParent, scrollview) = (heading, input, send, template, list, scroll);
+    }
+
+    /// <summary>Names the friend the conversation is with, before it is asked for.</summary>
+    public void ChatWith(string friendId, string friendName)
+    {
+        storeID = friendId;
+        if (title is not null)
+            title.Content = friendName.Length == 0 ? DefaultTitle : friendName;
     }
 
     protected override void Awake()
     {
-        if (chatInput is null || sendBtn is null || cellTemplate is null || chatParent is null || scrollview is null)
+        if (title is null || chatInput is null || sendBtn is null || cellTemplate is null || chatParent is null || scrollview is null)
             throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
         sendBtn.Interactable = false;
@@ -96,7 +109,10 @@ public sealed class BuddiesChatController : Behaviour
         var friend = FriendOf(data);
         if (IsOpen && friend != storeID)
             yield break;
-        storeID = friend;
+        // The friend's own line names him; the player's line to a new friend leaves him unnamed.
+        var fromFriend = friend == BasicStuff.Field(data, "senderId");
+        if (fromFriend || friend != storeID)
+            ChatWith(friend, fromFriend ? BasicStuff.Field(data, "ousername") : "");
         PanelAnimation.Open(Node);
         // A conversation still being built gets the new message after its older ones.
         while (filling is not null)

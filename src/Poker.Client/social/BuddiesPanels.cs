@@ -105,7 +105,7 @@ static class BuddiesPanels
         var panel = Panel(root, ChatName, chatWidth, chatHeight, "panel_bg");
         var chat = panel.AddComponent<BuddiesChatController>();
         var box = panel.Find("BG")!;
-        Title(box, "Private chat", 400);
+        var title = Plain(Title(box, BuddiesChatController.DefaultTitle, 560));
         CloseCross(box, "Close", chat.onClickClose);
         var (_, content, scroll) = ScrollList(box, 0, 6, listWidth, 420);
 
@@ -120,6 +120,6 @@ static class BuddiesPanels
         var bar = box.CreateChild("InputFieldBG").Place(0, -250, listWidth, 64);
         var input = Field(bar.CreateChild("InputField").Place(-80, 0, listWidth - 170, 58), "Write to your friend", BuddiesChatController.MessageLimit);
         var send = Button(bar, "SendButton", "btn_green", "Send", listWidth / 2 - 75, 0, 150, 58, chat.OnClickSendMessage, "ic_send");
-        chat.Use(input, send, cell, content, scroll);
+        chat.Use(title, input, send, cell, content, scroll);
     }
 }

@@ -19,8 +19,7 @@ public sealed class FriendCell : PlayerRow
     public void OnClickChatButton()
     {
         SoundManager.PlayClick();
-        if (BuddiesChatController.Inst is { } chat)
-            chat.storeID = _Id;
+        BuddiesChatController.Inst?.ChatWith(_Id, userName?.Content ?? "");
         Send("GAC", _Id);
     }
 

@@ -371,6 +371,9 @@ public sealed class BuddiesTests : IDisposable
 
         Assert.Equal(["""{"en":"GAC","data":{"oid":"b"}}"""], social.SentWire);
         Assert.Equal("b", BuddiesChatController.Inst!.storeID);
+        // The title names him whole and as written, where the sender labels cut him short.
+        Assert.Equal("Player b", BuddiesChatController.Inst.title!.Content);
+        Assert.False(BuddiesChatController.Inst.title.RichText);
         Assert.Equal(["a", "b", "c"], IdsShown(parent));
     }
 

@@ -184,6 +184,7 @@ public sealed class PrivateChatTests : IDisposable
 
         Assert.Equal("f2", Chat.storeID);
         Assert.Equal([("You :", "hello from my phone")], Shown);
+        Assert.Equal(BuddiesChatController.DefaultTitle, Chat.title!.Content);
     }
 
     [Fact]
@@ -198,6 +199,7 @@ public sealed class PrivateChatTests : IDisposable
         Assert.True(social.Lobby.Shown(Panel));
         Assert.Equal([("Bo :", "are you there?")], Shown);
         Assert.Equal("f2", Chat.storeID);
+        Assert.Equal("Bo", Chat.title!.Content);
         Assert.Equal("", Chat.chatCell.Single().ID);
     }
 
