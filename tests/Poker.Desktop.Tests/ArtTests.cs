@@ -39,7 +39,7 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
             "Win/High Card", "Win/One Pair", "Win/Two Pair", "Win/Three of a Kind", "Win/Straight", "Win/Flush",
             "Win/Full House", "Win/Four of a Kind", "Win/Straight Flush", "Win/Royal Flush", "GreenBtn", "seat_frame",
             "seat_empty", "chat_bubble", "chat_bubble_up", "badge_watch", "pot_bg", "seat_dim", "seat_winner", "dealer", "winner_ring", "card_highlight",
-            "auto_button_on",
+            "auto_button_on", "lbl_done",
         })
             names.Add(name);
         return names;

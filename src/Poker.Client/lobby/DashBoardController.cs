@@ -143,6 +143,10 @@ public sealed class DashBoardController : Behaviour
         }
         switch (btnName)
         {
+            case "Buddies":
+                // The buddies panel opens on its friends tab when the list it asks for arrives.
+                Social.BuddiesController.Inst?.ShowFriendsTab();
+                break;
             case "Setting":
                 Profile.SettingController.Inst?.setButton();
                 Open(settingScreen);
@@ -184,8 +188,6 @@ public sealed class DashBoardController : Behaviour
         "Achievement" => requests => requests.SEND_EMPTY_DATA("AD"),
         "LeaderBoard" => requests => requests.SEND_EMPTY_DATA("LB"),
         "RewardCollect" => requests => requests.SEND_CAR__DATA(A_Id),
-        // The buddies panel opens on its friends tab, whose list this asks for.
-        "Buddies" => requests => requests.SEND_EMPTY_DATA("ALLF"),
         _ => null,
     };
 

@@ -42,6 +42,8 @@ public sealed class DashBoardScene : ISceneBuilder
 
         HoldemPicker.Build<HoldemController>(root);
         SitNGoPicker.Build(root);
+        Social.BuddiesPanels.Build(root);
+        Social.StandingsPanels.Build(root);
         var panels = LobbyPanels.Build(root, dashboard);
         dashboard.Use(new DashBoardNodes
         {

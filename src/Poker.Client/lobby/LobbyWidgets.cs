@@ -16,7 +16,7 @@ static class LobbyWidgets
     static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>A button named <paramref name="name"/>: a sprite, an optional icon on the left and a centred caption.</summary>
-    public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, Action onClick, string? icon = null)
+    public static Button Button(Node parent, string name, string sprite, string caption, float x, float y, float width, float height, Action? onClick, string? icon = null)
     {
         var node = parent.CreateChild(name).Place(x, y, width, height);
         var button = PictureButton(node, sprite, onClick);
@@ -68,6 +68,42 @@ static class LobbyWidgets
         message.Wrap = HorizontalWrap.Wrap;
         Button(box, "AlertOkay", "btn_green", "OK", 0, -92, 200, 64, onOkay);
         return (alert, message);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="node"/> a one-line text field: a placeholder while it is empty, and the typed
+    /// text drawn as typed, without mark-up.
+    /// </summary>
+    public static InputField Field(Node node, string placeholder, int limit, float fontSize = 20)
+    {
+        var field = node.AddComponent<InputField>();
+        field.TargetGraphic = Picture(node, "input_bg", catchesClicks: true);
+        field.CharacterLimit = limit;
+        var hint = Label(node.CreateChild("Placeholder").Stretch(), placeholder, fontSize, FieldHint, TextAnchor.MiddleLeft);
+        var typed = Plain(Label(node.CreateChild("Text").Stretch(), "", fontSize, FieldInk, TextAnchor.MiddleLeft));
+        foreach (var label in (Text[])[hint, typed])
+            label.Node.SizeDelta = new Vector2(-28, -12);
+        field.Placeholder = hint;
+        field.TextComponent = typed;
+        return field;
+    }
+
+    static readonly Color FieldInk = new(0.12f, 0.14f, 0.2f);
+    static readonly Color FieldHint = new(0.45f, 0.48f, 0.55f);
+
+    /// <summary>"Scroll View": a clipped scrolling list whose content stacks its rows from the top, <paramref name="gap"/> apart.</summary>
+    public static (Node View, Node Content, ScrollView Scroll) ScrollList(Node parent, float x, float y, float width, float height, float gap)
+    {
+        var view = parent.CreateChild("Scroll View").Place(x, y, width, height);
+        view.AddComponent<Mask>();
+        Picture(view, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.18f);
+        var content = view.CreateChild("Content").Anchor(new(0, 1), new(1, 1), new(0.5f, 1)).Place(0, 0, 0, 0);
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Spacing = gap;
+        layout.Padding = new Vector4(0, gap, 0, gap);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Content = content;
+        return (view, content, scroll);
     }
 
     /// <summary>The close cross in a box's top-right corner.</summary>

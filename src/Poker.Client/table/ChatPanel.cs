@@ -20,9 +20,6 @@ static class ChatPanel
     public static readonly Vector2 Size = new(900, ChatScreenController.InY - ChatScreenController.OutY);
     const float Margin = 8, BarHeight = 36, RowHeight = 48, LineHeight = 34, LineGap = 4;
 
-    static readonly Color Ink = new(0.12f, 0.14f, 0.2f);
-    static readonly Color Hint = new(0.45f, 0.48f, 0.55f);
-
     public static ChatScreenController Build(Node ui, Action<string> press)
     {
         // The table's chat button, in the bottom-right corner the footers leave free.
@@ -60,16 +57,7 @@ static class ChatPanel
     /// <summary>The scrolling list "Scroll View" with its content, and the hidden line every cell is copied from.</summary>
     static (Node Content, ChatMessageCell Template) Lines(Node panel, float y, float width, float height)
     {
-        var view = panel.CreateChild("Scroll View").Place(0, y, width, height);
-        view.AddComponent<Mask>();
-        Picture(view, "white", catchesClicks: true).Color = new Color(0, 0, 0, 0.18f);
-        var content = view.CreateChild("Content").Anchor(new(0, 1), new(1, 1), new(0.5f, 1)).Place(0, 0, 0, 0);
-        var layout = content.AddComponent<LayoutGroup>();
-        layout.Spacing = LineGap;
-        layout.Padding = new Vector4(0, LineGap, 0, LineGap);
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Content = content;
-
+        var (_, content, _) = Lobby.LobbyWidgets.ScrollList(panel, 0, y, width, height, LineGap);
         var line = panel.CreateChild("ChatMessageCell").Place(0, 0, width - 2 * LineGap, LineHeight);
         line.Anchor(new(0.5f, 1), new(0.5f, 1));
         var cell = line.AddComponent<ChatMessageCell>();
@@ -79,18 +67,6 @@ static class ChatPanel
         return (content, cell);
     }
 
-    static InputField Field(Node panel, float x, float y, float width, float height)
-    {
-        var node = panel.CreateChild("MsgInput").Place(x, y, width, height);
-        var field = node.AddComponent<InputField>();
-        field.TargetGraphic = Picture(node, "input_bg", catchesClicks: true);
-        field.CharacterLimit = ChatScreenController.LineLimit;
-        var hint = Label(node.CreateChild("Placeholder").Stretch(), "Say something to the table", 20, Hint, TextAnchor.MiddleLeft);
-        var typed = Label(node.CreateChild("Text").Stretch(), "", 20, Ink, TextAnchor.MiddleLeft);
-        foreach (var label in (Text[])[hint, typed])
-            label.Node.SizeDelta = new Vector2(-28, -12);
-        field.Placeholder = hint;
-        field.TextComponent = typed;
-        return field;
-    }
+    static InputField Field(Node panel, float x, float y, float width, float height) =>
+        Lobby.LobbyWidgets.Field(panel.CreateChild("MsgInput").Place(x, y, width, height), "Say something to the table", ChatScreenController.LineLimit);
 }

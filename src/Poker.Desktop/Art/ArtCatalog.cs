@@ -96,6 +96,8 @@ public static class ArtCatalog
         var buttons = Palette.ButtonColours.ToDictionary(c => c.Name, c => c.Colour);
         AddPlain("btn_claim", () => UiArt.Button(buttons["green"]));
         AddPlain("btn_claim_disable", () => UiArt.Button(buttons["gray"]));
+        // A goal already claimed: a quiet plate, not a button, under its "Completed" caption.
+        AddPlain("lbl_done", () => UiArt.Pill(Rgba.Hex(0x3A4258), 300, 100));
         AddPlain("btn_loginwithfb", () => UiArt.Button(Rgba.Hex(0x3B5998)));
         AddPlain("btn_fblogout", () => UiArt.Button(buttons["red"]));
         AddPlain("btn_edit", () => RoundIcon("ic_edit", buttons["blue"]));
