@@ -36,7 +36,7 @@ public static class SocialRoutes
     }
 
     /// <summary>"No player was found": a search that matched nobody, or a row request naming nobody.</summary>
-    public const int NobodyFound = 1201;
+    public const int NobodyFound = 1501;
 
     /// <summary>The refusals of the row requests ("SR", "AB", "RBR", "UF"): the server changed nothing.</summary>
     public static readonly FrozenSet<int> RowRefusals = Enumerable.Range(NobodyFound, 8).ToFrozenSet();

@@ -276,7 +276,7 @@ public sealed class BuddiesTests : IDisposable
         social.Click(RowOf(parent, "b").Find(button)!);
         Assert.DoesNotContain("b", IdsShown(parent));
 
-        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1206,"msg":"This player is not your friend."}""");
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1506,"msg":"This player is not your friend."}""");
 
         Assert.Equal(before, IdsShown(parent));
         Assert.Equal(before, ListRows(list));
@@ -290,10 +290,10 @@ public sealed class BuddiesTests : IDisposable
     };
 
     [Theory]
-    [InlineData(1206, true)]   // not friends: the unfriend changed nothing
-    [InlineData(1201, true)]   // nobody by that id
+    [InlineData(1506, true)]   // not friends: the unfriend changed nothing
+    [InlineData(1501, true)]   // nobody by that id
     [InlineData(1101, false)]  // a lobby alert about something else
-    [InlineData(1210, false)]  // a private message refused
+    [InlineData(1510, false)]  // a private message refused
     public void Only_a_refusal_of_a_row_request_puts_rows_back(int code, bool restored)
     {
         var parent = ListOf("ALLF");
@@ -313,10 +313,10 @@ public sealed class BuddiesTests : IDisposable
         social.Lobby.Client.Host.Type("nobody");
         BuddiesController.Inst!.OnClickButtons("SearchFriend");
 
-        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1201,"msg":"No player was found."}""");
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1501,"msg":"No player was found."}""");
         Assert.Empty(IdsShown(parent));
 
-        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1202,"msg":"You can't add this player."}""");
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1502,"msg":"You can't add this player."}""");
         Assert.Equal(["b"], IdsShown(parent));
     }
 
@@ -330,7 +330,7 @@ public sealed class BuddiesTests : IDisposable
         social.Click(row.Find("Unfriend")!);
 
         social.Click(leave);
-        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1206,"msg":"No."}""");
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1506,"msg":"No."}""");
 
         Assert.True(row.IsDestroyed);
         Assert.Equal(["a", "c"], Friends.friendCell.Select(cell => cell._Id));
@@ -344,7 +344,7 @@ public sealed class BuddiesTests : IDisposable
         social.ReceiveList("ALLF", Player("a"), Player("c"));
         social.Run(0.1);
 
-        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1206,"msg":"No."}""");
+        social.Lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1506,"msg":"No."}""");
 
         Assert.Equal(["a", "c"], IdsShown(parent));
     }

@@ -54,13 +54,13 @@ public sealed class InvitationTests(SocialServer server)
         await Buddies.MakeFriendsAsync(other, guest);
         await host.SitAsync();
 
-        Assert.Equal(1213, (await guest.AskAsync("AINV", Accept(other, 200), "POP"))["errorCode"]!.GetValue<int>());
+        Assert.Equal(1513, (await guest.AskAsync("AINV", Accept(other, 200), "POP"))["errorCode"]!.GetValue<int>());
         await host.Socket.EmitAsync("INV", new JsonObject { ["oid"] = guest.Id });
         await guest.Socket.WaitForResAsync("INV");
         await host.Socket.EmitAsync("LT", new JsonObject { ["isTimeOut"] = false });
         await host.Socket.RoundTripAsync();
 
-        Assert.Equal(1213, (await guest.AskAsync("AINV", Accept(host, 200), "POP"))["errorCode"]!.GetValue<int>());
+        Assert.Equal(1513, (await guest.AskAsync("AINV", Accept(host, 200), "POP"))["errorCode"]!.GetValue<int>());
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class InvitationTests(SocialServer server)
         await guest.DisposeAsync();
         var offline = await host.AskAsync("INV", new JsonObject { ["oid"] = guest.Id }, "POP");
 
-        Assert.Equal([1211, 1206, 1212], [Code(notSeated), Code(notFriend), Code(offline)]);
+        Assert.Equal([1511, 1506, 1512], [Code(notSeated), Code(notFriend), Code(offline)]);
     }
 
     private static int Code(JsonObject alert) => alert["errorCode"]!.GetValue<int>();

@@ -55,7 +55,7 @@ public sealed class PresenceAndSearchTests(SocialServer server)
 
         await a.Socket.EmitAsync("SU", new JsonObject { ["oid"] = id == "self" ? a.Id : id });
 
-        Assert.Equal(1201, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
+        Assert.Equal(1501, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
         Assert.False(a.Socket.HasReceived("SU"));
     }
 
@@ -90,7 +90,7 @@ public sealed class PresenceAndSearchTests(SocialServer server)
         var tooShort = await seeker.Socket.WaitForResAsync("POP");
         var found = await SearchAsync(seeker, prefix, 0);
 
-        Assert.Equal(1215, tooShort["errorCode"]!.GetValue<int>());
+        Assert.Equal(1515, tooShort["errorCode"]!.GetValue<int>());
         Assert.Empty(Ids(found));
     }
 

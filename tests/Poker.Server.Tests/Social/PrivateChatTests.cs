@@ -93,7 +93,7 @@ public sealed class PrivateChatTests(SocialServer server)
 
         await a.SayAsync(b.Id, text);
 
-        Assert.Equal(1209, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
+        Assert.Equal(1509, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
         Assert.Empty(await a.ConversationAsync(b.Id));
         Assert.False(b.Socket.HasReceived("SPM"));
     }
@@ -119,7 +119,7 @@ public sealed class PrivateChatTests(SocialServer server)
 
         await a.SayAsync(b.Id, "hello?");
 
-        Assert.Equal(1206, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
+        Assert.Equal(1506, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
         await b.Socket.RoundTripAsync();
         Assert.False(b.Socket.HasReceived("SPM"));
     }
@@ -134,7 +134,7 @@ public sealed class PrivateChatTests(SocialServer server)
         for (var i = 0; i <= SocialServer.MessagesPerMinute; i++)
             await a.SayAsync(b.Id, $"m{i}");
 
-        Assert.Equal(1210, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
+        Assert.Equal(1510, (await a.Socket.WaitForResAsync("POP"))["errorCode"]!.GetValue<int>());
         var stored = await a.ConversationAsync(b.Id);
         var all = stored.Count < SocialServer.HistoryPageSize ? stored : [.. await a.ConversationAsync(b.Id, stored[0]["_id"]!.GetValue<string>()), .. stored];
         Assert.Equal(SocialServer.MessagesPerMinute, all.Count);

@@ -43,20 +43,20 @@ public sealed class RelationTests(SocialServer server)
     public static TheoryData<string, string, int> Refusals => new()
     {
         // steps before, the refused step, alert code
-        { "A:SR", "A:SR", 1204 },
-        { "A:SR B:AB", "A:SR", 1203 },
-        { "", "B:AB", 1205 },
-        { "A:SR", "A:AB", 1205 },
-        { "A:SR B:RBR", "B:AB", 1205 },
-        { "", "A:UF", 1206 },
-        { "A:SR", "B:UF", 1206 },
-        { "B:BLOCK", "A:SR", 1202 },
-        { "A:BLOCK", "A:SR", 1202 },
-        { "A:BLOCK", "B:SR", 1202 },
-        { "A:SR B:BLOCK", "A:SR", 1202 },
-        { "", "A:UNBLOCK", 1214 },
-        { "B:BLOCK", "A:UNBLOCK", 1214 },
-        { "A:BLOCK B:BLOCK A:UNBLOCK", "A:SR", 1202 },
+        { "A:SR", "A:SR", 1504 },
+        { "A:SR B:AB", "A:SR", 1503 },
+        { "", "B:AB", 1505 },
+        { "A:SR", "A:AB", 1505 },
+        { "A:SR B:RBR", "B:AB", 1505 },
+        { "", "A:UF", 1506 },
+        { "A:SR", "B:UF", 1506 },
+        { "B:BLOCK", "A:SR", 1502 },
+        { "A:BLOCK", "A:SR", 1502 },
+        { "A:BLOCK", "B:SR", 1502 },
+        { "A:SR B:BLOCK", "A:SR", 1502 },
+        { "", "A:UNBLOCK", 1514 },
+        { "B:BLOCK", "A:UNBLOCK", 1514 },
+        { "A:BLOCK B:BLOCK A:UNBLOCK", "A:SR", 1502 },
     };
 
     [Theory]
@@ -80,8 +80,8 @@ public sealed class RelationTests(SocialServer server)
     {
         await using var a = await server.PlayerAsync();
 
-        Assert.Equal(1201, await a.ChangeAsync(code, a.Id));
-        Assert.Equal(1201, await a.ChangeAsync(code, "nobody-has-this-id"));
+        Assert.Equal(1501, await a.ChangeAsync(code, a.Id));
+        Assert.Equal(1501, await a.ChangeAsync(code, "nobody-has-this-id"));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class RelationTests(SocialServer server)
 
         for (var i = 0; i < SocialServer.MaxPendingRequests; i++)
             Assert.Null(await a.ChangeAsync("SR", others[i].Id));
-        Assert.Equal(1208, await a.ChangeAsync("SR", others[^1].Id));
+        Assert.Equal(1508, await a.ChangeAsync("SR", others[^1].Id));
 
         foreach (var other in others)
             await other.DisposeAsync();
@@ -111,11 +111,11 @@ public sealed class RelationTests(SocialServer server)
 
         Assert.Equal([a.Id], (await b.BlockedAsync()).Ids());
         Assert.Empty(await a.BlockedAsync());
-        Assert.Equal(1201, await a.AlertOfAsync("SU", new JsonObject { ["oid"] = b.Id }));
-        Assert.Equal(1206, await a.AlertOfAsync("SPM", new JsonObject { ["oid"] = b.Id, ["text"] = "hi" }));
-        Assert.Equal(1206, await a.AlertOfAsync("GAC", new JsonObject { ["oid"] = b.Id }));
-        Assert.Equal(1206, await a.AlertOfAsync("INV", new JsonObject { ["oid"] = b.Id }));
-        Assert.Equal(1202, await a.ChangeAsync("SR", b.Id));
+        Assert.Equal(1501, await a.AlertOfAsync("SU", new JsonObject { ["oid"] = b.Id }));
+        Assert.Equal(1506, await a.AlertOfAsync("SPM", new JsonObject { ["oid"] = b.Id, ["text"] = "hi" }));
+        Assert.Equal(1506, await a.AlertOfAsync("GAC", new JsonObject { ["oid"] = b.Id }));
+        Assert.Equal(1506, await a.AlertOfAsync("INV", new JsonObject { ["oid"] = b.Id }));
+        Assert.Equal(1502, await a.ChangeAsync("SR", b.Id));
 
         Assert.Null(await b.ChangeAsync("UNBLOCK", a.Id));
         Assert.Null(await a.ChangeAsync("SR", b.Id));
