@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 
@@ -16,17 +17,41 @@ public static class ServerHost
     /// <summary>Starts the server and returns once it answers; dispose the result to stop it.</summary>
     public static async Task<RunningServer> StartAsync(ServerHostSettings? settings = null, CancellationToken cancellationToken = default)
     {
-        var app = Build(settings ?? new ServerHostSettings());
-        try
+        settings ??= new ServerHostSettings();
+        for (var attempt = 1; ; attempt++)
         {
-            await app.StartAsync(cancellationToken);
+            var app = Build(settings);
+            try
+            {
+                await app.StartAsync(cancellationToken);
+                return new RunningServer(app);
+            }
+            catch (Exception error) when (attempt < StartAttempts && IsAddressInUse(error))
+            {
+                // A port picked free a moment ago can be taken before it is bound (an outgoing connection's
+                // ephemeral port, another server starting): picking again serves where a fixed port could not.
+                await app.DisposeAsync();
+            }
+            catch
+            {
+                await app.DisposeAsync();
+                throw;
+            }
         }
-        catch
+    }
+
+    private const int StartAttempts = 5;
+
+    private static bool IsAddressInUse(Exception error)
+    {
+        for (Exception? e = error; e is not null; e = e.InnerException)
         {
-            await app.DisposeAsync();
-            throw;
+            if (e is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } or Microsoft.AspNetCore.Connections.AddressInUseException)
+            {
+                return true;
+            }
         }
-        return new RunningServer(app);
+        return false;
     }
 
     /// <summary>Starts the server with its own options adjusted by <paramref name="configure"/>.</summary>

@@ -57,16 +57,13 @@ public sealed class RejoinWindowTests : IAsyncLifetime
         await SignInAsGuestAsync(_opponent, Patience);
         await SitAtFirstStakeAsync(_opponent, Patience);
         var hands = 0;
-        var windowActions = new List<(int Hand, string Code)>();
+        // Every action heard, with its seat: the window may act before the opponent knows which seat it took.
+        var actions = new List<(int Hand, int Seat, string Code)>();
         var windowSeat = -1;
         var routes = SocketEventReceiver.Inst!.Routes;
         routes.On("UPC", (_, _) => hands++);
         foreach (var code in new[] { "FOLD", "CHK", "CALL", "RAISE", "ALLIN" })
-            routes.On(code, (data, _) =>
-            {
-                if (BasicStuff.IntField(data, "si") == windowSeat)
-                    windowActions.Add((hands, code));
-            });
+            routes.On(code, (data, _) => actions.Add((hands, BasicStuff.IntField(data, "si"), code)));
 
         string png = Path.Combine(_game.Folder, "rejoin.png");
         var window = _game.RunAsync("--server", _server.BaseAddress.ToString(), "--size", "1280x720", "--input", Script,
@@ -97,8 +94,9 @@ public sealed class RejoinWindowTests : IAsyncLifetime
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}\nopponent:\n{LastMessages(_opponent)}");
         Shots.SaveCopy(png, "rejoin.png");
         Assert.True(cut, "the opponent should have had a turn to cut the window's network in");
-        Assert.Contains((0, "ALLIN"), windowActions);
         Assert.True(await _opponent.RunUntilAsync(() => hands >= 1, Patience), "the hand should end");
+        var windowActions = actions.Where(action => action.Seat == windowSeat).ToList();
+        Assert.Contains((0, windowSeat, "ALLIN"), windowActions);
         Assert.Equal(0, windowActions.Count(action => action.Hand > 0));
     }
 
