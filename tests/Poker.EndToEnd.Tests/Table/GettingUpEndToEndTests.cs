@@ -1,34 +1,13 @@
-using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
-using Poker.Runtime.Hosting;
 using static Poker.EndToEnd.Tests.Support.TableSteps;
 
 namespace Poker.EndToEnd.Tests.Table;
 
 /// <summary>The real client, headless, gets up from its seat through the table menu: to watch and sit again, or to another table.</summary>
-public sealed class GettingUpEndToEndTests : IAsyncLifetime
+public sealed class GettingUpEndToEndTests() : OneClientAtServer("getting-up", new Dictionary<string, string?> { ["Poker:Tables:Pacing"] = "false" }, TimeSpan.FromSeconds(60))
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
-    LoopbackServer server = null!;
-    readonly HeadlessHost client = new();
-
-    public async Task InitializeAsync()
-    {
-        server = await LoopbackServer.StartAsync("getting-up", new Dictionary<string, string?> { ["Poker:Tables:Pacing"] = "false" });
-        ClientApp.Start(client.Engine, server.ClientSettings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        client.Dispose();
-        await server.DisposeAsync();
-    }
-
-    Task<bool> Until(Func<bool> condition) => client.RunUntilAsync(condition, Patience);
-
     [Fact]
     public async Task A_player_stands_up_to_watch_and_sits_down_again_at_the_same_table_through_an_empty_seat()
     {

@@ -1,9 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
-using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
-using Poker.Runtime.Hosting;
 using Poker.Server.Accounts;
 using static Poker.EndToEnd.Tests.Support.TableSteps;
 
@@ -13,32 +11,13 @@ namespace Poker.EndToEnd.Tests.Table;
 /// The real client, headless, registers for a Sit-N-Go from the lobby's picker, plays it out against bots by
 /// pushing all in at every turn, reaches its result screen, and registers again from there.
 /// </summary>
-public sealed class SitNGoEndToEndTests : IAsyncLifetime
+public sealed class SitNGoEndToEndTests() : OneClientAtServer("sitngo", new Dictionary<string, string?>
+    {
+        ["Poker:Tables:Pacing"] = "false",
+        ["Poker:SitNGo:BotFillSeconds"] = "0.5",
+        ["Poker:SitNGo:HandsPerLevel"] = "2",
+    }, TimeSpan.FromSeconds(90))
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
-
-    LoopbackServer server = null!;
-    readonly HeadlessHost client = new();
-
-    public async Task InitializeAsync()
-    {
-        server = await LoopbackServer.StartAsync("sitngo", new Dictionary<string, string?>
-        {
-            ["Poker:Tables:Pacing"] = "false",
-            ["Poker:SitNGo:BotFillSeconds"] = "0.5",
-            ["Poker:SitNGo:HandsPerLevel"] = "2",
-        });
-        ClientApp.Start(client.Engine, server.ClientSettings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        client.Dispose();
-        await server.DisposeAsync();
-    }
-
-    Task<bool> Until(Func<bool> condition) => client.RunUntilAsync(condition, Patience);
-
     [Fact]
     public async Task A_guest_plays_a_sit_n_go_against_bots_to_its_result_screen_and_registers_again_from_it()
     {

@@ -1,42 +1,20 @@
-using System.Globalization;
-using System.Numerics;
-using Poker.Client;
 using Poker.Client.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
 using static Poker.EndToEnd.Tests.Support.TableSteps;
-using Poker.Runtime.Hosting;
-using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
 using Poker.Server.Accounts;
 
 namespace Poker.EndToEnd.Tests.Table;
 
-/// <summary>The real client, headless, seated by the real server at a table of bots, playing through its own buttons.</summary>
-public sealed class TableEndToEndTests : IAsyncLifetime
+/// <summary>
+/// The real client, headless, seated by the real server at a table of bots, playing through its own buttons.
+/// Without pacing the server deals as soon as the last player has acted: the test plays as fast as it clicks.
+/// </summary>
+public sealed class TableEndToEndTests() : OneClientAtServer("table", new Dictionary<string, string?> { ["Poker:Tables:Pacing"] = "false" }, TimeSpan.FromSeconds(60))
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     const int Hands = 20;
-
-    LoopbackServer server = null!;
-    // Made with the test class, so the test's own flow reaches this client between frames.
-    readonly HeadlessHost client = new();
-
-    public async Task InitializeAsync()
-    {
-        // Without pacing the server deals as soon as the last player has acted: the test plays as fast as it clicks.
-        server = await LoopbackServer.StartAsync("table", new Dictionary<string, string?> { ["Poker:Tables:Pacing"] = "false" });
-        ClientApp.Start(client.Engine, server.ClientSettings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        client.Dispose();
-        await server.DisposeAsync();
-    }
-
-    Task<bool> Until(Func<bool> condition) => client.RunUntilAsync(condition, Patience);
 
     [Fact]
     public async Task A_guest_sits_at_a_stake_plays_twenty_hands_with_its_buttons_and_leaves_with_its_stack_in_the_lobby()
