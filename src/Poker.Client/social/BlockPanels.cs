@@ -5,7 +5,7 @@ using static Poker.Client.Lobby.LobbyWidgets;
 namespace Poker.Client.Social;
 
 /// <summary>The question asked before a block, and the panel of the players blocked, each with its unblock button.</summary>
-static class BlockPanels
+public static class BlockPanels
 {
     public const string ConfirmName = "BlockConfirm", ListName = "BlockedScreen";
 

@@ -77,7 +77,7 @@ static class BuddiesPanels
     }
 
     /// <summary>A player list on <paramref name="screen"/>: its empty note, its scrolling list and its row template, which <paramref name="buttons"/> finishes.</summary>
-    public static TList ListOn<TCell, TList>(Node screen, string emptyNote, float y, float height, Action<TCell> buttons)
+    internal static TList ListOn<TCell, TList>(Node screen, string emptyNote, float y, float height, Action<TCell> buttons)
         where TCell : PlayerRow, new() where TList : PlayerList<TCell>, new()
     {
         var noData = NoData(screen, emptyNote, y);
