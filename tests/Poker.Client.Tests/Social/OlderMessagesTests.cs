@@ -17,7 +17,7 @@ public sealed class OlderMessagesTests : IDisposable
     static JsonObject[] Lines(int from, int count) =>
         [.. Enumerable.Range(from, count).Select(i => new JsonObject { ["senderId"] = "f1", ["ousername"] = "Ada", ["text"] = "line " + i, ["_id"] = i.ToString() })];
 
-    IEnumerable<string> Sent => social.SentWire.Where(wire => wire != """{"en":"HB"}""");
+    IEnumerable<string> Sent => social.SentRequests;
 
     void Open()
     {

@@ -15,8 +15,7 @@ public sealed class SearchAndBlockTests : IDisposable
 
     static AllFriednsController Found => AllFriednsController.Inst!;
 
-    // The heartbeat goes out on its own clock while a test waits out a panel's animation.
-    IEnumerable<string> Sent => social.SentWire.Where(wire => wire != """{"en":"HB"}""");
+    IEnumerable<string> Sent => social.SentRequests;
 
     static IEnumerable<string> IdsShown(Node parent) => RowsShown(parent).Select(row => row.RequireComponent<PlayerRow>()._Id);
 
