@@ -15,7 +15,7 @@ namespace Poker.Client.Social;
 /// The private conversation with one friend: the whole of it as the server keeps it, and every message
 /// the server relays, the player's own included. A sent message is shown only when it comes back.
 /// </summary>
-public sealed class BuddiesChatController : Behaviour
+public sealed partial class BuddiesChatController : Behaviour
 {
     public static BuddiesChatController? Inst => ClientSession.Get<BuddiesChatController>();
 
@@ -78,6 +78,8 @@ public sealed class BuddiesChatController : Behaviour
     /// <summary>The whole conversation: the list cannot be scrolled until it is built, then stands at its start.</summary>
     public void OnReceiveGACData(JsonArray data)
     {
+        if (TakeOlderPage(data))
+            return;
         chatList = [];
         PanelAnimation.Open(Node);
         if (scrollview is not null)
@@ -188,6 +190,7 @@ public sealed class BuddiesChatController : Behaviour
         filling = null;
         RowFill.Clear(chatCell, chatParent);
         chatList = [];
+        ForgetPaging();
     }
 }
 

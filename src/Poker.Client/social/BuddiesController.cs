@@ -85,13 +85,22 @@ public sealed class BuddiesController : Behaviour
         SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("ALLF"));
     }
 
+    /// <summary>A unique id finds its one player; any other text is the start of a name.</summary>
     void Search()
     {
-        if (uniqueIDField is not { Content.Length: > 0 } field)
+        if (uniqueIDField is not { } field || field.Content.Trim() is not { Length: > 0 } text)
             return;
-        var id = field.Content;
-        SocketHandler.SendRequest(requests => requests.SEND_ID_DATA(id, "SU"));
         field.Content = "";
+        if (PlayerSearch.IsId(text))
+            SendSearch(requests => requests.SEND_ID_DATA(text, "SU"));
+        else
+            AllFriednsController.Inst?.SearchName(text);
+    }
+
+    /// <summary>Sends a search, whose answer is a list or an alert.</summary>
+    public void SendSearch(Func<SocketEventManager, System.Text.Json.Nodes.JsonObject> request)
+    {
+        SocketHandler.SendRequest(request);
         searchesUnanswered++;
     }
 
@@ -104,7 +113,7 @@ public sealed class BuddiesController : Behaviour
     /// </summary>
     public bool TakeSearchAnswer(int? refusal)
     {
-        if (searchesUnanswered == 0 || refusal is not (null or SocialRoutes.NobodyFound))
+        if (searchesUnanswered == 0 || refusal is not (null or SocialRoutes.NobodyFound or PlayerSearch.ShortName))
             return false;
         searchesUnanswered--;
         return true;

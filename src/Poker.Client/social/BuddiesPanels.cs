@@ -42,6 +42,7 @@ static class BuddiesPanels
         buddies.Use(new BuddiesNodes(friendsTab, requestsTab, allTab, friends, requests, all, field, search));
 
         BuildChat(root);
+        BlockPanels.Build(root);
     }
 
     static Node Screen(Node view, string name)
@@ -54,6 +55,7 @@ static class BuddiesPanels
     static Node FriendsScreen(Node view) =>
         ListScreen<FriendCell, FriendsController>(view, "FriendsView", "No friends yet. Find a player by his id and ask him.", cell =>
         {
+            cell.blockButton = Button(cell.Node, "Block", "btn_red", "Block", 30, 0, 120, 56, null);
             cell.chatButton = Button(cell.Node, "Chat", "btn_blue", "Chat", 170, 0, 150, 56, null, "ic_chat");
             cell.unfriendButton = Button(cell.Node, "Unfriend", "btn_red", "Remove", 322, 0, 130, 56, null);
         });
@@ -70,32 +72,43 @@ static class BuddiesPanels
         where TCell : PlayerRow, new() where TList : PlayerList<TCell>, new()
     {
         var screen = Screen(view, name);
-        var noData = NoData(screen, emptyNote, 0);
-        var (list, content, _) = ScrollList(screen, 0, 0, ListWidth, ScreenHeight);
-        var row = RowTemplate(screen, typeof(TCell).Name, RowWidth, RowHeight);
-        var cell = row.AddComponent<TCell>();
-        PlayerFace(row, cell, -RowWidth / 2 + 50, 360);
-        buttons(cell);
-        screen.AddComponent<TList>().Use(cell, content, noData, list);
+        ListOn<TCell, TList>(screen, emptyNote, 0, ScreenHeight, buttons);
         return screen;
     }
+
+    /// <summary>A player list on <paramref name="screen"/>: its empty note, its scrolling list and its row template, which <paramref name="buttons"/> finishes.</summary>
+    internal static TList ListOn<TCell, TList>(Node screen, string emptyNote, float y, float height, Action<TCell> buttons)
+        where TCell : PlayerRow, new() where TList : PlayerList<TCell>, new()
+    {
+        var noData = NoData(screen, emptyNote, y);
+        var (list, content, _) = ScrollList(screen, 0, y, ListWidth, height);
+        var row = RowTemplate(screen, typeof(TCell).Name, RowWidth, RowHeight);
+        var cell = row.AddComponent<TCell>();
+        PlayerFace(row, cell, -RowWidth / 2 + 50, NameWidth);
+        buttons(cell);
+        var controller = screen.AddComponent<TList>();
+        controller.Use(cell, content, noData, list);
+        return controller;
+    }
+
+    // Room for the longest name beside the picture, left of a row's buttons.
+    const float NameWidth = 260;
 
     static (Node Screen, InputField Field, Button Search) SearchScreen(Node view, Action<string> press)
     {
         var screen = Screen(view, "AllFriends");
         var fieldNode = screen.CreateChild("InputFieldUserID").Place(-70, 160, 620, 60);
-        var field = Field(fieldNode, "Type a player's unique id", BuddiesController.SearchLimit, 22);
+        var field = Field(fieldNode, "Type a name or a player's unique id", BuddiesController.SearchLimit, 22);
         var search = Button(fieldNode, "SendButton", "btn_green", "Search", 400, 0, 150, 56, () => press("SearchFriend"), "ic_search");
-        Label(screen, "Hint", "Every player's unique id is on his profile.", 0, 104, 620, 30, 18, Muted);
+        Label(screen, "Hint", "Every player's unique id is on his profile.", -110, 104, 560, 30, 18, Muted);
+        Button(screen, "Blocked", "btn_blue", "Blocked", 330, 104, 180, 44, BlockedController.Ask);
 
-        var found = screen.CreateChild("Found").Place(0, -40, ListWidth, 280);
-        var content = found.CreateChild("Content").Anchor(new(0, 1), new(1, 1), new(0.5f, 1)).Place(0, 0, 0, 0);
-        content.AddComponent<LayoutGroup>();
-        var row = RowTemplate(screen, "AllFriendCell", RowWidth, RowHeight);
-        var cell = row.AddComponent<AllFriendCell>();
-        PlayerFace(row, cell, -RowWidth / 2 + 50, 420);
-        cell.inviteButton = Button(row, "Invite", "btn_green", "Add friend", 290, 0, 190, 56, null, "ic_invite");
-        screen.AddComponent<AllFriednsController>().Use(cell, content);
+        var found = ListOn<AllFriendCell, AllFriednsController>(screen, "No player's name starts with that.", -30, 260, cell =>
+        {
+            cell.blockButton = Button(cell.Node, "Block", "btn_red", "Block", 125, 0, 120, 56, null);
+            cell.inviteButton = Button(cell.Node, "Invite", "btn_green", "Add friend", 290, 0, 190, 56, null, "ic_invite");
+        });
+        found.moreButton = Button(screen, "More", "btn_blue", "More players", 0, -186, 240, 44, null);
         return (screen, field, search);
     }
 

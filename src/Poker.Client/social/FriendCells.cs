@@ -3,17 +3,19 @@ using Poker.Runtime.UI;
 
 namespace Poker.Client.Social;
 
-/// <summary>A friend: chat opens the conversation, unfriend ends the friendship.</summary>
+/// <summary>A friend: chat opens the conversation, unfriend ends the friendship, block also keeps him away.</summary>
 public sealed class FriendCell : PlayerRow
 {
     public Button? chatButton;
     public Button? unfriendButton;
+    public Button? blockButton;
 
     // A row is a copy of its list's template and wires its own buttons when it first shows.
     protected override void Awake()
     {
         chatButton?.OnClick.AddListener(OnClickChatButton);
         unfriendButton?.OnClick.AddListener(OnClickUnfriendButton);
+        blockButton?.OnClick.AddListener(() => AskBlock(id => FriendsController.Inst?.RemoveOneCell(id)));
     }
 
     public void OnClickChatButton()
@@ -55,12 +57,17 @@ public sealed class FriendRequestCell : PlayerRow
     }
 }
 
-/// <summary>The player a search found: invite asks him to be friends.</summary>
+/// <summary>The player a search found: invite asks him to be friends, block keeps him away.</summary>
 public sealed class AllFriendCell : PlayerRow
 {
     public Button? inviteButton;
+    public Button? blockButton;
 
-    protected override void Awake() => inviteButton?.OnClick.AddListener(OnClickInviteButton);
+    protected override void Awake()
+    {
+        inviteButton?.OnClick.AddListener(OnClickInviteButton);
+        blockButton?.OnClick.AddListener(() => AskBlock(id => AllFriednsController.Inst?.RemoveOneCell(id)));
+    }
 
     public void OnClickInviteButton()
     {

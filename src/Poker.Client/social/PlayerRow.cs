@@ -32,6 +32,13 @@ public abstract class PlayerRow : Behaviour
         _Id = BasicStuff.Field(record, "_id");
     }
 
+    /// <summary>Asks whether to block this player; a yes takes his row away with <paramref name="remove"/>.</summary>
+    protected void AskBlock(Action<string> remove)
+    {
+        Fx.SoundManager.PlayClick();
+        BlockConfirmation.Inst?.Ask(_Id, userName?.Content ?? "", remove);
+    }
+
     /// <summary>Sends one of the row requests, which all name the other player.</summary>
     protected static void Send(string code, string id) => SocketHandler.SendRequest(requests => requests.SEND_ID_DATA(id, code));
 }

@@ -14,6 +14,8 @@ public static class SocialRoutes
         .On("ALLF", (_, message) => FriendsController.Inst?.onReceiveFriendsData(RowFill.ListData(message)))
         .On("LPR", (data, _) => FriendsRequestController.Inst?.onReceiveFriendsData(data))
         .On("SU", (data, _) => SearchAnswered(data))
+        .On("SUN", (data, _) => NamesFound(data))
+        .On("BLOCKED", (_, message) => BlockedController.Inst?.OnReceiveBlocked(RowFill.ListData(message)))
         .On("GAC", (_, message) => BuddiesChatController.Inst?.OnReceiveGACData(RowFill.ListData(message)))
         .On("SPM", (data, _) => OnReceiveSPM(data))
         .On("LB", (_, message) => LeaderBoardCntroller.Inst?.onReceiveLeaderBoardData(RowFill.ListData(message)))
@@ -35,11 +37,20 @@ public static class SocialRoutes
         AllFriednsController.Inst?.onReceiveFriendsData(data);
     }
 
+    static void NamesFound(JsonObject data)
+    {
+        BuddiesController.Inst?.TakeSearchAnswer(null);
+        AllFriednsController.Inst?.OnReceiveNameMatches(data);
+    }
+
     /// <summary>"No player was found": a search that matched nobody, or a row request naming nobody.</summary>
     public const int NobodyFound = 1501;
 
-    /// <summary>The refusals of the row requests ("SR", "AB", "RBR", "UF"): the server changed nothing.</summary>
-    public static readonly FrozenSet<int> RowRefusals = Enumerable.Range(NobodyFound, 8).ToFrozenSet();
+    /// <summary>"This player is not blocked": an unblock the server had nothing to undo for.</summary>
+    public const int NotBlocked = 1514;
+
+    /// <summary>The refusals of the row requests ("SR", "AB", "RBR", "UF", "BLOCK", "UNBLOCK"): the server changed nothing.</summary>
+    public static readonly FrozenSet<int> RowRefusals = Enumerable.Range(NobodyFound, 8).Append(NotBlocked).ToFrozenSet();
 
     /// <summary>
     /// A refused row request puts back the rows still waiting for an answer. Changes that were made get
@@ -53,5 +64,6 @@ public static class SocialRoutes
         FriendsController.Inst?.RestoreRefused();
         FriendsRequestController.Inst?.RestoreRefused();
         AllFriednsController.Inst?.RestoreRefused();
+        BlockedController.Inst?.RestoreRefused();
     }
 }

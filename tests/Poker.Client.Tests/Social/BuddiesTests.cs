@@ -185,11 +185,11 @@ public sealed class BuddiesTests : IDisposable
         Assert.False(SearchButton.Interactable);
 
         social.Click(View + "AllFriends/InputFieldUserID");
-        social.Lobby.Client.Host.Type("P-1234");
+        social.Lobby.Client.Host.Type("5f0c8e1a9b3d4c2e7a6b1f0a");
         Assert.True(SearchButton.Interactable);
         social.Click(View + "AllFriends/InputFieldUserID/SendButton");
 
-        Assert.Equal(["""{"en":"SU","data":{"oid":"P-1234"}}"""], social.SentWire);
+        Assert.Equal(["""{"en":"SU","data":{"oid":"5f0c8e1a9b3d4c2e7a6b1f0a"}}"""], social.SentWire);
         Assert.Equal("", BuddiesController.Inst!.uniqueIDField!.Content);
         Assert.False(SearchButton.Interactable);
 

@@ -52,6 +52,9 @@ public sealed class SocialHarness : IDisposable
     /// <summary>Messages sent since the lobby opened, as their exact wire text.</summary>
     public IEnumerable<string> SentWire => Lobby.SentWire;
 
+    /// <summary>What was sent, without the heartbeat that goes out on its own clock while a test waits out an animation.</summary>
+    public IEnumerable<string> SentRequests => SentWire.Where(wire => wire != """{"en":"HB"}""");
+
     int clicksBefore;
 
     /// <summary>Forgets what was sent and clicked so far.</summary>
