@@ -103,7 +103,7 @@ static class BuddiesPanels
         Label(screen, "Hint", "Every player's unique id is on his profile.", -110, 104, 560, 30, 18, Muted);
         Button(screen, "Blocked", "btn_blue", "Blocked", 330, 104, 180, 44, BlockedController.Ask);
 
-        var found = ListOn<AllFriendCell, AllFriednsController>(screen, "No player's name starts with that.", -30, 260, cell =>
+        var found = ListOn<AllFriendCell, AllFriednsController>(screen, "No player's name starts with that.", -40, 240, cell =>
         {
             cell.blockButton = Button(cell.Node, "Block", "btn_red", "Block", 125, 0, 120, 56, null);
             cell.inviteButton = Button(cell.Node, "Invite", "btn_green", "Add friend", 290, 0, 190, 56, null, "ic_invite");
