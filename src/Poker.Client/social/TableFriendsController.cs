@@ -59,7 +59,7 @@ public sealed class TableFriendsController : PlayerList<TableFriendCell>
         DE_cells();
         ShowEmpty(data.Count == 0);
         // Stable, so each side keeps the server's order: the latest friendship first.
-        FillRows(new JsonArray([.. RowFill.Copy(data).OrderBy(record => IsOnline(record) ? 0 : 1)]));
+        FillRows(new JsonArray([.. data.OrderBy(record => IsOnline(record) ? 0 : 1).Select(record => record?.DeepClone())]));
     }
 
     static bool IsOnline(JsonNode? record) => record is JsonObject entry && entry["sckId"] is JsonValue value
@@ -120,7 +120,6 @@ public sealed class TableFriendCell : PlayerRow
     public void OnClickInvite()
     {
         SoundManager.PlayClick();
-        if (Invitable)
-            TableFriendsController.Inst?.Invite(this);
+        TableFriendsController.Inst?.Invite(this);
     }
 }
