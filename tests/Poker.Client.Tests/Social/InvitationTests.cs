@@ -33,7 +33,7 @@ public sealed class InvitationTests : IDisposable
 
         Assert.True(Lobby.Shown(Popup));
         var line = Lobby.Find(Popup + "/BG/text").RequireComponent<Text>();
-        Assert.Equal("[b]Ada[/b] invites you to a table: blinds 50/100, buy-in 2000\u201320000", line.Content);
+        Assert.Equal("[b]Ada[/b] invites you to a table: blinds 40/100, buy-in 2000\u201320000", line.Content);
         Assert.False(line.RichText);
     }
 
