@@ -20,7 +20,8 @@ public static class TableFriendsPanel
         var row = RowTemplate(box, nameof(TableFriendCell), RowWidth, RowHeight);
         var cell = row.AddComponent<TableFriendCell>();
         PlayerFace(row, cell, -RowWidth / 2 + 46, 250);
-        cell.inviteButton = Button(row, "Invite", "btn_green", TableFriendCell.InviteCaption, 190, 0, 150, 54, null, "ic_invite");
+        // No icon: the longest caption, "OFFLINE", needs the whole button.
+        cell.inviteButton = Button(row, "Invite", "btn_green", TableFriendCell.InviteCaption, 190, 0, 160, 54, null);
         cell.inviteCaption = cell.inviteButton.Node.Find("Text")!.GetComponent<Text>();
         var friends = box.AddComponent<TableFriendsController>();
         friends.Use(cell, content, noData, list);

@@ -29,12 +29,7 @@ public sealed class FriendsEndToEndTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // No bot tables: Ada sits alone until Bob comes, so the table both see is hers.
-        server = await LoopbackServer.StartAsync("friends-invitation", new Dictionary<string, string?>
-        {
-            ["Poker:Tables:Pacing"] = "false",
-            ["Poker:Tables:OpenBotTables"] = "false",
-            ["Poker:Tables:BotFillTarget"] = "0",
-        });
+        server = await LoopbackServer.StartAsync("friends-invitation", LoopbackServer.PlayersOnly);
         ClientApp.Start(ada.Engine, server.ClientSettings);
         ClientApp.Start(bob.Engine, server.ClientSettings);
     }
