@@ -12,6 +12,9 @@ public static class Widgets
     public static readonly Color Gold = new(0.98f, 0.82f, 0.36f);
     public static readonly Color Muted = new(0.80f, 0.84f, 0.95f);
 
+    /// <summary>What cannot be used now: an offline friend's name.</summary>
+    public static readonly Color Greyed = new(0.55f, 0.57f, 0.62f);
+
     public static Image Picture(Node node, string sprite, bool catchesClicks = false)
     {
         var image = node.AddComponent<Image>();

@@ -49,6 +49,9 @@ public sealed partial class SocketEventManager : Behaviour
     public JsonObject SEND_GHT_DATA(int bv, int chips, bool ISnew) =>
         Message("GHT", new() { ["bootValue"] = bv, ["chipsValue"] = chips, ["isNew"] = ISnew });
 
+    public JsonObject SEND_AINV_DATA(string inviterId, int chips) =>
+        Message("AINV", new() { ["oid"] = inviterId, ["chipsValue"] = chips });
+
     public JsonObject SEND_GSNGT_DATA(int bv, int chips) =>
         Message("GSNGT", new() { ["buyin"] = bv, ["chipsValue"] = chips });
 

@@ -116,8 +116,9 @@ public sealed partial class BuddiesChatController : Behaviour
         if (fromFriend || friend != storeID)
             ChatWith(friend, fromFriend ? BasicStuff.Field(data, "ousername") : "");
         PanelAnimation.Open(Node);
-        // A conversation still being built gets the new message after its older ones.
-        while (filling is not null)
+        // A conversation still being built gets the new message after its older ones. An empty one is
+        // built before its routine's handle is even kept, so the handle's state is what counts.
+        while (filling is { IsRunning: true })
             yield return null;
         if (cellTemplate is null || chatParent is null)
             yield break;

@@ -30,6 +30,12 @@ public abstract class PlayerRow : Behaviour
             profilePic?.LoadIMG(BasicStuff.Field(record, "image"), false);
         onOff?.SetSprite(BasicStuff.Field(record, "sckId").Length == 0 ? Offline : Online);
         _Id = BasicStuff.Field(record, "_id");
+        Filled(record);
+    }
+
+    /// <summary>What a kind of row shows beyond the player himself, from the same record.</summary>
+    protected virtual void Filled(System.Text.Json.Nodes.JsonNode? record)
+    {
     }
 
     /// <summary>Asks whether to block this player; a yes takes his row away with <paramref name="remove"/>.</summary>

@@ -11,7 +11,9 @@ namespace Poker.Client.Social;
 public static class SocialRoutes
 {
     public static void AddTo(EventRoutes routes) => routes
-        .On("ALLF", (_, message) => FriendsController.Inst?.onReceiveFriendsData(RowFill.ListData(message)))
+        .On("ALLF", (_, message) => FriendsController.Inst?.onReceiveFriendsData(RowFill.ListData(message)), EventRoutes.In(DashBoardScene.SceneName))
+        .On("ALLF", (_, message) => TableFriendsController.Inst?.OnReceiveFriends(RowFill.ListData(message)), EventRoutes.In(Table.PlayingScene.SceneName))
+        .On("INV", (data, _) => InvitationController.Inst?.OnReceiveINV(data))
         .On("LPR", (data, _) => FriendsRequestController.Inst?.onReceiveFriendsData(data))
         .On("SU", (data, _) => SearchAnswered(data))
         .On("SUN", (data, _) => NamesFound(data))
@@ -21,7 +23,8 @@ public static class SocialRoutes
         .On("LB", (_, message) => LeaderBoardCntroller.Inst?.onReceiveLeaderBoardData(RowFill.ListData(message)))
         .On("CH", (_, message) => ChipsHistoryController.Inst?.onReceiveChipsHistoryData(RowFill.ListData(message)))
         .On("AD", (data, _) => AchievementController.Inst?.OnReceiveAchievementController(data))
-        .On("POP", (_, message) => OnRefusal(BasicStuff.IntField(message, "errorCode")), EventRoutes.In(DashBoardScene.SceneName));
+        .On("POP", (_, message) => OnRefusal(BasicStuff.IntField(message, "errorCode")), EventRoutes.In(DashBoardScene.SceneName))
+        .On("POP", (_, message) => TableFriendsController.Inst?.OnRefusal(BasicStuff.IntField(message, "errorCode")), EventRoutes.In(Table.PlayingScene.SceneName));
 
     static void OnReceiveSPM(JsonObject data)
     {

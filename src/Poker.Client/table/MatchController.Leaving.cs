@@ -57,6 +57,10 @@ public sealed partial class MatchController
                 SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("SWITCH"));
                 PlayerController.Hide(backPopup);
                 break;
+            case "Invite":
+                PlayerController.Hide(backPopup);
+                Social.TableFriendsController.Inst?.Open();
+                break;
             case "chat":
                 SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("GAM"));
                 break;

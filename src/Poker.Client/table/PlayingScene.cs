@@ -13,7 +13,8 @@ namespace Poker.Client.Table;
 /// <summary>
 /// The table "Playing": the room, the felt with its rail, nine seats laid out for the table's size,
 /// the board, the pot and the deck, the turn and pre-action footers, the raise slider, the chat drawer,
-/// the table menu and its popups, the in-table Hold'em picker and the Sit-N-Go result screens. Every
+/// the table menu and its popups, the in-table Hold'em picker, the Sit-N-Go result screens, the friends
+/// list to invite from and the invitation popup. Every
 /// controller gets the nodes it drives from here.
 /// </summary>
 public sealed class PlayingScene : ISceneBuilder
@@ -59,6 +60,8 @@ public sealed class PlayingScene : ISceneBuilder
         var menu = BuildMenu(ui, match);
         Lobby.HoldemPicker.Build<StandupController>(ui, StandupController.PanelName);
         var results = ResultScreens.Build(ui, match.OnClickButtons);
+        Social.TableFriendsPanel.Build(ui);
+        Social.InvitationPanel.Build(ui, match.ShowAlert);
         // A refusal the server sends while a picker or a result screen is up is read over it.
         menu.Alert.SetAsLastSibling();
         match.Use(new TableNodes
@@ -266,11 +269,12 @@ public sealed class PlayingScene : ISceneBuilder
         back.Node.Anchor(new(0, 1), new(0, 1)).Position = new Vector2(48, -44);
         Picture(back.Node, "Icon", "ic_menu", 0, 2, 32, 32);
 
-        var menu = ui.CreateChild("BackMenu").Anchor(new(0, 1), new(0, 1), new(0, 1)).Place(20, -84, 240, 220);
+        var menu = ui.CreateChild("BackMenu").Anchor(new(0, 1), new(0, 1), new(0, 1)).Place(20, -84, 240, 280);
         Picture(menu, "popup_bg", catchesClicks: true);
-        Button(menu, "StandUp", "btn_blue", "STAND UP", 0, 62, 200, 52, () => Press("StandUp"), "ic_standup");
-        Button(menu, "Switch", "btn_purple", "SWITCH TABLE", 0, 2, 200, 52, () => Press("Switch"), "ic_back");
-        Button(menu, "exit", "btn_red", "LEAVE", 0, -58, 200, 52, () => Press("exit"), "ic_exit");
+        Button(menu, "StandUp", "btn_blue", "STAND UP", 0, 92, 200, 52, () => Press("StandUp"), "ic_standup");
+        Button(menu, "Switch", "btn_purple", "SWITCH TABLE", 0, 32, 200, 52, () => Press("Switch"), "ic_back");
+        Button(menu, "Invite", "btn_green", "INVITE", 0, -28, 200, 52, () => Press("Invite"), "ic_invite");
+        Button(menu, "exit", "btn_red", "LEAVE", 0, -88, 200, 52, () => Press("exit"), "ic_exit");
         menu.Scale = Vector2.Zero;
 
         var exit = Confirm(ui, "ExitToLobby", "Leave the table and go back to the lobby?", Press);

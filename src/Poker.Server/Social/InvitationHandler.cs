@@ -53,6 +53,7 @@ public sealed class InvitationHandler(
             ["senderId"] = accountId,
             ["ousername"] = inviter?.Name ?? "",
             ["tbid"] = tableId,
+            ["smallBlind"] = stake.SmallBlind,
             ["bootValue"] = stake.BigBlind,
             ["minBuyIn"] = stake.MinBuyIn,
             ["maxBuyIn"] = stake.MaxBuyIn,

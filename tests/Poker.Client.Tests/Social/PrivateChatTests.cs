@@ -132,6 +132,17 @@ public sealed class PrivateChatTests : IDisposable
     }
 
     [Fact]
+    public void The_first_message_of_an_empty_conversation_shows()
+    {
+        OpenWith("f1");
+
+        social.Receive("SPM", Message("f1", "Ada", "first"));
+        social.Run(0.05);
+
+        Assert.Equal([("Ada :", "first")], Shown);
+    }
+
+    [Fact]
     public void Sending_with_nothing_typed_sends_nothing()
     {
         OpenWith("f1");

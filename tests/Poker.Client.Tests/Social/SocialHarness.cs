@@ -49,6 +49,12 @@ public sealed class SocialHarness : IDisposable
     public static JsonObject Player(string id, string name = "", string sckId = "", string image = "") =>
         new() { ["name"] = name.Length == 0 ? "Player " + id : name, ["image"] = image, ["sckId"] = sckId, ["_id"] = id };
 
+    /// <summary>The "INV" push of a friend seated at a cash table of blinds 40/100 (a small blind that is not half the big one).</summary>
+    public static JsonObject Invitation(string senderId = "ada-id", string name = "Ada", int minBuyIn = 2000, int maxBuyIn = 20000) => new()
+    {
+        ["senderId"] = senderId, ["ousername"] = name, ["tbid"] = "table-9", ["smallBlind"] = 40, ["bootValue"] = 100, ["minBuyIn"] = minBuyIn, ["maxBuyIn"] = maxBuyIn,
+    };
+
     /// <summary>Messages sent since the lobby opened, as their exact wire text.</summary>
     public IEnumerable<string> SentWire => Lobby.SentWire;
 

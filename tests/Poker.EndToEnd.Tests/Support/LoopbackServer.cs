@@ -17,6 +17,14 @@ public sealed class LoopbackServer : IAsyncDisposable
         this.server = server;
     }
 
+    /// <summary>Unpaced tables and no bots: players meet only each other, at the table the first of them sits at.</summary>
+    public static IReadOnlyDictionary<string, string?> PlayersOnly { get; } = new Dictionary<string, string?>
+    {
+        ["Poker:Tables:Pacing"] = "false",
+        ["Poker:Tables:OpenBotTables"] = "false",
+        ["Poker:Tables:BotFillTarget"] = "0",
+    };
+
     /// <summary>
     /// Starts a server; <paramref name="settings"/> override its configuration, keyed like "Poker:Accounts:NewGuestsPerAddressPerHour",
     /// and <paramref name="services"/> replaces its parts (a stacked deal).

@@ -27,12 +27,7 @@ public sealed class TwoPlayersTableEndToEndTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // No bot tables: the two players are the table, so they must meet at the same one.
-        server = await LoopbackServer.StartAsync("two-at-table", new Dictionary<string, string?>
-        {
-            ["Poker:Tables:Pacing"] = "false",
-            ["Poker:Tables:OpenBotTables"] = "false",
-            ["Poker:Tables:BotFillTarget"] = "0",
-        });
+        server = await LoopbackServer.StartAsync("two-at-table", LoopbackServer.PlayersOnly);
         ClientApp.Start(ada.Engine, server.ClientSettings);
         ClientApp.Start(bob.Engine, server.ClientSettings);
     }

@@ -18,7 +18,8 @@ public sealed class InvitationTests(SocialServer server)
         var invitation = (await guest.Socket.WaitForResAsync("INV"))["data"]!;
         var snapshot = await guest.AskAsync("AINV", Accept(host, 250), "GTI");
 
-        Assert.Equal((host.Id, tableId, 10), (invitation["senderId"]!.GetValue<string>(), invitation["tbid"]!.GetValue<string>(), invitation["bootValue"]!.GetValue<int>()));
+        Assert.Equal((host.Id, tableId, 5, 10), (invitation["senderId"]!.GetValue<string>(), invitation["tbid"]!.GetValue<string>(),
+            invitation["smallBlind"]!.GetValue<int>(), invitation["bootValue"]!.GetValue<int>()));
         Assert.Equal(tableId, snapshot["data"]!["_id"]!.GetValue<string>());
         Assert.Equal(10_000 - 250, await guest.BalanceAsync());
     }
