@@ -49,6 +49,26 @@ public sealed class ServerHostTests
     }
 
     [Fact]
+    public async Task A_start_whose_silo_port_is_taken_before_it_binds_picks_its_ports_again_and_answers()
+    {
+        // The first attempt is handed a port another socket holds, as when a port picked free is taken meanwhile.
+        using var holder = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        holder.Start();
+        var taken = ((System.Net.IPEndPoint)holder.LocalEndpoint).Port;
+        var attempts = 0;
+
+        await using var server = await TestServer.StartAsync(options =>
+        {
+            if (attempts++ == 0)
+                options.Grains.SiloPort = taken;
+        });
+        using var http = server.CreateHttpClient();
+
+        Assert.Contains("true", await http.GetStringAsync("ping"), StringComparison.Ordinal);
+        Assert.Equal(2, attempts);
+    }
+
+    [Fact]
     public async Task Ping_answers_text_containing_true()
     {
         await using var server = await TestServer.StartAsync();
