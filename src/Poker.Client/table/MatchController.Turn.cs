@@ -158,6 +158,8 @@ public sealed partial class MatchController
         ShowIf(tAllIn, Flag(buttons, "allin"));
         CloseFooterGaps(TurnButtons.Select(button => button?.Node), TurnButtonGap);
         CloseAutoTurnFooter();
+        // The chat drawer lies over the footer: his turn comes first, or his clock runs out behind it.
+        ChatScreenController.Inst?.ClickOnExitButton();
         OpenTurnFooter();
     }
 

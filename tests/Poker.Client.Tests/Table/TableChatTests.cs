@@ -60,6 +60,19 @@ public sealed class TableChatTests : IDisposable
         Assert.Contains("<b>Good luck</b>", table.Client.Host.DrawnText());
     }
 
+    [Theory]
+    [InlineData(0, ChatScreenController.OutY)] // his own turn: the drawer would hide his buttons
+    [InlineData(1, ChatScreenController.InY)]  // another seat's turn: he goes on writing
+    public void The_players_own_turn_puts_the_drawer_away(int seatOnTurn, float drawerY)
+    {
+        Open("Nice hand!");
+
+        table.Receive("UTS", TableHarness.Turn(seatOnTurn));
+        table.Run(0.3);
+
+        Assert.Equal(drawerY, Chat.Node.Position.Y);
+    }
+
     [Fact]
     public void An_empty_list_still_slides_the_drawer_up()
     {
