@@ -29,7 +29,8 @@ public sealed partial class MatchController
         PlayerController.Hide(deal_Card);
         if (gs is not null)
             gs.isDealingStart = false;
-        if (!isCardSHOW)
+        // A watcher was dealt nothing; asking would only cost him a request a hand.
+        if (!isCardSHOW && gameState == GameState.Playing)
             SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("SMC"));
     }
 

@@ -30,6 +30,17 @@ public sealed class HandStartTests
     }
 
     [Fact]
+    public void A_player_who_stood_up_watches_the_deal_without_asking_for_cards_he_was_not_dealt()
+    {
+        using var table = new TableHarness(3, mySeat: 1);
+        table.Receive("STNDUP", new JsonObject { ["si"] = 1 });
+        table.Receive("SCD");
+        table.Run(2);
+
+        Assert.DoesNotContain("SMC", table.SentCodes);
+    }
+
+    [Fact]
     public void A_player_who_leaves_during_the_deal_gets_no_more_cards_and_his_seat_stays_empty()
     {
         using var table = new TableHarness(3, mySeat: 1);

@@ -71,6 +71,10 @@ public static class TableSteps
     public static string LastMessages(HeadlessHost client, int count = 25) =>
         string.Join("\n", client.Log.Entries.TakeLast(count).Select(e => e.Level + " " + (e.Message.Length > 300 ? e.Message[..300] : e.Message)));
 
+    /// <summary>Whether the picker (the lobby's or the table's) shows one of its boxes.</summary>
+    public static bool PickerOpen(HeadlessHost client, string picker) =>
+        client.Scenes.Find(picker)?.Children.Any(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box)) == true;
+
     static Node? OpenPickerBox(HeadlessHost client, string picker) =>
-        client.Find(picker).Children.FirstOrDefault(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box));
+        (client.Scenes.Find(picker) ?? throw new InvalidOperationException($"No node at \"{picker}\" in scene {client.Scenes.ActiveSceneName}; last messages:\n{LastMessages(client, 40)}")).Children.FirstOrDefault(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box));
 }

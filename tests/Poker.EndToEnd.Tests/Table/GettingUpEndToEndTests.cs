@@ -20,8 +20,22 @@ public sealed class GettingUpEndToEndTests() : OneClientAtServer("getting-up", n
         Assert.True(await Until(() => table.gameState == GameState.Standup && table.player_list.Any(seat => Shown(seat.standUp))),
             $"standing up should leave the player watching, with empty seats to take; last messages:\n{LastMessages(client)}");
 
-        client.Click(table.player_list.First(seat => Shown(seat.standUp)).standUp!.GetChild(0));
-        await PlayFirstStakeAsync(client, "UI/" + StandupController.PanelName, Patience);
+        // Bots without pacing play a showdown every few frames, and a seat can't be taken while one shows: the
+        // watcher presses again, now and then, until the table's picker opens.
+        var seatButton = table.player_list.First(seat => Shown(seat.standUp)).standUp!.GetChild(0);
+        var pressedAt = DateTime.MinValue;
+        Assert.True(await Until(() =>
+        {
+            if (PickerOpen(client, Picker))
+                return true;
+            if (!table.isStandupClick && DateTime.UtcNow - pressedAt > TimeSpan.FromSeconds(0.5))
+            {
+                client.Click(seatButton);
+                pressedAt = DateTime.UtcNow;
+            }
+            return false;
+        }), "an empty seat should open the table's picker");
+        await PlayFirstStakeAsync(client, Picker, Patience);
 
         // The others hear him sit down before his own table snapshot makes him a player again.
         Assert.True(await Until(() => MatchController.Inst!.gameState == GameState.Playing), "sitting down again should end the watching");
@@ -40,6 +54,8 @@ public sealed class GettingUpEndToEndTests() : OneClientAtServer("getting-up", n
         Assert.True(await Until(() => GS.Inst.table_ID != tableId && MatchController.Inst?.LocalSeat is { } seat && seat.userName!.Content == GS.Inst.userinfo.Name),
             $"switching should seat the player at another table; last messages:\n{LastMessages(client)}");
     }
+
+    const string Picker = "UI/" + StandupController.PanelName;
 
     /// <summary>Opens the table menu once the countdown no longer blocks it, and presses one of its buttons.</summary>
     async Task PressInTheMenuAsync(string button)
