@@ -1,5 +1,4 @@
 using System.Globalization;
-using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.EndToEnd.Tests.Support;
@@ -9,32 +8,8 @@ using Poker.Runtime.UI;
 namespace Poker.EndToEnd.Tests.Lobby;
 
 /// <summary>Two players' clients in one process against one real server: neither may see or disturb the other's session.</summary>
-public sealed class TwoClientsEndToEndTests : IAsyncLifetime
+public sealed class TwoClientsEndToEndTests() : TwoClientsAtServer("two", null, TimeSpan.FromSeconds(30))
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
-    readonly ClientPair pair = new();
-    LoopbackServer server = null!;
-
-    readonly HeadlessHost ada;
-    readonly HeadlessHost bob;
-
-    public TwoClientsEndToEndTests() => (ada, bob) = (pair.Ada, pair.Bob);
-
-    public async Task InitializeAsync()
-    {
-        server = await LoopbackServer.StartAsync("two");
-        ClientApp.Start(ada.Engine, server.ClientSettings);
-        ClientApp.Start(bob.Engine, server.ClientSettings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        pair.Dispose();
-        await server.DisposeAsync();
-    }
-
-    Task<bool> Until(Func<bool> condition) => pair.Until(condition, Patience);
 
     Task Settle(double seconds = 0.6) => Until(Settling.After(seconds));
 

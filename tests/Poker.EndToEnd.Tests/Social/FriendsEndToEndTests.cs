@@ -1,5 +1,4 @@
 using System.Numerics;
-using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Social;
 using Poker.Client.Table;
@@ -12,33 +11,11 @@ namespace Poker.EndToEnd.Tests.Social;
 /// <summary>
 /// Two players' clients against the real server: Bob finds Ada by her id and asks her, she accepts, they
 /// write to each other, and Bob joins Ada's table by her invitation.
+/// No bot tables: Ada sits alone until Bob comes, so the table both see is hers.
 /// </summary>
-public sealed class FriendsEndToEndTests : IAsyncLifetime
+public sealed class FriendsEndToEndTests() : TwoClientsAtServer("friends-invitation", LoopbackServer.PlayersOnly, TimeSpan.FromSeconds(60))
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     const string View = "BuddiesScreen/BG/AllVIew/", ChatPanel = "BuddiesChat";
-
-    readonly ClientPair pair = new();
-    LoopbackServer server = null!;
-
-    readonly HeadlessHost ada;
-    readonly HeadlessHost bob;
-
-    public FriendsEndToEndTests() => (ada, bob) = (pair.Ada, pair.Bob);
-
-    public async Task InitializeAsync()
-    {
-        // No bot tables: Ada sits alone until Bob comes, so the table both see is hers.
-        server = await LoopbackServer.StartAsync("friends-invitation", LoopbackServer.PlayersOnly);
-        ClientApp.Start(ada.Engine, server.ClientSettings);
-        ClientApp.Start(bob.Engine, server.ClientSettings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        pair.Dispose();
-        await server.DisposeAsync();
-    }
 
     async Task Expect(Func<bool> condition, string what) =>
         Assert.True(await pair.Until(condition, Patience), what + "\nAda:\n" + Log(ada) + "\nBob:\n" + Log(bob));

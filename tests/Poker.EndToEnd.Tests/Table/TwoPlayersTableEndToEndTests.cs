@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.Client.Table;
@@ -10,35 +9,13 @@ using Poker.Runtime.Scenes;
 
 namespace Poker.EndToEnd.Tests.Table;
 
-/// <summary>Two players' clients in one process, seated at one real table: each sees the other play, and only its own cards.</summary>
-public sealed class TwoPlayersTableEndToEndTests : IAsyncLifetime
+/// <summary>
+/// Two players' clients in one process, seated at one real table: each sees the other play, and only its own cards.
+/// No bot tables: the two players are the table, so they must meet at the same one.
+/// </summary>
+public sealed class TwoPlayersTableEndToEndTests() : TwoClientsAtServer("two-at-table", LoopbackServer.PlayersOnly, TimeSpan.FromSeconds(60))
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     const int Hands = 3;
-
-    readonly ClientPair pair = new();
-    LoopbackServer server = null!;
-
-    readonly HeadlessHost ada;
-    readonly HeadlessHost bob;
-
-    public TwoPlayersTableEndToEndTests() => (ada, bob) = (pair.Ada, pair.Bob);
-
-    public async Task InitializeAsync()
-    {
-        // No bot tables: the two players are the table, so they must meet at the same one.
-        server = await LoopbackServer.StartAsync("two-at-table", LoopbackServer.PlayersOnly);
-        ClientApp.Start(ada.Engine, server.ClientSettings);
-        ClientApp.Start(bob.Engine, server.ClientSettings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        pair.Dispose();
-        await server.DisposeAsync();
-    }
-
-    Task<bool> Until(Func<bool> condition) => pair.Until(condition, Patience);
 
     static T Seen<T>(HeadlessHost client, Func<T> read) => ClientPair.Seen(client, read);
 
