@@ -72,9 +72,13 @@ public static class TableSteps
         string.Join("\n", client.Log.Entries.TakeLast(count).Select(e => e.Level + " " + (e.Message.Length > 300 ? e.Message[..300] : e.Message)));
 
     /// <summary>Whether the picker (the lobby's or the table's) shows one of its boxes.</summary>
-    public static bool PickerOpen(HeadlessHost client, string picker) =>
-        client.Scenes.Find(picker)?.Children.Any(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box)) == true;
+    public static bool PickerOpen(HeadlessHost client, string picker) => ShownBox(client.Scenes.Find(picker)) is not null;
 
     static Node? OpenPickerBox(HeadlessHost client, string picker) =>
-        (client.Scenes.Find(picker) ?? throw new InvalidOperationException($"No node at \"{picker}\" in scene {client.Scenes.ActiveSceneName}; last messages:\n{LastMessages(client, 40)}")).Children.FirstOrDefault(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box));
+        ShownBox(client.Scenes.Find(picker) ?? throw new InvalidOperationException(
+            $"No node at \"{picker}\" in scene {client.Scenes.ActiveSceneName}; last messages:\n{LastMessages(client, 40)}"));
+
+    /// <summary>A picker shows one box at a time, the one that fits the player's chips.</summary>
+    static Node? ShownBox(Node? picker) =>
+        picker?.Children.FirstOrDefault(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box));
 }
