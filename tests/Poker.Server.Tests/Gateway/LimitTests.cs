@@ -179,7 +179,8 @@ public sealed class LimitTests
             {
                 await stalled.EmitAsync("ECHO", bulky.DeepClone().AsObject());
             }
-            catch (Exception error) when (error is WebSocketException or IOException)
+            // The server cutting the socket off mid-write reaches the writer as any of these.
+            catch (Exception error) when (error is WebSocketException or IOException or OperationCanceledException { InnerException: IOException })
             {
                 break;
             }
