@@ -133,5 +133,31 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
         Assert.True(_pictures["ic_coins"].Levels > 1, "icons keep their smaller copies");
     }
 
+    [Fact]
+    public void A_button_squeezed_below_its_border_shows_no_seam_where_its_strips_meet()
+    {
+        // Squeezed shorter than its top and bottom strips, a button's last top row lands on its first
+        // bottom row (and likewise left and right): the two must match or a line shows across it.
+        var faults = new List<string>();
+        var buttons = _pictures.Values.Where(p => ArtCatalog.IsButton(p.Name)).OrderBy(p => p.Name, StringComparer.Ordinal).ToList();
+        Assert.Contains(buttons, p => p.Name == "btn_green");
+        foreach (var picture in buttons)
+        {
+            var border = ArtCatalog.SliceBorder(picture.Name)!.Value;
+            int left = (int)border.X, bottom = (int)border.Y, right = (int)border.Z, top = (int)border.W;
+            int worst = 0;
+            for (int x = left; x < picture.Width - right; x++)
+                worst = Math.Max(worst, Difference(picture.Pixel(x, top - 1), picture.Pixel(x, picture.Height - bottom)));
+            for (int y = top; y < picture.Height - bottom; y++)
+                worst = Math.Max(worst, Difference(picture.Pixel(left - 1, y), picture.Pixel(picture.Width - right, y)));
+            if (worst > 6) faults.Add($"{picture.Name} differs by {worst}");
+        }
+
+        Assert.Empty(faults);
+    }
+
+    private static int Difference((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)));
+
     private static (int, int, int, int) ToTuple((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B, p.A);
 }
