@@ -42,7 +42,7 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
             "Win/High Card", "Win/One Pair", "Win/Two Pair", "Win/Three of a Kind", "Win/Straight", "Win/Flush",
             "Win/Full House", "Win/Four of a Kind", "Win/Straight Flush", "Win/Royal Flush", "GreenBtn", "seat_frame",
             "seat_empty", "chat_bubble", "chat_bubble_up", "badge_watch", "pot_bg", "seat_dim", "seat_winner", "dealer", "winner_ring", "card_highlight",
-            "auto_button_on", "lbl_done",
+            "auto_button_on", "lbl_done", "ic_user", "ic_account_social", "ic_account_web", "ic_account_key",
         })
             names.Add(name);
         return names;
