@@ -181,19 +181,24 @@ public static class CardArt
             : Shapes.Ellipse(c, 52, 15, 15);
         half.Fill(hair, number == 12 ? Rgba.Hex(0xE0A93A) : Rgba.Hex(0x6B4426));
 
-        // Robe in the suit's colour, blue at the shoulders, gold trim down the front.
+        // Robe in the suit's colour with blue sleeves and gold trim down the front.
         var robe = Shapes.RoundedRect(c - 35, 78, 70, 60, 20);
         half.Fill(robe, Paints.Vertical(78, bottom, ink.Shade(1.25f), ink));
-        half.Fill(Shapes.Intersect(robe, Shapes.Union(Shapes.Circle(c - 33, 92, 14), Shapes.Circle(c + 33, 92, 14))), Blue);
         half.Fill(Shapes.Rect(c - 4, 90, 8, bottom - 90), Palette.Gold);
         half.Fill(Shapes.Outline(robe, 1.4f), line);
         var collar = Shapes.Polygon((c - 17, 78), (c, 96), (c + 17, 78));
         half.Fill(collar, Rgba.White);
         half.Fill(Shapes.Outline(collar, 1.6f), Palette.GoldDeep);
-        // The hand that holds the prop, over the robe.
-        float handX = number == 13 ? c + 28.5f : c - 26.5f;
-        half.Fill(Shapes.Circle(handX, 100, 5), Skin);
-        half.Fill(Shapes.Ring(handX, 100, 5, 1f), line);
+        // One arm reaches for what the figure holds, the other rests.
+        float side = number == 13 ? 1 : -1, handX = c + side * 27.5f;
+        var sleeves = Shapes.Union(
+            Shapes.Line(c + side * 24, 86, handX, 101, 12),
+            Shapes.Line(c - side * 24, 86, c - side * 20, bottom + 4, 12));
+        half.Fill(Shapes.Intersect(sleeves, Shapes.Rect(0, 0, CourtWidth, bottom)), Paints.Vertical(80, bottom, Blue.Shade(1.25f), Blue.Shade(0.85f)));
+        half.Fill(Shapes.Outline(sleeves, 1.2f), Blue.Shade(0.5f));
+        half.Fill(Shapes.Circle(handX, 104, 6.5f), Palette.Gold);
+        half.Fill(Shapes.Circle(handX, 101, 5), Skin);
+        half.Fill(Shapes.Ring(handX, 101, 5, 1f), line);
 
         var neck = Shapes.Rect(c - 5, 64, 10, 16);
         half.Fill(neck, Skin.Shade(0.92f));
