@@ -14,15 +14,18 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
         {
             var files = FontLocator.Locate(_ => { });
             Assert.True(files.Bold is not null, "the art tests need a TrueType font (Debian package fonts-dejavu-core)");
-            Pictures = ArtCatalog.PaintAll(ArtFonts.FromTrueType(File.ReadAllBytes(files.Bold!)));
+            Fonts = ArtFonts.FromTrueType(File.ReadAllBytes(files.Bold!));
+            Pictures = ArtCatalog.PaintAll(Fonts);
         }
 
         public IReadOnlyDictionary<string, Picture> Pictures { get; }
+        public ArtFonts Fonts { get; }
     }
 
     private readonly IReadOnlyDictionary<string, Picture> _pictures;
+    private readonly ArtFonts _fonts;
 
-    public ArtTests(PaintedArt art) => _pictures = art.Pictures;
+    public ArtTests(PaintedArt art) => (_pictures, _fonts) = (art.Pictures, art.Fonts);
 
     public static TheoryData<string> RequiredNames()
     {
@@ -39,7 +42,7 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
             "Win/High Card", "Win/One Pair", "Win/Two Pair", "Win/Three of a Kind", "Win/Straight", "Win/Flush",
             "Win/Full House", "Win/Four of a Kind", "Win/Straight Flush", "Win/Royal Flush", "GreenBtn", "seat_frame",
             "seat_empty", "chat_bubble", "chat_bubble_up", "badge_watch", "pot_bg", "seat_dim", "seat_winner", "dealer", "winner_ring", "card_highlight",
-            "auto_button_on", "lbl_done",
+            "auto_button_on", "lbl_done", "ic_user", "ic_account_social", "ic_account_web", "ic_account_key",
         })
             names.Add(name);
         return names;
@@ -87,6 +90,93 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
         Assert.All(pips, p => Assert.InRange(p.Row, 0f, 1f));
     }
 
+    /// <summary>Widths, in canvas pixels, at which the game shows card faces: a shown hand, the board, the player's own cards, the deck view.</summary>
+    private static readonly int[] FaceWidths = [58, 76, 78, 88];
+
+    [Theory]
+    [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)]
+    [InlineData(9)] [InlineData(10)] [InlineData(11)] [InlineData(12)] [InlineData(13)] [InlineData(14)]
+    public void Whatever_a_face_shows_keeps_clear_of_its_corner_indices_at_every_size_it_is_shown(int number)
+    {
+        var faults = new List<string>();
+        foreach (var (type, suit) in CardArt.Types)
+        {
+            var index = CardArt.CornerIndex(suit, number, _fonts);
+            var (x0, y0, x1, y1) = InkBox(index);
+            int right = CardArt.Width - CardArt.IndexLeft - index.Width, bottom = CardArt.Height - CardArt.IndexTop - index.Height;
+            (float, float, float, float)[] boxes =
+            [
+                (CardArt.IndexLeft + x0, CardArt.IndexTop + y0, CardArt.IndexLeft + x1, CardArt.IndexTop + y1),
+                (right + index.Width - x1, bottom + index.Height - y1, right + index.Width - x0, bottom + index.Height - y0),
+            ];
+            var middle = new PixelCanvas(CardArt.Width, CardArt.Height);
+            CardArt.DrawMiddle(middle, suit, number);
+            float gap = float.MaxValue;
+            for (int y = 0; y < middle.Height; y++)
+                for (int x = 0; x < middle.Width; x++)
+                    if (middle[x, y].A > 0.05f)
+                        foreach (var box in boxes) gap = MathF.Min(gap, Distance(x + 0.5f, y + 0.5f, box));
+            foreach (int width in FaceWidths)
+            {
+                // Two screen pixels of paper between them at the size drawn, wherever the texture is sampled.
+                float needed = 2f * CardArt.Width / width;
+                if (gap < needed) faults.Add($"{type}-{number} at {width} px: {gap:0.0} texture pixels apart, {needed:0.0} needed");
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Theory]
+    [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)]
+    [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void Pips_never_touch_one_another(int number)
+    {
+        var pips = CardArt.Pips(Suit.Heart, number).ToList();
+        var covered = new int[CardArt.Width * CardArt.Height];
+        foreach (var pip in pips)
+        {
+            var alone = new PixelCanvas(CardArt.Width, CardArt.Height);
+            alone.Fill(pip.Pip, Rgba.Black, area: pip.Area);
+            for (int i = 0; i < covered.Length; i++)
+                if (alone[i % CardArt.Width, i / CardArt.Width].A > 0) covered[i]++;
+        }
+
+        Assert.Equal(number, pips.Count);
+        Assert.DoesNotContain(covered, c => c > 1);
+    }
+
+    [Theory]
+    [InlineData(Suit.Club)] [InlineData(Suit.Diamond)] [InlineData(Suit.Heart)] [InlineData(Suit.Spade)]
+    public void Court_figures_read_the_same_either_way_up_and_each_rank_is_its_own_figure(Suit suit)
+    {
+        var figures = new List<PixelCanvas>();
+        foreach (int number in new[] { 11, 12, 13 })
+        {
+            var middle = new PixelCanvas(CardArt.Width, CardArt.Height);
+            CardArt.DrawMiddle(middle, suit, number);
+            int unlike = 0;
+            for (int y = 0; y < middle.Height; y++)
+                for (int x = 0; x < middle.Width; x++)
+                    if (Differs(middle[x, y], middle[middle.Width - 1 - x, middle.Height - 1 - y])) unlike++;
+            Assert.True(unlike == 0, $"{CardArt.Rank(number)} of {suit}: {unlike} pixels differ from the same place turned over");
+            figures.Add(middle);
+        }
+
+        for (int a = 0; a < figures.Count; a++)
+            for (int b = a + 1; b < figures.Count; b++)
+            {
+                int unlike = 0;
+                for (int y = 0; y < CardArt.Height; y++)
+                    for (int x = 0; x < CardArt.Width; x++)
+                        if (Differs(figures[a][x, y], figures[b][x, y])) unlike++;
+                Assert.True(unlike > CardArt.Width * CardArt.Height / 20, $"two court figures of {suit} differ in only {unlike} pixels");
+            }
+    }
+
+    private static bool Differs(Rgba a, Rgba b) =>
+        MathF.Abs(a.A - b.A) > 0.02f || a.A > 0.02f && (MathF.Abs(a.R - b.R) > 0.02f || MathF.Abs(a.G - b.G) > 0.02f || MathF.Abs(a.B - b.B) > 0.02f);
+
     [Fact]
     public void Card_corners_are_rounded_and_see_through()
     {
@@ -132,6 +222,48 @@ public sealed class ArtTests : IClassFixture<ArtTests.PaintedArt>
         Assert.All(stretchable, p => Assert.Equal((p.Name, 1), (p.Name, p.Levels)));
         Assert.True(_pictures["ic_coins"].Levels > 1, "icons keep their smaller copies");
     }
+
+    [Fact]
+    public void A_button_squeezed_below_its_border_shows_no_seam_where_its_strips_meet()
+    {
+        // Squeezed shorter than its top and bottom strips, a button's last top row lands on its first
+        // bottom row (and likewise left and right): the two must match or a line shows across it.
+        var faults = new List<string>();
+        var buttons = _pictures.Values.Where(p => ArtCatalog.IsButton(p.Name)).OrderBy(p => p.Name, StringComparer.Ordinal).ToList();
+        Assert.Contains(buttons, p => p.Name == "btn_green");
+        foreach (var picture in buttons)
+        {
+            var border = ArtCatalog.SliceBorder(picture.Name)!.Value;
+            int left = (int)border.X, bottom = (int)border.Y, right = (int)border.Z, top = (int)border.W;
+            int worst = 0;
+            for (int x = left; x < picture.Width - right; x++)
+                worst = Math.Max(worst, Difference(picture.Pixel(x, top - 1), picture.Pixel(x, picture.Height - bottom)));
+            for (int y = top; y < picture.Height - bottom; y++)
+                worst = Math.Max(worst, Difference(picture.Pixel(left - 1, y), picture.Pixel(picture.Width - right, y)));
+            if (worst > 6) faults.Add($"{picture.Name} differs by {worst}");
+        }
+
+        Assert.Empty(faults);
+    }
+
+    private static (int X0, int Y0, int X1, int Y1) InkBox(PixelCanvas canvas)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < canvas.Height; y++)
+            for (int x = 0; x < canvas.Width; x++)
+                if (canvas[x, y].A > 0.05f)
+                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x + 1), Math.Max(y1, y + 1));
+        return (x0, y0, x1, y1);
+    }
+
+    private static float Distance(float x, float y, (float X0, float Y0, float X1, float Y1) box)
+    {
+        float dx = MathF.Max(0, MathF.Max(box.X0 - x, x - box.X1)), dy = MathF.Max(0, MathF.Max(box.Y0 - y, y - box.Y1));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private static int Difference((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)));
 
     private static (int, int, int, int) ToTuple((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B, p.A);
 }

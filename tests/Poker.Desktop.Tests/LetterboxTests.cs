@@ -1,5 +1,9 @@
 using System.Numerics;
+using Poker.Desktop.Rendering;
+using Poker.Desktop.Scenes;
 using Poker.Desktop.Window;
+using Poker.Runtime.Core;
+using Poker.Runtime.Hosting;
 
 namespace Poker.Desktop.Tests;
 
@@ -29,5 +33,30 @@ public sealed class LetterboxTests
         Assert.Equal(new Vector2(0, 0), box.ToCanvas(new Vector2(160, 0)));
         Assert.False(box.Contains(box.ToCanvas(new Vector2(80, 360))));
         Assert.True(box.Contains(box.ToCanvas(new Vector2(1439, 719))));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 800)]
+    [InlineData(1600, 720)]
+    public void Only_the_scene_backdrop_grows_to_cover_the_whole_window_keeping_its_shape(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register(new GalleryScene());
+        host.LoadScene(GalleryScene.SceneName);
+        var commands = host.Draw().Commands.ToArray();
+        var box = Letterbox.Fit(width, height);
+
+        var covering = commands.Select((c, i) => (c, i)).Where(e => BackdropStretch.CoversCanvas(e.c, Letterbox.CanvasArea)).ToList();
+        Assert.Equal([0], covering.Select(e => e.i));
+
+        var grown = BackdropStretch.Over(covering[0].c, box.Backdrop);
+        var onWindow = box.ToWindow(new RectF(grown.Offset.X, grown.Offset.Y, grown.Size.X, grown.Size.Y));
+        Assert.True(onWindow.X <= 0 && onWindow.Y <= 0 && onWindow.XMax >= width && onWindow.YMax >= height,
+            $"the backdrop covers {onWindow} of a {width}x{height} window");
+        Assert.Equal(1280f / 720f, grown.Size.X / grown.Size.Y, 3);
+        if (width * 9 == height * 16) Assert.Equal(Letterbox.CanvasArea, new RectF(grown.Offset.X, grown.Offset.Y, grown.Size.X, grown.Size.Y));
     }
 }

@@ -18,8 +18,8 @@ public sealed class WindowSmokeTests : IDisposable
     [Theory]
     [InlineData(1280, 720, 1280, 720)]
     [InlineData(1920, 1080, 1920, 1080)] // larger: text and art drawn from bigger atlases
-    [InlineData(1600, 720, 1600, 720)]   // wider than the canvas: black bars left and right
-    [InlineData(960, 720, 960, 720)]     // taller: bars above and below
+    [InlineData(1600, 720, 1600, 720)]   // wider than the canvas: the wall left and right
+    [InlineData(960, 720, 960, 720)]     // taller: the wall above and below
     [InlineData(1280, 720, 1000, 1000)]  // resized while running, as a player dragging the window edge
     public async Task Gallery_screenshot_shows_table_cards_text_and_controls(int width, int height, int finalWidth, int finalHeight)
     {
@@ -59,8 +59,12 @@ public sealed class WindowSmokeTests : IDisposable
         var (hidden, _) = shot.CountContrast(new RectF(chat.X + 16, chat.YMax + 2, 200, Layout.ChatLine - 4));
         Assert.True(shown > 5 && hidden == 0, $"the chat list should be cut at its panel: {shown} bright pixels inside, {hidden} below");
 
+        // Where the window is not the canvas's shape, the wall carries on over the sides left over.
         foreach (var bar in shot.BarPoints())
-            Assert.Equal((byte)0, Math.Max(shot.Image[bar.X, bar.Y].R, Math.Max(shot.Image[bar.X, bar.Y].G, shot.Image[bar.X, bar.Y].B)));
+        {
+            var wall = shot.Image[bar.X, bar.Y];
+            Assert.True(wall.R > wall.G && wall.R + wall.G + wall.B > 30, $"the wall should show at {bar}, was {wall}");
+        }
     }
 
     [Fact]
@@ -154,7 +158,7 @@ public sealed class WindowSmokeTests : IDisposable
             return (bright, dark);
         }
 
-        /// <summary>Points in the middle of the black bars, if the window has any.</summary>
+        /// <summary>Points in the middle of the sides the canvas leaves over, if the window has any.</summary>
         public IEnumerable<(int X, int Y)> BarPoints()
         {
             if (Box.X >= 4) yield return ((int)(Box.X / 2), Image.Height / 2);

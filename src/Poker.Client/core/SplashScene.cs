@@ -41,6 +41,7 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         fill.Node.AddComponent<LoadingBar>();
+        fill.Node.AddComponent<StartUpProgress>();
 
         var status = Label(root.CreateChild("LoadingText").Place(0, -205, 900, 36), SplashStatus.Loading, 22);
         status.Alignment = TextAnchor.MiddleCenter;

@@ -32,12 +32,12 @@ public sealed class LoginScene(SignInSettings settings) : ISceneBuilder
         Widgets.Picture(card, "panel_bg", catchesClicks: true);
         Widgets.Label(card.CreateChild("Title").Place(0, 186, 520, 46), "Sign in to play", 32, Widgets.Gold, bold: true);
 
-        (string Name, string Sprite, string Caption, string? Icon)[] ways =
+        (string Name, string Sprite, string Caption, string Icon)[] ways =
         [
             ("GUEST", "btn_green", "Play as Guest", "ic_user"),
-            ("FB", "btn_loginwithfb", "Continue with Facebook", null),
-            ("Google", "btn_red", "Sign in with Google", null),
-            ("Apple", "btn_gray", "Sign in with Apple", null),
+            ("FB", "btn_loginwithfb", "Continue with Facebook", "ic_account_social"),
+            ("Google", "btn_red", "Sign in with Google", "ic_account_web"),
+            ("Apple", "btn_gray", "Sign in with Apple", "ic_account_key"),
         ];
         for (var i = 0; i < ways.Length; i++)
         {

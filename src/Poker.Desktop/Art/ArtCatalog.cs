@@ -27,9 +27,7 @@ public static class ArtCatalog
     /// </summary>
     public static Vector4? SliceBorder(string name)
     {
-        if (name.StartsWith("btn_", StringComparison.Ordinal) && name is not ("btn_edit" or "btn_enter")
-            || name is "Raise" or "Off_Raise" or "Off_CallAny" or "Off_Fold" or "ON_btn" or "GreenBtn")
-            return new Vector4(30, 34, 30, 30);
+        if (IsButton(name)) return new Vector4(30, UiArt.ButtonBottomRows, 30, UiArt.ButtonTopRows);
         return name switch
         {
             "panel_bg" or "popup_bg" or "header_bg" => new Vector4(40, 44, 40, 40),
@@ -43,6 +41,11 @@ public static class ArtCatalog
             _ => null,
         };
     }
+
+    /// <summary>Pictures painted as the game's glossy push buttons, which stretch to any caption.</summary>
+    public static bool IsButton(string name) =>
+        name.StartsWith("btn_", StringComparison.Ordinal) && name is not ("btn_edit" or "btn_enter")
+        || name is "Raise" or "Off_Raise" or "Off_CallAny" or "Off_Fold" or "ON_btn" or "GreenBtn";
 
     public static IReadOnlyDictionary<string, Picture> PaintAll(ArtFonts fonts)
     {

@@ -5,17 +5,15 @@ namespace Poker.Desktop.Art;
 /// <summary>The few glyph sizes the generated pictures need, rasterised once before painting starts.</summary>
 public sealed class ArtFonts
 {
-    private ArtFonts(GlyphSet cardIndex, GlyphSet courtLetter, GlyphSet caption, GlyphSet banner, GlyphSet logo)
+    private ArtFonts(GlyphSet cardIndex, GlyphSet caption, GlyphSet banner, GlyphSet logo)
     {
         CardIndex = cardIndex;
-        CourtLetter = courtLetter;
         Caption = caption;
         Banner = banner;
         Logo = logo;
     }
 
     public GlyphSet CardIndex { get; }
-    public GlyphSet CourtLetter { get; }
     public GlyphSet Caption { get; }
     public GlyphSet Banner { get; }
     public GlyphSet Logo { get; }
@@ -24,7 +22,6 @@ public sealed class ArtFonts
 
     public static ArtFonts FromTrueType(byte[] boldFace) => new(
         GlyphSet.FromTrueType(boldFace, 42, Ascii),
-        GlyphSet.FromTrueType(boldFace, 112, Ascii),
         GlyphSet.FromTrueType(boldFace, 30, Ascii),
         GlyphSet.FromTrueType(boldFace, 44, Ascii),
         GlyphSet.FromTrueType(boldFace, 92, Ascii));
@@ -32,7 +29,6 @@ public sealed class ArtFonts
     /// <summary>The built-in bitmap font, blown up; needs the window to exist.</summary>
     public static ArtFonts FromBuiltInFont() => new(
         GlyphSet.FromBuiltInFont(40),
-        GlyphSet.FromBuiltInFont(100),
         GlyphSet.FromBuiltInFont(30),
         GlyphSet.FromBuiltInFont(40),
         GlyphSet.FromBuiltInFont(80));

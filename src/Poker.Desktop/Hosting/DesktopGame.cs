@@ -96,7 +96,7 @@ public sealed class DesktopGame : IDisposable
             _audio.Update();
             var list = _engine.BuildDrawList();
             var canvas = _window.BeginFrame(Felt);
-            _renderer.Execute(list, canvas.Scale);
+            _renderer.Execute(list, canvas);
             _window.EndFrame();
             frames++;
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Poker.Desktop.Typography;
+using Poker.Desktop.Window;
+using Poker.Runtime.Core;
 using Poker.Runtime.Rendering;
 using Raylib_cs;
 
@@ -7,27 +9,46 @@ namespace Poker.Desktop.Rendering;
 
 /// <summary>
 /// Executes the runtime's draw list with raylib, inside the window's canvas pass (canvas units,
-/// scaled to the letterboxed area by the camera).
+/// scaled and placed in the window by the camera). Only the backdrop reaches past the canvas, over
+/// the rest of the window; everything else is cut at the canvas's edges, so panels sliding in from
+/// off screen stay out of sight until they arrive.
 /// </summary>
 public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
 {
     private readonly List<Vertex> _triangles = new(4096);
     private readonly TextDrawer _text = new(fonts);
+    private RectF? _scissor;
 
-    public void Execute(DrawList list, float windowScale)
+    public void Execute(DrawList list, Letterbox box)
     {
         // Mirrored nodes and counter-clockwise fills produce back-facing triangles; draw them too.
         Rlgl.DisableBackfaceCulling();
+        var canvas = Letterbox.CanvasArea;
+        var backdrop = box.Backdrop;
+        RectF clip = canvas;
+        _scissor = null;
         foreach (ref readonly var command in list.Commands)
         {
             switch (command.Kind)
             {
-                case DrawKind.Quad: DrawQuad(command); break;
-                case DrawKind.Text: _text.Draw(command, windowScale); break;
-                case DrawKind.Clip: Clip(command, windowScale); break;
+                case DrawKind.Quad when BackdropStretch.CoversCanvas(command, canvas):
+                    Scissor(null, box);
+                    DrawQuad(BackdropStretch.Over(command, backdrop));
+                    break;
+                case DrawKind.Quad:
+                    Scissor(clip, box);
+                    DrawQuad(command);
+                    break;
+                case DrawKind.Text:
+                    Scissor(clip, box);
+                    _text.Draw(command, box.Scale);
+                    break;
+                case DrawKind.Clip:
+                    clip = command.ClipEnabled ? Intersect(command.Clip, canvas) : canvas;
+                    break;
             }
         }
-        Raylib.EndScissorMode();
+        Scissor(null, box);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -66,14 +87,24 @@ public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    private static void Clip(in DrawCommand command, float windowScale)
+    /// <summary>Cuts drawing to a canvas rectangle, or lets it reach the whole window; only changes when asked for another.</summary>
+    private void Scissor(RectF? canvasRect, Letterbox box)
     {
+        if (_scissor == canvasRect) return;
         Raylib.EndScissorMode();
-        if (!command.ClipEnabled) return;
-        var r = command.Clip;
+        _scissor = canvasRect;
+        if (canvasRect is not { } r) return;
         // The scissor works in target pixels, not in canvas units.
-        int x = (int)MathF.Floor(r.X * windowScale), y = (int)MathF.Floor(r.Y * windowScale);
-        int w = (int)MathF.Ceiling(r.XMax * windowScale) - x, h = (int)MathF.Ceiling(r.YMax * windowScale) - y;
-        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        var w = box.ToWindow(r);
+        int x = (int)MathF.Floor(w.X), y = (int)MathF.Floor(w.Y);
+        int width = (int)MathF.Ceiling(w.XMax) - x, height = (int)MathF.Ceiling(w.YMax) - y;
+        Raylib.BeginScissorMode(x, y, Math.Max(0, width), Math.Max(0, height));
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 }

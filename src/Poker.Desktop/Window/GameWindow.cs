@@ -4,16 +4,15 @@ using Raylib_cs;
 namespace Poker.Desktop.Window;
 
 /// <summary>
-/// The one resizable window. Each frame the canvas is drawn into an off-screen target the size of
-/// the letterboxed area (so text and art are rasterised at the real pixel size), then placed between
-/// black bars.
+/// The one resizable window. Each frame is drawn into an off-screen target the size of the window
+/// (so text and art are rasterised at the real pixel size), with the canvas letterboxed in it, then
+/// shown.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     public const int DefaultFrameRate = 60;
 
     private RenderTexture2D _target;
-    private Letterbox _frameBox;
 
     public GameWindow(int width, int height, string title)
     {
@@ -61,20 +60,19 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Starts a frame: everything drawn until <see cref="EndFrame"/> is in canvas units (1280×720) and
-    /// lands in the letterboxed area.
+    /// lands in the letterboxed area, unless drawn beyond the canvas's edges.
     /// </summary>
     public Letterbox BeginFrame(Color background)
     {
         var box = Letterbox;
-        EnsureTarget((int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
+        EnsureTarget(box.WindowWidth, box.WindowHeight);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(background);
-        Raylib.BeginMode2D(new Camera2D { Zoom = box.Scale, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0 });
-        _frameBox = box;
+        Raylib.BeginMode2D(new Camera2D { Zoom = box.Scale, Offset = new Vector2(box.X, box.Y), Target = Vector2.Zero, Rotation = 0 });
         return box;
     }
 
-    /// <summary>Places the finished canvas between black bars and shows the frame.</summary>
+    /// <summary>Shows the finished frame.</summary>
     public void EndFrame()
     {
         Raylib.EndMode2D();
@@ -84,7 +82,7 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Color.Black);
         // Render targets are stored upside down; a negative source height flips them back.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var destination = new Rectangle(_frameBox.X, _frameBox.Y, _target.Texture.Width, _target.Texture.Height);
+        var destination = new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
     }

@@ -185,10 +185,35 @@ public sealed class StartUpTests : IDisposable
     {
         client.Launch(new ClientSettings { BaseURL = Base });
         var fill = client.Host.Find("LoadingBarBG/Fill").GetComponent<Image>()!;
+        client.Http.AnswerAll(200, """{"host":"gw.game.test","port":3001}""");
         var start = fill.FillAmount;
-        client.Run(1);
-        Assert.InRange(fill.FillAmount - start, 0.45f, 0.55f);
-        client.Run(2);
-        Assert.Equal(1f, fill.FillAmount);
+        client.Run(0.5);
+        Assert.InRange(fill.FillAmount - start, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void The_start_up_bar_shows_only_the_steps_start_up_has_made_and_holds_while_the_server_is_unreachable()
+    {
+        var socket = client.Launch(new ClientSettings { BaseURL = Base });
+        var fill = client.Host.Find("LoadingBarBG/Fill").GetComponent<Image>()!;
+        var status = client.Host.Find("LoadingText").GetComponent<Text>()!;
+
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            client.Http.AnswerAll(503, "down");
+            client.Run(Config_Server.RetrySeconds * 1.1);
+        }
+        Assert.Equal(SplashStatus.Unreachable, status.Content);
+        Assert.Equal(0f, fill.FillAmount);
+
+        client.Http.AnswerAll(200, """{"host":"gw.game.test","port":3001}""");
+        client.Run(4);
+        Assert.True(socket.ConnectCalls > 0 && !socket.IsOpen, "the client should be waiting for its socket to open");
+        Assert.Equal(1f / StartUpProgress.Steps, fill.FillAmount, 3);
+
+        // Open, the bar runs on towards the next step; the sign-in screen then takes over within the second.
+        socket.Open();
+        client.Run(0.5);
+        Assert.InRange(fill.FillAmount, 0.5f, 2f / StartUpProgress.Steps);
     }
 }

@@ -21,7 +21,10 @@ public sealed class ConsentDialog(Engine engine) : IConsentPrompt
         var root = engine.Scenes.Persistent.Root.CreateChild(NodeName).Stretch();
         // Drawn above the loading overlay, which the sign-in buttons open first.
         root.SetAsLastSibling();
-        root.AddComponent<Image>().Color = new Color(0, 0, 0, 0.7f);
+        // The provider's page stands on a wall of its own: over a see-through dim, the screen that
+        // opened it showed through around the box (the sign-in card peeked out below it).
+        Widgets.Picture(root, "bg_lobby", catchesClicks: true);
+        root.CreateChild("Dim").Stretch().AddComponent<Image>().Color = new Color(0, 0, 0, 0.35f);
 
         // With a remembered account the box grows at the top to offer it above the fields.
         var remembered = rememberedName is not null;

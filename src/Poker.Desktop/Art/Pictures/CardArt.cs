@@ -20,12 +20,24 @@ public static class CardArt
     public static PixelCanvas Face(Suit suit, int number, ArtFonts fonts)
     {
         var canvas = Blank();
-        var ink = Palette.SuitColour(suit);
-        DrawCornerIndices(canvas, suit, number, ink, fonts);
-        if (number == 14) canvas.Fill(Suits.Pip(suit, Width / 2f, Height / 2f, 96), ink, area: PixelRect.Around(Width / 2f, Height / 2f, 60, 60));
-        else if (number >= 11) DrawCourt(canvas, suit, number, ink, fonts);
-        else DrawPips(canvas, suit, number, ink);
+        var index = CornerIndex(suit, number, fonts);
+        // Painted once and stamped twice: upright top-left, turned over bottom-right, as on a real card.
+        canvas.Draw(index, IndexLeft, IndexTop);
+        canvas.Draw(index, Width - IndexLeft - index.Width, Height - IndexTop - index.Height, upsideDown: true);
+        DrawMiddle(canvas, suit, number);
         return canvas;
+    }
+
+    /// <summary>Where the upright corner index is stamped; the turned one sits as far from the opposite corner.</summary>
+    public const int IndexLeft = 4, IndexTop = 8;
+
+    /// <summary>Everything on a face between its corner indices: pips, the ace's big pip or a court figure.</summary>
+    public static void DrawMiddle(PixelCanvas canvas, Suit suit, int number)
+    {
+        var ink = Palette.SuitColour(suit);
+        if (number == 14) canvas.Fill(Suits.Pip(suit, Width / 2f, Height / 2f, 96), ink, area: PixelRect.Around(Width / 2f, Height / 2f, 60, 60));
+        else if (number >= 11) DrawCourt(canvas, suit, number, ink);
+        else DrawPips(canvas, suit, number, ink);
     }
 
     public static PixelCanvas Back()
@@ -60,9 +72,10 @@ public static class CardArt
         return canvas;
     }
 
-    private static void DrawCornerIndices(PixelCanvas canvas, Suit suit, int number, Rgba ink, ArtFonts fonts)
+    /// <summary>The rank above the suit, as the upper-left corner shows it.</summary>
+    public static PixelCanvas CornerIndex(Suit suit, int number, ArtFonts fonts)
     {
-        // Painted once and stamped twice: upright top-left, turned over bottom-right, as on a real card.
+        var ink = Palette.SuitColour(suit);
         var index = new PixelCanvas(40, 74);
         string rank = Rank(number);
         var glyphs = fonts.CardIndex;
@@ -74,26 +87,43 @@ public static class CardArt
         }
         else index.DrawTextCentred(glyphs, rank, 20, 22, ink);
         index.Fill(Suits.Pip(suit, 20, 56, 26), ink);
-        canvas.Draw(index, 4, 8);
-        canvas.Draw(index, Width - 4 - index.Width, Height - 8 - index.Height, upsideDown: true);
+        return index;
     }
 
     private static void DrawPips(PixelCanvas canvas, Suit suit, int number, Rgba ink)
     {
-        const float left = 60, middle = Width / 2f, right = Width - 60;
-        const float top = 50, bottom = Height - 50;
-        // Nines and tens stack four pips a column; smaller pips keep them from touching.
-        float pipHeight = number >= 9 ? 33 : 38;
+        foreach (var (pip, area) in Pips(suit, number)) canvas.Fill(pip, ink, area: area);
+    }
+
+    /// <summary>A number card's pips, each with the pixels it can reach.</summary>
+    public static IEnumerable<(Shape Pip, PixelRect Area)> Pips(Suit suit, int number)
+    {
+        var (pipHeight, columnOffset, top, bottom) = PipField(number);
         foreach (var (column, row) in PipLayout(number))
         {
-            float x = column switch { 0 => left, 1 => middle, _ => right };
+            float x = Width / 2f + (column - 1) * columnOffset;
             float y = top + (bottom - top) * row;
             var pip = Suits.Pip(suit, x, y, pipHeight);
             // Pips below the middle stand on their heads.
             if (row > 0.5f) pip = Shapes.Rotated(pip, x, y, MathF.PI);
-            canvas.Fill(pip, ink, area: PixelRect.Around(x, y, pipHeight / 2, pipHeight / 2));
+            yield return (pip, PixelRect.Around(x, y, pipHeight / 2, pipHeight / 2));
         }
     }
+
+    /// <summary>
+    /// How big the pips are and where the side columns and the outer rows sit. The corner indices are
+    /// drawn large enough to read on a card a few dozen pixels wide, so the side columns stand well in
+    /// from them; the more pips a card has, the smaller they are, so that a middle column still fits
+    /// between the rows of the sides.
+    /// </summary>
+    private static (float PipHeight, float ColumnOffset, float Top, float Bottom) PipField(int number) => number switch
+    {
+        <= 3 => (38, 0, 50, Height - 50),
+        <= 5 => (36, 22, 54, Height - 54),
+        6 => (34, 23, 54, Height - 54),
+        <= 8 => (32, 24, 54, Height - 54),
+        _ => (28, 24, 33, Height - 33),
+    };
 
     /// <summary>Pip positions: column 0..2 (left, middle, right) and row 0..1 down the pip area.</summary>
     public static IEnumerable<(int Column, float Row)> PipLayout(int number)
@@ -116,41 +146,142 @@ public static class CardArt
         return sides.Concat(centre);
     }
 
-    private static void DrawCourt(PixelCanvas canvas, Suit suit, int number, Rgba ink, ArtFonts fonts)
+    // The court panel stands inside the corner indices, the same distance from each.
+    private const int CourtLeft = 48, CourtTop = 14, CourtWidth = Width - 2 * CourtLeft, CourtHeight = Height - 2 * CourtTop;
+
+    /// <summary>
+    /// A jack, queen or king: a half figure painted once and turned over for the lower half, as a
+    /// real deck is, so the card reads the same whichever way up it is held.
+    /// </summary>
+    private static void DrawCourt(PixelCanvas canvas, Suit suit, int number, Rgba ink)
     {
-        const float left = 40, top = 30, w = Width - 80, h = Height - 60;
-        var frame = Shapes.RoundedRect(left, top, w, h, 8);
-        var tint = suit is Suit.Heart or Suit.Diamond ? Rgba.Hex(0xFBE3D6) : Rgba.Hex(0xDDE6F5);
-        canvas.Fill(frame, Paints.Vertical(top, top + h, Rgba.Hex(0xFFF6DA), tint));
-        canvas.Fill(Shapes.Outline(frame, 2.5f), ink);
-        canvas.Fill(Shapes.Outline(Shapes.RoundedRect(left + 5, top + 5, w - 10, h - 10, 5), 1.2f), Palette.GoldDeep);
-        float cx = Width / 2f;
-        DrawCrown(canvas, number, cx, top + 34, ink);
-        canvas.DrawTextCentred(fonts.CourtLetter, Rank(number), cx + 3, Height / 2f + 2, Rgba.Black.WithAlpha(0.18f));
-        canvas.DrawTextCentred(fonts.CourtLetter, Rank(number), cx, Height / 2f, ink);
-        float pipY = top + h - 30;
-        canvas.Fill(Suits.Pip(suit, cx, pipY, 30), ink, area: PixelRect.Around(cx, pipY, 20, 20));
+        bool red = suit is Suit.Heart or Suit.Diamond;
+        var frame = Shapes.RoundedRect(CourtLeft, CourtTop, CourtWidth, CourtHeight, 7);
+        canvas.Fill(frame, red ? Rgba.Hex(0xFCEBDD) : Rgba.Hex(0xE6ECF7));
+        var half = CourtHalf(suit, number, ink);
+        canvas.Draw(half, CourtLeft, CourtTop);
+        canvas.Draw(half, CourtLeft, CourtTop + CourtHeight / 2, upsideDown: true);
+        canvas.Fill(Shapes.Line(CourtLeft + 3, Height / 2f, CourtLeft + CourtWidth - 3, Height / 2f, 1.6f), Palette.GoldDeep);
+        canvas.Fill(Shapes.Outline(frame, 2.2f), ink);
+    }
+
+    private static readonly Rgba Skin = Rgba.Hex(0xF3CDA6), Blue = Rgba.Hex(0x2F62B5), Steel = Rgba.Hex(0xD5DAE3);
+
+    /// <summary>The upper half of a court figure, from the headwear down to the waist where the card turns.</summary>
+    private static PixelCanvas CourtHalf(Suit suit, int number, Rgba ink)
+    {
+        var half = new PixelCanvas(CourtWidth, CourtHeight / 2);
+        const float c = CourtWidth / 2f, bottom = CourtHeight / 2f;
+        var line = ink.Shade(0.55f).WithAlpha(0.9f);
+        DrawCourtProp(half, number, c, bottom);
+
+        // Hair behind the head: a queen's falls to her shoulders.
+        Shape hair = number == 12
+            ? Shapes.Union(Shapes.Ellipse(c, 60, 19, 24), Shapes.RoundedRect(c - 19, 58, 38, 26, 8))
+            : Shapes.Ellipse(c, 52, 15, 15);
+        half.Fill(hair, number == 12 ? Rgba.Hex(0xE0A93A) : Rgba.Hex(0x6B4426));
+
+        // Robe in the suit's colour with blue sleeves and gold trim down the front.
+        var robe = Shapes.RoundedRect(c - 35, 78, 70, 60, 20);
+        half.Fill(robe, Paints.Vertical(78, bottom, ink.Shade(1.25f), ink));
+        half.Fill(Shapes.Rect(c - 4, 90, 8, bottom - 90), Palette.Gold);
+        half.Fill(Shapes.Outline(robe, 1.4f), line);
+        var collar = Shapes.Polygon((c - 17, 78), (c, 96), (c + 17, 78));
+        half.Fill(collar, Rgba.White);
+        half.Fill(Shapes.Outline(collar, 1.6f), Palette.GoldDeep);
+        // One arm reaches for what the figure holds, the other rests.
+        float side = number == 13 ? 1 : -1, handX = c + side * 27.5f;
+        var sleeves = Shapes.Union(
+            Shapes.Line(c + side * 24, 86, handX, 101, 12),
+            Shapes.Line(c - side * 24, 86, c - side * 20, bottom + 4, 12));
+        half.Fill(Shapes.Intersect(sleeves, Shapes.Rect(0, 0, CourtWidth, bottom)), Paints.Vertical(80, bottom, Blue.Shade(1.25f), Blue.Shade(0.85f)));
+        half.Fill(Shapes.Outline(sleeves, 1.2f), Blue.Shade(0.5f));
+        half.Fill(Shapes.Circle(handX, 104, 6.5f), Palette.Gold);
+        half.Fill(Shapes.Circle(handX, 101, 5), Skin);
+        half.Fill(Shapes.Ring(handX, 101, 5, 1f), line);
+
+        var neck = Shapes.Rect(c - 5, 64, 10, 16);
+        half.Fill(neck, Skin.Shade(0.92f));
+        var head = Shapes.Ellipse(c, 55, 12.5f, 14.5f);
+        half.Fill(head, Paints.Vertical(42, 70, Skin.Shade(1.05f), Skin.Shade(0.92f)));
+        half.Fill(Shapes.Outline(head, 1.2f), line);
+        var eyes = Rgba.Hex(0x4A3426);
+        half.Fill(Shapes.Circle(c - 5, 54, 1.7f), eyes);
+        half.Fill(Shapes.Circle(c + 5, 54, 1.7f), eyes);
+        if (number == 13)
+        {
+            // The king's beard and moustache.
+            var beard = Shapes.Polygon((c - 12, 59), (c - 6, 63), (c + 6, 63), (c + 12, 59), (c + 9, 75), (c, 82), (c - 9, 75));
+            half.Fill(beard, Rgba.Hex(0xCFCAC2));
+            half.Fill(Shapes.Outline(beard, 1f), line);
+        }
+        else half.Fill(Shapes.Line(c - 3, 63, c + 3, 63, 1.5f), Rgba.Hex(0xA85A50));
+
+        DrawHeadwear(half, number, c);
+        half.Fill(Suits.Pip(suit, 12, 14, 18), ink, area: PixelRect.Around(12, 14, 12, 12));
+        return half;
+    }
+
+    /// <summary>What each figure holds at his side: the king a sword, the queen a flower, the jack a halberd.</summary>
+    private static void DrawCourtProp(PixelCanvas half, int number, float c, float bottom)
+    {
+        switch (number)
+        {
+            case 13:
+                half.Fill(Shapes.Polygon((c + 26, bottom), (c + 26, 30), (c + 28.5f, 24), (c + 31, 30), (c + 31, bottom)), Steel);
+                half.Fill(Shapes.Line(c + 20, 96, c + 37, 96, 4), Palette.Gold);
+                half.Fill(Shapes.Outline(Shapes.Rect(c + 26, 24, 5, bottom - 24), 1f), Rgba.Hex(0x7C8494));
+                break;
+            case 12:
+                half.Fill(Shapes.Line(c - 26, bottom, c - 26, 42, 2.4f), Rgba.Hex(0x3C8A4A));
+                half.Fill(Shapes.Ellipse(c - 20, 58, 6, 3), Rgba.Hex(0x3C8A4A));
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5;
+                    half.Fill(Shapes.Circle(c - 26 + MathF.Sin(a) * 5, 38 - MathF.Cos(a) * 5, 4), Blue.Shade(1.3f));
+                }
+                half.Fill(Shapes.Circle(c - 26, 38, 3), Palette.Gold);
+                break;
+            default:
+                half.Fill(Shapes.Line(c - 27, bottom, c - 27, 30, 3), Rgba.Hex(0x8A5A2E));
+                half.Fill(Shapes.Polygon((c - 27, 14), (c - 22, 30), (c - 27, 36), (c - 32, 30)), Steel);
+                half.Fill(Shapes.Polygon((c - 27, 30), (c - 16, 26), (c - 18, 38), (c - 27, 36)), Steel.Shade(0.85f));
+                break;
+        }
     }
 
     /// <summary>A crown for the king, a tiara for the queen and a feathered cap for the jack.</summary>
-    private static void DrawCrown(PixelCanvas canvas, int number, float cx, float cy, Rgba ink)
+    private static void DrawHeadwear(PixelCanvas half, int number, float c)
     {
-        var area = PixelRect.Around(cx, cy, 34, 20);
-        Shape headwear = number switch
+        var gold = Paints.Vertical(22, 44, Palette.Gold.Shade(1.15f), Palette.GoldDeep);
+        switch (number)
         {
-            13 => Shapes.Polygon((cx - 26, cy + 12), (cx - 26, cy - 10), (cx - 13, cy + 1), (cx, cy - 16), (cx + 13, cy + 1), (cx + 26, cy - 10), (cx + 26, cy + 12)),
-            12 => Shapes.Union(
-                Shapes.RoundedRect(cx - 24, cy + 4, 48, 8, 3),
-                Shapes.Polygon((cx - 23, cy + 6), (cx - 14, cy - 8), (cx - 6, cy + 6)),
-                Shapes.Polygon((cx - 8, cy + 6), (cx, cy - 14), (cx + 8, cy + 6)),
-                Shapes.Polygon((cx + 6, cy + 6), (cx + 14, cy - 8), (cx + 23, cy + 6)),
-                Shapes.Circle(cx - 14, cy - 9, 3), Shapes.Circle(cx, cy - 15, 3.5f), Shapes.Circle(cx + 14, cy - 9, 3)),
-            _ => Shapes.Union(
-                Shapes.Intersect(Shapes.Ellipse(cx - 2, cy + 6, 20, 17), Shapes.Rect(cx - 30, cy - 20, 60, 26)),
-                Shapes.RoundedRect(cx - 26, cy + 3, 52, 8, 3),
-                Shapes.Line(cx + 10, cy - 4, cx + 26, cy - 17, 4)),
-        };
-        canvas.Fill(headwear, Paints.Vertical(cy - 18, cy + 12, Palette.Gold, Palette.GoldDeep), area: area);
-        canvas.Fill(Shapes.Outline(headwear, 1.5f), ink, area: area);
+            case 13:
+                var crown = Shapes.Polygon((c - 14, 44), (c - 15, 28), (c - 7, 35), (c, 22), (c + 7, 35), (c + 15, 28), (c + 14, 44));
+                half.Fill(crown, gold);
+                half.Fill(Shapes.Outline(crown, 1.2f), Palette.GoldDeep.Shade(0.7f));
+                half.Fill(Shapes.Circle(c, 39, 2.6f), Blue);
+                half.Fill(Shapes.Circle(c - 8, 40, 2f), Rgba.Hex(0xC8323C));
+                half.Fill(Shapes.Circle(c + 8, 40, 2f), Rgba.Hex(0xC8323C));
+                break;
+            case 12:
+                var tiara = Shapes.Union(
+                    Shapes.RoundedRect(c - 13, 38, 26, 6, 2),
+                    Shapes.Polygon((c - 12, 40), (c - 7, 31), (c - 3, 40)),
+                    Shapes.Polygon((c - 4, 40), (c, 28), (c + 4, 40)),
+                    Shapes.Polygon((c + 3, 40), (c + 7, 31), (c + 12, 40)));
+                half.Fill(tiara, gold);
+                half.Fill(Shapes.Outline(tiara, 1f), Palette.GoldDeep.Shade(0.7f));
+                foreach (var (x, y) in new[] { (c - 7, 30f), (c, 27f), (c + 7, 30f) }) half.Fill(Shapes.Circle(x, y, 2f), Rgba.White);
+                break;
+            default:
+                var cap = Shapes.Union(Shapes.Intersect(Shapes.Ellipse(c, 44, 16, 13), Shapes.Rect(c - 20, 26, 40, 17)), Shapes.RoundedRect(c - 16, 39, 32, 6, 3));
+                half.Fill(cap, Paints.Vertical(30, 45, Blue.Shade(1.2f), Blue.Shade(0.8f)));
+                half.Fill(Shapes.Outline(cap, 1.2f), Blue.Shade(0.5f));
+                half.Fill(Shapes.RoundedRect(c - 16, 39, 32, 4, 2), Palette.Gold);
+                half.Fill(Shapes.Line(c + 8, 36, c + 24, 16, 3.5f), Rgba.White);
+                half.Fill(Shapes.Line(c + 9, 35, c + 23, 17, 1f), Palette.GoldDeep);
+                break;
+        }
     }
 }

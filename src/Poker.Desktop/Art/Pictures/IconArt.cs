@@ -53,6 +53,16 @@ public static class IconArt
         ["ic_star"] = () => UiArt.Star(C, 50, 40, 17),
         ["ic_standup"] = () => Shapes.Union(Person(40, 1f), Shapes.Line(64, 60, 84, 40, 7), Shapes.Line(84, 40, 84, 56, 7), Shapes.Line(84, 40, 68, 40, 7)),
         ["ic_invite"] = () => Shapes.Union(Person(40, 1f), Shapes.Line(76, 28, 76, 56, 7), Shapes.Line(62, 42, 90, 42, 7)),
+        // The sign-in ways besides the guest's: an account with friends, an account on the web, a private key.
+        ["ic_account_social"] = () => Shapes.Union(Person(38, 0.95f), Shapes.Subtract(
+            Shapes.Union(Shapes.RoundedRect(56, 8, 36, 28, 9), Shapes.Polygon((62, 30), (74, 30), (60, 44))),
+            Shapes.Union(Shapes.Circle(66, 22, 3.2f), Shapes.Circle(74, 22, 3.2f), Shapes.Circle(82, 22, 3.2f)))),
+        ["ic_account_web"] = () => Shapes.Union(
+            Shapes.Ring(C, C, 36, 7),
+            Shapes.Intersect(Shapes.Union(Shapes.Outline(Shapes.Ellipse(C, C, 15, 36), 6), Shapes.Line(C, 12, C, 84, 6),
+                Shapes.Line(12, C, 84, C, 6), Shapes.Line(16, 30, 80, 30, 5), Shapes.Line(16, 66, 80, 66, 5)), Shapes.Circle(C, C, 36))),
+        ["ic_account_key"] = () => Shapes.Union(
+            Shapes.Ring(32, 36, 17, 10), Shapes.Line(44, 48, 82, 86, 10), Shapes.Line(62, 66, 72, 56, 9), Shapes.Line(74, 78, 84, 68, 9)),
     };
 
     public static PixelCanvas Icon(string name)

@@ -35,17 +35,53 @@ public static class TableArt
     {
         var canvas = new PixelCanvas(width, height);
         canvas.Fill(Shapes.Rect(0, 0, width, height), Paints.Radial(width / 2f, height * 0.45f, width * 0.7f, centre, edge));
-        // Faint suits scattered over the wall, like a patterned wallpaper.
-        var random = new Random(seed);
-        for (int i = 0; i < 28; i++)
+        // Faint suits over the wall, like a patterned wallpaper.
+        foreach (var pip in WallPattern(width, height, seed))
         {
-            float x = (float)random.NextDouble() * width, y = (float)random.NextDouble() * height;
-            float size = 30 + (float)random.NextDouble() * 50;
-            var suit = (Suit)(i % 4);
-            var pip = Shapes.Rotated(Suits.Pip(suit, x, y, size), x, y, (float)(random.NextDouble() - 0.5));
-            canvas.Fill(pip, Rgba.White.WithAlpha(0.035f), area: PixelRect.Around(x, y, size, size));
+            var shape = Shapes.Rotated(Suits.Pip(pip.Suit, pip.X, pip.Y, pip.Size), pip.X, pip.Y, pip.Lean);
+            canvas.Fill(shape, Rgba.White.WithAlpha(0.035f), area: PixelRect.Around(pip.X, pip.Y, pip.Reach, pip.Reach));
         }
         canvas.Grain(0.04f, seed);
         return canvas;
     }
+
+    /// <summary>About how far apart the wall's suits stand.</summary>
+    public const float WallCell = 128;
+
+    /// <summary>The least paper between two of the wall's suits.</summary>
+    public const float WallGap = 8;
+
+    /// <summary>
+    /// The wall's suits: one to a cell of an even grid, nudged, sized and leaned at random (from a fixed
+    /// seed, so the wall is the same at every start) but never out of its cell, so no two touch and
+    /// no part of the wall is left bare. Neighbours never share a suit.
+    /// </summary>
+    public static List<WallSuit> WallPattern(int width, int height, int seed)
+    {
+        var random = new Random(seed);
+        int columns = Math.Max(1, (int)MathF.Round(width / WallCell)), rows = Math.Max(1, (int)MathF.Round(height / WallCell));
+        float cellWidth = width / (float)columns, cellHeight = height / (float)rows;
+        var pattern = new List<WallSuit>(columns * rows);
+        for (int row = 0; row < rows; row++)
+            for (int column = 0; column < columns; column++)
+            {
+                float size = 30 + random.NextSingle() * 24;
+                float reach = WallSuit.ReachOf(size);
+                float slackX = MathF.Max(0, cellWidth / 2 - reach - WallGap / 2), slackY = MathF.Max(0, cellHeight / 2 - reach - WallGap / 2);
+                float x = (column + 0.5f) * cellWidth + (random.NextSingle() * 2 - 1) * slackX;
+                float y = (row + 0.5f) * cellHeight + (random.NextSingle() * 2 - 1) * slackY;
+                float lean = (random.NextSingle() - 0.5f) * 0.8f;
+                pattern.Add(new WallSuit((Suit)((column + row * 2) % 4), x, y, size, lean));
+            }
+        return pattern;
+    }
+}
+
+/// <summary>One suit of the wall's pattern: where its centre is, how tall it is and how far it leans (radians).</summary>
+public readonly record struct WallSuit(Suit Suit, float X, float Y, float Size, float Lean)
+{
+    /// <summary>The radius of a circle about the centre that holds the whole pip at any lean.</summary>
+    public float Reach => ReachOf(Size);
+
+    public static float ReachOf(float size) => size * 0.75f;
 }

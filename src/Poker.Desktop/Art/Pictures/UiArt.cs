@@ -5,17 +5,30 @@ namespace Poker.Desktop.Art.Pictures;
 /// <summary>Buttons, switches, bars, panels and the other pieces screens are built from.</summary>
 public static class UiArt
 {
+    /// <summary>
+    /// Rows of a button picture that its nine-slice border keeps at their own size: the top and
+    /// bottom strips. Everything that shades the button happens inside them, and the rows between
+    /// are all alike, so a button squeezed below the two strips (the band between them gone) shows
+    /// no line where they meet.
+    /// </summary>
+    public const int ButtonTopRows = 30, ButtonBottomRows = 34;
+
     public static PixelCanvas Button(Rgba colour, int width = 256, int height = 88)
     {
         var canvas = new PixelCanvas(width, height);
         float r = height * 0.28f;
+        float bandTop = ButtonTopRows, bandBottom = height - ButtonBottomRows;
         canvas.Fill(Shapes.RoundedRect(3, 6, width - 6, height - 8, r), Rgba.Black.WithAlpha(0.45f), 5f);
         canvas.Fill(Shapes.RoundedRect(2, 2, width - 4, height - 6, r), colour.Shade(0.55f));
         var face = Shapes.RoundedRect(2, 2, width - 4, height - 10, r);
-        canvas.Fill(face, Paints.Vertical(2, height - 8, colour.Shade(1.28f), colour.Shade(0.85f)));
-        // A glossy highlight over the upper half.
-        var gloss = Shapes.Intersect(face, Shapes.RoundedRect(8, 6, width - 16, (height - 10) * 0.42f, r * 0.7f));
-        canvas.Fill(gloss, Rgba.White.WithAlpha(0.18f));
+        Rgba lit = colour.Shade(1.28f), middle = colour.Shade(1.06f), shaded = colour.Shade(0.85f);
+        canvas.Fill(face, (_, y) => y < bandTop ? Rgba.Lerp(lit, middle, (y - 2) / (bandTop - 2))
+            : y < bandBottom ? middle
+            : Rgba.Lerp(middle, shaded, (y - bandBottom) / (height - 8 - bandBottom)));
+        // The gloss fades out before the top strip ends: a hard lower edge would read as a seam
+        // across the middle of a small button.
+        var gloss = Shapes.Intersect(face, Shapes.RoundedRect(8, 5, width - 16, bandTop, r * 0.7f));
+        canvas.Fill(gloss, Paints.Vertical(5, bandTop - 2, Rgba.White.WithAlpha(0.24f), Rgba.White.WithAlpha(0f)));
         canvas.Fill(Shapes.Outline(face, 1.5f), colour.Shade(0.6f));
         return canvas;
     }
