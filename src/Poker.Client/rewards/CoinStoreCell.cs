@@ -10,6 +10,7 @@ public sealed class CoinStoreCell : Behaviour
 {
     public Text? coins;
     public Text? price;
+    public Button? buyButton;
 
     /// <summary>The row's position in the list, from 0.</summary>
     public int cellIndex;
@@ -22,6 +23,9 @@ public sealed class CoinStoreCell : Behaviour
 
     /// <summary>The price as the row shows it: "$ " and the server's amount.</summary>
     public string PriceText => price?.Content ?? "";
+
+    // A row is a copy of the list's template and wires its own button when it first shows.
+    protected override void Awake() => buyButton?.OnClick.AddListener(OnClickBuyButton);
 
     /// <summary>Fills the row from one pack of "CS"; the chips are shown as sent, without grouping.</summary>
     public void Show(JsonNode? pack, int index)

@@ -30,8 +30,8 @@ public static class CoinStorePanel
         Picture(row, "Coin", "ic_coins", left + 60, 0, 64, 64);
         cell.coins = Label(row, "Coins", "", left + 250, 8, 280, 44, 34, Gold, TextAnchor.MiddleLeft, bold: true);
         Label(row, "Caption", "chips", left + 250, -26, 280, 26, 19, Muted, TextAnchor.MiddleLeft);
-        var buy = Button(row, "BuyButton", "btn_green", "", 290, 0, 200, 64, cell.OnClickBuyButton);
-        cell.price = Label(buy.Node.CreateChild("Price").Stretch(), "", 28, bold: true);
+        cell.buyButton = Button(row, "BuyButton", "btn_green", "", 290, 0, 200, 64, null);
+        cell.price = Label(cell.buyButton.Node.CreateChild("Price").Stretch(), "", 28, bold: true);
         store.Use(cell, content, scroll);
         return store;
     }

@@ -37,10 +37,13 @@ public sealed class CoinStoreTests : IDisposable
     /// <summary>Buys the row at <paramref name="row"/> and lets the store answer with a record of <paramref name="product"/>.</summary>
     void BuyAndPay(int row, string product, string orderId = "GPA.1234-5678-9012-34567")
     {
-        Rows[row].OnClickBuyButton();
+        Press(row);
         billing.Open!.Succeed(new StorePurchase(ScriptedBilling.Record(product, orderId), ScriptedBilling.Signature));
         lobby.Client.Run(0.1);
     }
+
+    /// <summary>Presses a row's own buy button, as the player does.</summary>
+    void Press(int row) => Rows[row].buyButton!.OnClick.Invoke();
 
     [Fact]
     public void The_store_shows_one_row_per_pack_with_its_chips_as_sent_and_its_price_in_dollars()
@@ -63,7 +66,7 @@ public sealed class CoinStoreTests : IDisposable
         var packs = Enumerable.Range(1, 7).Select(i => Pack("p" + i, "chips" + (8 - i), i * 1000, i + ".49")).ToArray();
         ReceivePacks(packs);
 
-        Rows[6].OnClickBuyButton();
+        Press(6);
 
         Assert.Equal(new StoreProduct("chips1", "7000", "$ 7.49"), billing.Asked.Single());
         Assert.True(VuzeLoading.Inst!.IsShown);
@@ -99,7 +102,7 @@ public sealed class CoinStoreTests : IDisposable
     public void A_purchase_that_fails_says_so_and_reports_nothing(string failure)
     {
         ReceivePacks(Pack("p1", "inapppoker1", 10000, "0.99"));
-        Rows[0].OnClickBuyButton();
+        Press(0);
 
         if (failure == "unreadable record")
             billing.Open!.Succeed(new StorePurchase("not a record", ScriptedBilling.Signature));
@@ -195,7 +198,7 @@ public sealed class KeptPurchaseRestartTests
             first.Socket.AutoOpen = false;
             first.Socket.Drop();
             first.Run(0.1);
-            CoinStoreController.Inst!.CoinStoreCell[0].OnClickBuyButton();
+            CoinStoreController.Inst!.CoinStoreCell[0].buyButton!.OnClick.Invoke();
             billing.Open!.Succeed(new StorePurchase(ScriptedBilling.Record("inapppoker1"), ScriptedBilling.Signature));
             first.Run(2);
             Assert.Empty(first.Socket.SentWith("BUY"));
