@@ -174,6 +174,19 @@ public sealed class CoinStoreTests : IDisposable
 
         Assert.Single(Sent("BUY"));
     }
+
+    [Fact]
+    public void A_purchase_still_unanswered_outlives_a_log_out_that_erases_the_other_preferences()
+    {
+        ReceivePacks(Pack("p1", "inapppoker1", 10000, "0.99"));
+        BuyAndPay(0, "inapppoker1");
+
+        lobby.Client.Host.Click("SettingScreen/BG/FBLogout");
+        lobby.Receive("LOGOUT", []);
+
+        Assert.Equal("", lobby.Client.Prefs.GetString("ULT"));
+        Assert.Equal(["GPA.1234-5678-9012-34567"], KeptPurchases.For(lobby.Client.Engine).All.Select(buy => buy["data"]!["OrderId"]!.GetValue<string>()));
+    }
 }
 
 public sealed class KeptPurchaseRestartTests
