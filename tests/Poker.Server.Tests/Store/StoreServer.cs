@@ -3,9 +3,9 @@ using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Accounts;
-using Poker.Server.Storage;
 using Poker.Server.Store;
 using Poker.Server.Tests.SignUp;
+using Poker.Server.Tests.Standings;
 using Poker.Server.Tests.Storage;
 using Poker.Server.Tests.Support;
 using static Poker.Server.Tests.SignUp.ClientSignUps;
@@ -15,30 +15,22 @@ namespace Poker.Server.Tests.Store;
 /// <summary>A server on either database with a shopper's ways in: the store service over HTTP and "BUY" over his socket.</summary>
 public sealed class StoreServer : IAsyncDisposable
 {
-    private readonly TestDatabase? _database;
+    private readonly StandingsServer _server;
 
-    private StoreServer(TestServer server, TestDatabase? database)
+    private StoreServer(StandingsServer server)
     {
-        Server = server;
-        _database = database;
-        Http = server.CreateHttpClient();
+        _server = server;
+        Http = server.Server.CreateHttpClient();
     }
 
-    public TestServer Server { get; }
+    public TestServer Server => _server.Server;
 
     public HttpClient Http { get; }
 
-    public IChipsLedger Ledger => Server.Services.GetRequiredService<IChipsLedger>();
+    public IChipsLedger Ledger => _server.Ledger;
 
-    public static async Task<StoreServer> StartAsync(string kind = TestDatabase.Sqlite, Dictionary<string, string?>? settings = null)
-    {
-        settings ??= [];
-        settings["Poker:Tables:OpenBotTables"] = "false";
-        var database = kind == TestDatabase.Postgres ? await TestDatabase.CreateAsync(kind) : null;
-        if (database is not null)
-            settings["Poker:Storage:PostgresConnectionString"] = database.PostgresConnectionString;
-        return new StoreServer(await TestServer.StartAsync(settings: settings), database);
-    }
+    public static async Task<StoreServer> StartAsync(string kind = TestDatabase.Sqlite, Dictionary<string, string?>? settings = null) =>
+        new(await StandingsServer.StartAsync(kind, settings));
 
     /// <summary>A guest signed in on an open socket: his account id and the token the store service wants.</summary>
     public async Task<Shopper> SignUpAsync(string? deviceId = null)
@@ -69,20 +61,13 @@ public sealed class StoreServer : IAsyncDisposable
 
     public Task<long?> BalanceAsync(string accountId) => Ledger.GetBalanceAsync(accountId, CancellationToken.None);
 
-    public async Task<long> OrderRowsAsync(string orderId)
-    {
-        var dialect = Server.Services.GetRequiredService<SqlDialect>();
-        await using var connection = await dialect.OpenAsync(CancellationToken.None);
-        await using var command = connection.Command(null, "SELECT COUNT(*) FROM chips_ledger WHERE reference = @r", ("@r", PurchaseHandler.LedgerReference(orderId)));
-        return await command.ScalarInt64Async(CancellationToken.None) ?? 0;
-    }
+    public Task<long> OrderRowsAsync(string orderId) =>
+        _server.CountAsync("SELECT COUNT(*) FROM chips_ledger WHERE reference = @r", ("@r", PurchaseHandler.LedgerReference(orderId)));
 
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await Server.DisposeAsync();
-        if (_database is not null)
-            await _database.DisposeAsync();
+        await _server.DisposeAsync();
     }
 }
 
