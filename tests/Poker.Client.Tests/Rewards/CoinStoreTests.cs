@@ -91,6 +91,7 @@ public sealed class CoinStoreTests : IDisposable
         Assert.False(VuzeLoading.Inst!.IsShown);
         Assert.Equal(("", "", false), (InAppPurchase.Inst!.ServerPackID, InAppPurchase.Inst.curPackId, InAppPurchase.Inst._processingPayment));
         Assert.Single(KeptPurchases.For(lobby.Client.Engine).All);
+        Assert.DoesNotContain(lobby.Client.Log.Entries, e => e.Message.Contains("c2lnbmVkIGJ5IHRoZSBzdG9yZQ", StringComparison.Ordinal));
     }
 
     static string Text(JsonObject data, string name) => data[name]!.GetValue<string>();
