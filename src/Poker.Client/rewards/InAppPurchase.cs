@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -6,7 +5,6 @@ using Poker.Client.Core;
 using Poker.Client.Lobby;
 using Poker.Client.Net;
 using Poker.Runtime.Scenes;
-using Poker.Runtime.Timing;
 
 namespace Poker.Client.Rewards;
 
@@ -36,28 +34,30 @@ public sealed class InAppPurchase : Behaviour
 
     protected override void OnDestroy() => ClientSession.Release(this);
 
-    /// <summary>Sells the row's product, chosen by the pack's own "inAppId" so any number of packs, in any order, each sell what they show.</summary>
+    /// <summary>
+    /// Sells the row's product, chosen by the pack's own "inAppId" so any number of packs, in any order, each sell
+    /// what they show. The outcome is handled even when the lobby was rebuilt meanwhile (a reconnection signs up
+    /// again), so a paid purchase is always kept.
+    /// </summary>
     public void PurchaseBatPack(CoinStoreCell pack)
     {
         ServerPackID = pack._id;
         curPackId = pack.InAppID;
         _processingPayment = true;
-        billing ??= OutsideServices.For(RequireEngine()).Billing(RequireEngine());
-        var call = billing.Purchase(new StoreProduct(pack.InAppID, pack.coins?.Content ?? "", pack.PriceText));
-        StartCoroutine(Purchasing(call));
+        var engine = RequireEngine();
+        var kept = KeptPurchases.For(engine);
+        billing ??= OutsideServices.For(engine).Billing(engine);
+        billing.Purchase(new StoreProduct(pack.InAppID, pack.coins?.Content ?? "", pack.PriceText), outcome =>
+        {
+            if (outcome.Purchase is { } purchase)
+                _OnPurchaseSucceded(purchase, kept);
+            else
+                _OnPurchaseFailed(outcome.Error ?? "no answer");
+        });
     }
 
-    IEnumerator Purchasing(BillingCall call)
-    {
-        yield return call;
-        if (call.Purchase is { } purchase)
-            _OnPurchaseSucceded(purchase);
-        else
-            _OnPurchaseFailed(call.Error ?? "no answer");
-    }
-
-    /// <summary>The store sold it: report it to the server, which alone credits the chips.</summary>
-    public void _OnPurchaseSucceded(StorePurchase purchase)
+    /// <summary>The store sold it: keep the report, then send it to the server, which alone credits the chips.</summary>
+    public void _OnPurchaseSucceded(StorePurchase purchase, KeptPurchases kept)
     {
         if (ReadRecord(purchase.PurchaseJson) is not { } record)
         {
@@ -69,7 +69,7 @@ public sealed class InAppPurchase : Behaviour
         // same, without a pack id: the server credits what the signed record says was bought.
         var planId = Field(record, "productId") == curPackId ? ServerPackID : "";
         var buy = BuyMessage(record, purchase, planId);
-        KeptPurchases.For(RequireEngine()).Keep(buy);
+        kept.Keep(buy);
         SendPurchaseData(buy);
         _processingPayment = false;
         ServerPackID = curPackId = "";

@@ -15,22 +15,21 @@ public sealed class LocalStoreBilling(Engine engine, Func<string> baseUrl, Func<
     /// <summary>Answers larger than this are not purchases.</summary>
     const int MaxAnswerBytes = 16 * 1024;
 
-    readonly HttpClient http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+    // One client for every purchase: the lobby, and with it the billing, is made anew after each one.
+    static readonly HttpClient SharedHttp = new() { Timeout = TimeSpan.FromSeconds(15) };
 
-    public BillingCall Purchase(StoreProduct product)
-    {
-        var call = new BillingCall();
+    readonly HttpClient http = http ?? SharedHttp;
+
+    public void Purchase(StoreProduct product, Action<BillingOutcome> done) =>
         PurchaseSheet.Ask(engine, product, buy =>
         {
             if (buy)
-                Charge(product.ProductId, call);
+                Charge(product.ProductId, done);
             else
-                call.Fail("cancelled");
+                done(BillingOutcome.Failed("cancelled"));
         });
-        return call;
-    }
 
-    void Charge(string productId, BillingCall call)
+    void Charge(string productId, Action<BillingOutcome> done)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, baseUrl() + "store/purchase")
         {
@@ -45,17 +44,12 @@ public sealed class LocalStoreBilling(Engine engine, Func<string> baseUrl, Func<
                 using var answer = await http.SendAsync(request).ConfigureAwait(false);
                 var bytes = await answer.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
                 var purchase = answer.IsSuccessStatusCode && bytes.Length <= MaxAnswerBytes ? Parse(bytes) : null;
-                frame.Post(() =>
-                {
-                    if (purchase is null)
-                        call.Fail($"store answered {(int)answer.StatusCode}");
-                    else
-                        call.Succeed(purchase);
-                });
+                var outcome = purchase is null ? BillingOutcome.Failed($"store answered {(int)answer.StatusCode}") : BillingOutcome.Paid(purchase);
+                frame.Post(() => done(outcome));
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
-                frame.Post(() => call.Fail(e.Message));
+                frame.Post(() => done(BillingOutcome.Failed(e.Message)));
             }
         });
     }

@@ -38,7 +38,7 @@ public sealed class CoinStoreTests : IDisposable
     void BuyAndPay(int row, string product, string orderId = "GPA.1234-5678-9012-34567")
     {
         Press(row);
-        billing.Open!.Succeed(new StorePurchase(ScriptedBilling.Record(product, orderId), ScriptedBilling.Signature));
+        billing.Pay(ScriptedBilling.Record(product, orderId));
         lobby.Client.Run(0.1);
     }
 
@@ -106,9 +106,9 @@ public sealed class CoinStoreTests : IDisposable
         Press(0);
 
         if (failure == "unreadable record")
-            billing.Open!.Succeed(new StorePurchase("not a record", ScriptedBilling.Signature));
+            billing.Pay("not a record");
         else
-            billing.Open!.Fail(failure);
+            billing.Refuse(failure);
         lobby.Client.Run(0.6);
 
         Assert.False(VuzeLoading.Inst!.IsShown);
@@ -177,6 +177,22 @@ public sealed class CoinStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_paid_after_a_sign_up_rebuilt_the_lobby_is_still_kept_and_reported()
+    {
+        ReceivePacks(Pack("p1", "inapppoker1", 10000, "0.99"));
+        Press(0);
+        var before = CoinStoreController.Inst;
+
+        lobby.Client.ReplySignUp();
+        lobby.Client.Run(1.5);
+        Assert.NotSame(before, CoinStoreController.Inst);
+        billing.Pay(ScriptedBilling.Record("inapppoker1"));
+
+        Assert.Single(KeptPurchases.For(lobby.Client.Engine).All);
+        Assert.Equal("p1", Sent("BUY").Single()["data"]!["PlanId"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void A_purchase_still_unanswered_outlives_a_log_out_that_erases_the_other_preferences()
     {
         ReceivePacks(Pack("p1", "inapppoker1", 10000, "0.99"));
@@ -213,7 +229,7 @@ public sealed class KeptPurchaseRestartTests
             first.Socket.Drop();
             first.Run(0.1);
             CoinStoreController.Inst!.CoinStoreCell[0].buyButton!.OnClick.Invoke();
-            billing.Open!.Succeed(new StorePurchase(ScriptedBilling.Record("inapppoker1"), ScriptedBilling.Signature));
+            billing.Pay(ScriptedBilling.Record("inapppoker1"));
             first.Run(2);
             Assert.Empty(first.Socket.SentWith("BUY"));
         }

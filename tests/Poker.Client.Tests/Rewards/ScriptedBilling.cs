@@ -2,17 +2,29 @@ using Poker.Client.Rewards;
 
 namespace Poker.Client.Tests.Rewards;
 
-/// <summary>The store's billing played by the test: it records what it was asked to sell and completes when told.</summary>
+/// <summary>The store's billing played by the test: it records what it was asked to sell and answers when told.</summary>
 public sealed class ScriptedBilling : IStoreBilling
 {
     public List<StoreProduct> Asked { get; } = [];
 
-    public BillingCall? Open { get; private set; }
+    Action<BillingOutcome>? open;
 
-    public BillingCall Purchase(StoreProduct product)
+    public void Purchase(StoreProduct product, Action<BillingOutcome> done)
     {
         Asked.Add(product);
-        return Open = new BillingCall();
+        open = done;
+    }
+
+    /// <summary>The open purchase is paid: the store hands over <paramref name="record"/> signed.</summary>
+    public void Pay(string record) => Answer(BillingOutcome.Paid(new StorePurchase(record, Signature)));
+
+    public void Refuse(string error) => Answer(BillingOutcome.Failed(error));
+
+    void Answer(BillingOutcome outcome)
+    {
+        var done = open ?? throw new InvalidOperationException("no purchase is open");
+        open = null;
+        done(outcome);
     }
 
     /// <summary>A purchase record as the game server's store service writes it.</summary>
