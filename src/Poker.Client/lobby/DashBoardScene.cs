@@ -44,6 +44,7 @@ public sealed class DashBoardScene : ISceneBuilder
         SitNGoPicker.Build(root);
         Social.BuddiesPanels.Build(root);
         Social.StandingsPanels.Build(root);
+        Rewards.CoinStorePanel.Build(root);
         Social.InvitationPanel.Build(root, dashboard.ShowAlert);
         var panels = LobbyPanels.Build(root, dashboard);
         dashboard.Use(new DashBoardNodes

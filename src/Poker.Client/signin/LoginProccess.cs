@@ -215,9 +215,13 @@ public sealed partial class LoginProccess : Behaviour
         // silent after a log-out while the settings switches still show on.
         var sound = prefs.GetInt("SOUND");
         var music = prefs.GetInt("MUSIC");
+        // Purchases not yet answered belong to their account, which gets them reported at its next sign-in.
+        var purchases = prefs.GetString(Rewards.KeptPurchases.Key);
         prefs.DeleteAll();
         prefs.SetInt("SOUND", sound);
         prefs.SetInt("MUSIC", music);
+        if (purchases.Length > 0)
+            prefs.SetString(Rewards.KeptPurchases.Key, purchases);
         secrets.DeleteKey("AT");
     }
 

@@ -6,6 +6,7 @@ using Poker.Server.Lobby;
 using Poker.Server.Profile;
 using Poker.Server.Social;
 using Poker.Server.Standings;
+using Poker.Server.Store;
 using Poker.Server.Tables;
 
 namespace Poker.Server.Hosting;
@@ -26,6 +27,7 @@ public static class ServerComposition
         services.AddPokerProfile(configuration);
         services.AddPokerSocial(configuration);
         services.AddPokerStandings(configuration);
+        services.AddPokerStore(configuration);
         return services;
     }
 
@@ -36,6 +38,7 @@ public static class ServerComposition
         app.MapServerDiscovery();
         app.MapPokerAccounts();
         app.MapHelpPages();
+        app.MapStore();
         return app;
     }
 }

@@ -13,16 +13,22 @@ public sealed class SigningKey
 
     public SymmetricSecurityKey Key { get; }
 
-    public static SigningKey FromOptions(IdentityOptions options, string dataFolder)
+    public static SigningKey FromOptions(IdentityOptions options, string dataFolder) =>
+        FromSetting(options.SigningSecret, IdentityOptions.Section + ":SigningSecret", Path.Combine(dataFolder, options.SigningKeyFile));
+
+    /// <summary>
+    /// The key from <paramref name="secret"/> when one is configured (<paramref name="settingName"/> names it in the
+    /// error), else the one kept in <paramref name="keyFile"/>, generated there at first use.
+    /// </summary>
+    public static SigningKey FromSetting(string? secret, string settingName, string keyFile)
     {
-        if (!string.IsNullOrEmpty(options.SigningSecret))
+        if (!string.IsNullOrEmpty(secret))
         {
-            if (options.SigningSecret.Length < IdentityOptions.MinSecretLength)
-                throw new InvalidOperationException(
-                    $"{IdentityOptions.Section}:SigningSecret must be at least {IdentityOptions.MinSecretLength} characters.");
-            return new SigningKey(Encoding.UTF8.GetBytes(options.SigningSecret));
+            if (secret.Length < IdentityOptions.MinSecretLength)
+                throw new InvalidOperationException($"{settingName} must be at least {IdentityOptions.MinSecretLength} characters.");
+            return new SigningKey(Encoding.UTF8.GetBytes(secret));
         }
-        return new SigningKey(LoadOrCreate(Path.Combine(dataFolder, options.SigningKeyFile)));
+        return new SigningKey(LoadOrCreate(keyFile));
     }
 
     private static byte[] LoadOrCreate(string path)
