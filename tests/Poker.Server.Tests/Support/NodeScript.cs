@@ -14,7 +14,7 @@ public static class NodeScript
             Assert.False(parts.IsCi, $"{OptionalParts.NpmClientMissing} under CI: .ci/run must npm install there");
             Skip.If(true, $"{OptionalParts.NpmClientMissing}: run `npm install` in tests/js to check the official client");
         }
-        return Path.Combine(OptionalParts.JsFolder, name);
+        return Path.Combine(OptionalParts.JsFolder!, name);
     }
 
     public static async Task<(int ExitCode, string Output)> RunAsync(string script, params string[] arguments)

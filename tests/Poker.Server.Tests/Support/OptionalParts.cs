@@ -8,12 +8,13 @@ public sealed record OptionalParts(string? PostgresConnectionString, bool NpmCli
 {
     public const string PostgresVariable = "POKER_TEST_POSTGRES";
 
-    public static string JsFolder { get; } = Path.Combine(RepositoryRoot(), "tests", "js");
+    /// <summary>The repository's tests/js, where the npm client is installed; null where the tests run outside the repository.</summary>
+    public static string? JsFolder { get; } = FindJsFolder();
 
     /// <summary>What this test run has, read once from its environment and the repository.</summary>
     public static OptionalParts Here { get; } = new(
         NullIfBlank(Environment.GetEnvironmentVariable(PostgresVariable)),
-        Directory.Exists(Path.Combine(JsFolder, "node_modules", "socket.io-client")),
+        JsFolder is not null && Directory.Exists(Path.Combine(JsFolder, "node_modules", "socket.io-client")),
         string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase));
 
     public const string PostgresMissing = PostgresVariable + " is not set";
@@ -35,13 +36,14 @@ public sealed record OptionalParts(string? PostgresConnectionString, bool NpmCli
 
     private static string? NullIfBlank(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
-    private static string RepositoryRoot()
+    private static string? FindJsFolder()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
-            if (File.Exists(Path.Combine(folder.FullName, "tests", "js", "package.json")))
-                return folder.FullName;
+            var js = Path.Combine(folder.FullName, "tests", "js");
+            if (File.Exists(Path.Combine(js, "package.json")))
+                return js;
         }
-        throw new InvalidOperationException("tests/js/package.json not found above " + AppContext.BaseDirectory);
+        return null;
     }
 }
