@@ -41,8 +41,15 @@ public sealed class CuttableProxy : IAsyncDisposable
         }
         foreach (var socket in cut)
         {
-            socket.LingerState = new LingerOption(true, 0);
-            socket.Close();
+            try
+            {
+                socket.LingerState = new LingerOption(true, 0);
+                socket.Close();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Its relay ended between the copy and the cut and closed this socket itself.
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Npgsql;
 using Poker.Server.Accounts;
 using Poker.Server.Storage;
+using Poker.Server.Tests.Support;
 
 namespace Poker.Server.Tests.Storage;
 
@@ -13,7 +14,6 @@ public sealed class TestDatabase : IAsyncDisposable
 {
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
-    private const string PostgresVariable = "POKER_TEST_POSTGRES";
 
     private readonly Func<Task> _drop;
 
@@ -71,12 +71,13 @@ public sealed class TestDatabase : IAsyncDisposable
 
     private static async Task<TestDatabase> CreatePostgresAsync()
     {
-        var admin = Environment.GetEnvironmentVariable(PostgresVariable);
-        if (string.IsNullOrWhiteSpace(admin))
+        var parts = OptionalParts.Here;
+        var admin = parts.PostgresConnectionString;
+        if (admin is null)
         {
-            if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
-                throw new InvalidOperationException($"{PostgresVariable} must be set under CI.");
-            Skip.If(true, $"{PostgresVariable} is not set; PostgreSQL storage tests skipped.");
+            if (parts.IsCi)
+                throw new InvalidOperationException($"{OptionalParts.PostgresVariable} must be set under CI.");
+            Skip.If(true, $"{OptionalParts.PostgresMissing}; PostgreSQL storage tests skipped.");
         }
 
         var name = "poker_test_" + Guid.NewGuid().ToString("N");

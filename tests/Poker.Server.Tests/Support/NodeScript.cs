@@ -5,19 +5,16 @@ namespace Poker.Server.Tests.Support;
 /// <summary>Runs a script of tests/js with node, where the official npm Socket.IO client is installed.</summary>
 public static class NodeScript
 {
-    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
     /// <summary>The script's path; skips the test when the npm client is not installed (and fails it under CI).</summary>
     public static string Require(string name)
     {
-        var script = Path.Combine(RepositoryRoot(), "tests", "js", name);
-        var modules = Path.Combine(Path.GetDirectoryName(script)!, "node_modules", "socket.io-client");
-        if (!Directory.Exists(modules))
+        var parts = OptionalParts.Here;
+        if (!parts.NpmClientInstalled)
         {
-            Assert.False(IsCi, "tests/js/node_modules is missing under CI: .ci/run must npm install there");
-            Skip.If(true, "tests/js/node_modules is missing: run `npm install` in tests/js to check the official client");
+            Assert.False(parts.IsCi, $"{OptionalParts.NpmClientMissing} under CI: .ci/run must npm install there");
+            Skip.If(true, $"{OptionalParts.NpmClientMissing}: run `npm install` in tests/js to check the official client");
         }
-        return script;
+        return Path.Combine(OptionalParts.JsFolder!, name);
     }
 
     public static async Task<(int ExitCode, string Output)> RunAsync(string script, params string[] arguments)
@@ -39,15 +36,5 @@ public static class NodeScript
             throw;
         }
         return (node.ExitCode, await stdout + await stderr);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "tests", "js", "package.json")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("tests/js/package.json not found above " + AppContext.BaseDirectory);
     }
 }
