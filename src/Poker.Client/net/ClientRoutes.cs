@@ -11,6 +11,7 @@ public static class ClientRoutes
     {
         Lobby.LobbyRoutes.AddTo(routes);
         Profile.ProfileRoutes.AddTo(routes);
+        Rewards.DailyBonusRoutes.AddTo(routes);
         SignIn.SignInRoutes.AddTo(routes);
         Social.SocialRoutes.AddTo(routes);
         Table.TableRoutes.AddTo(routes);
