@@ -13,7 +13,7 @@ using Poker.Runtime.UI;
 namespace Poker.Client.Rewards;
 
 /// <summary>The tiles, amounts and controls of the daily bonus panel, made by its scene.</summary>
-public sealed record DailyBonusNodes(IReadOnlyList<DailyBonudsCell> Cells, IReadOnlyList<Text> Amounts, Node ClaimButton, Text ChipsText, Node CoinTemplate);
+public sealed record DailyBonusNodes(IReadOnlyList<DailyBonudsCell> Cells, IReadOnlyList<Text> Amounts, Node ClaimButton, Node ComeBack, Text ChipsText, Node CoinTemplate);
 
 /// <summary>
 /// The lobby's daily bonus calendar, fed by "DB": past days done, today's bonus open until claimed, later days
@@ -29,6 +29,9 @@ public sealed class DailyBonusController : Behaviour
     public List<DailyBonudsCell> dailybonusCell = [];
     public List<Text> coinList = [];
     public Node? ClaimButton;
+
+    /// <summary>Stands where the claim button stood once today's bonus is taken.</summary>
+    public Node? comeBack;
     public Text? chipsText;
     public Node? coinTemplate;
     public List<Node> coinPosList = [];
@@ -45,6 +48,7 @@ public sealed class DailyBonusController : Behaviour
         dailybonusCell = [.. nodes.Cells];
         coinList = [.. nodes.Amounts];
         ClaimButton = nodes.ClaimButton;
+        comeBack = nodes.ComeBack;
         chipsText = nodes.ChipsText;
         coinTemplate = nodes.CoinTemplate;
         built = true;
@@ -87,6 +91,10 @@ public sealed class DailyBonusController : Behaviour
         }
         if (ClaimButton is not null)
             ClaimButton.Active = !collected;
+        if (comeBack is not null)
+            comeBack.Scale = collected ? Vector2.One : Vector2.Zero;
+        // The balance may have moved since the panel last showed it (a table, a wheel prize).
+        ShowChips();
         PanelAnimation.Open(Node);
         if (data["spin"] is JsonValue spin && spin.TryGetValue<bool>(out var waiting) && waiting)
             SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("DBW"));

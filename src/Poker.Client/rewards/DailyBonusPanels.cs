@@ -56,6 +56,7 @@ public static class DailyBonusPanels
 
         var claim = Button(box, "ClaimButton", "btn_green", "CLAIM", 0, -170, 260, 76, controller.onClickClaimButton);
         Breathing(claim.Node, 260, 76);
+        var comeBack = Label(box, "ComeBack", "Come back tomorrow for more chips!", 130, -170, 460, 40, 26, Muted, bold: true).Node;
 
         var chips = box.CreateChild("Chips").Place(-330, -170, 250, 58);
         Picture(chips, "chipBG");
@@ -65,7 +66,7 @@ public static class DailyBonusPanels
         var coinTemplate = CoinTemplate(panel);
         Spread(panel, new Vector2(0, 40));
         Target(panel, box, coin);
-        controller.Use(new DailyBonusNodes(cells, amounts, claim.Node, chipsText, coinTemplate));
+        controller.Use(new DailyBonusNodes(cells, amounts, claim.Node, comeBack, chipsText, coinTemplate));
     }
 
     static void Wheel(Node root)

@@ -63,6 +63,7 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal(titles.Select(title => title == "Completed" ? "ic_coins_disable" : "ic_coins"), cells.Select(cell => cell.chipIcon!.SpriteName));
         Assert.Equal(Week.Select(chips => chips.ToString(System.Globalization.CultureInfo.InvariantCulture)), Panel.coinList.Select(text => text.Content));
         Assert.Equal(claimable, Panel.ClaimButton!.Active);
+        Assert.Equal(!collected, Panel.comeBack!.Scale == Vector2.Zero);
     }
 
     [Theory]
@@ -118,6 +119,11 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal(Vector2.Zero, Panel.Node.Scale);
         Assert.Empty(Coins());
         Assert.Contains("""{"en":"DBW","data":{}}""", lobby.SentWire);
+
+        // Opened again after the wheel paid: the panel shows the balance of now, not the one after its shower.
+        lobby.Chips = 12_000;
+        Open(Bonus(1, collected: true));
+        Assert.Equal("12000", Panel.chipsText!.Content);
     }
 
     [Fact]
