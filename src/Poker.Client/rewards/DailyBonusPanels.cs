@@ -79,7 +79,11 @@ public static class DailyBonusPanels
         var back = CloseCross(box, "BackButton", controller.onClickSpinnerBackBtn);
 
         const float wheelX = -170, size = 500;
-        var rays = box.CreateChild("SunRays").Place(wheelX, 0, 640, 640);
+        // The light fills the box inside its golden edge, and no more.
+        var light = box.CreateChild("Light").Stretch();
+        light.SizeDelta = new Vector2(-24, -24);
+        light.AddComponent<Mask>();
+        var rays = light.CreateChild("SunRays").Place(wheelX, 0, 1100, 1100);
         Picture(rays, "sun_rays");
         var sunRays = rays.AddComponent<SunRays>();
         Picture(box, "Rim", "wheel_rim", wheelX, 0, size + 44, size + 44);
