@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -6,7 +5,6 @@ using Poker.Client.Core;
 using Poker.Client.Fx;
 using Poker.Client.Net;
 using Poker.Runtime.Scenes;
-using Poker.Runtime.Timing;
 using Poker.Runtime.Tweening;
 using Poker.Runtime.UI;
 
@@ -20,7 +18,7 @@ public sealed record DailyBonusNodes(IReadOnlyList<DailyBonudsCell> Cells, IRead
 /// by number. The claim sends today's amount; the server's "DBC" starts the coin shower, after which the panel
 /// closes and the bonus wheel the claim earned is asked for.
 /// </summary>
-public sealed class DailyBonusController : Behaviour
+public sealed class DailyBonusController : CoinShowerPanel
 {
     public static DailyBonusController? Inst => ClientSession.Get<DailyBonusController>();
 
@@ -33,14 +31,8 @@ public sealed class DailyBonusController : Behaviour
     /// <summary>Stands where the claim button stood once today's bonus is taken.</summary>
     public Node? comeBack;
     public Text? chipsText;
-    public Node? coinTemplate;
-    public List<Node> coinPosList = [];
-    public Node? CoinSpawnPosition;
     public Node? CoinTargetPosition;
-    public int counter;
-    public Node? coinClone;
 
-    Coroutine? shower;
     bool built;
 
     public void Use(DailyBonusNodes nodes)
@@ -59,13 +51,13 @@ public sealed class DailyBonusController : Behaviour
         if (!built)
             throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
-        CoinSpawnPosition = Node.Find("CoinSpawnPos");
+        FindSpreadPoints();
         CoinTargetPosition = Node.Find(CoinAnimateionScript.TargetName);
     }
 
     protected override void Start()
     {
-        coinPosList = CoinSpawnPosition?.Children.ToList() ?? [];
+        ListSpreadPoints();
         ShowChips();
     }
 
@@ -120,24 +112,10 @@ public sealed class DailyBonusController : Behaviour
         return chips;
     }
 
-    public void onReceiveDBCEvent()
-    {
-        if (ClaimButton is not null)
-            ClaimButton.Active = false;
-        StopCoroutine(shower);
-        counter = 0;
-        shower = StartCoroutine(SpawnCoins());
-    }
+    public void onReceiveDBCEvent() => StartShower(ClaimButton, ShowerLanded);
 
-    IEnumerator SpawnCoins()
+    void ShowerLanded()
     {
-        yield return CoinAnimateionScript.Shower(coinTemplate, CoinSpawnPosition, coinPosList, coin =>
-        {
-            coinClone = coin;
-            counter++;
-        });
-        counter = 0;
-        shower = null;
         ShowChips();
         Invoke(closeScreen, CloseDelaySeconds);
         SoundManager.Inst?.PlaySound(SoundManager.Inst.CoinCollection);

@@ -6,7 +6,6 @@ using Poker.Client.Core;
 using Poker.Client.Fx;
 using Poker.Client.Net;
 using Poker.Runtime.Scenes;
-using Poker.Runtime.Timing;
 using Poker.Runtime.Tweening;
 using Poker.Runtime.UI;
 
@@ -21,7 +20,7 @@ public sealed record SpinnerNodes(
 /// The spin turns four whole turns and lands on that segment; the result look offers the claim ("DBWC"), whose
 /// answer showers coins and returns to the lobby. Nothing here is random: the server chose before the spin began.
 /// </summary>
-public sealed class SpinnerController : Behaviour
+public sealed class SpinnerController : CoinShowerPanel
 {
     public static SpinnerController? Inst => ClientSession.Get<SpinnerController>();
 
@@ -37,15 +36,12 @@ public sealed class SpinnerController : Behaviour
     public Node? ClaimBtn;
     public Node? blackMaskObject;
     public SunRays? SunRaysObj;
-    public Node? CoinSpawnPosition;
     public Node? backBtn;
-    public Node? coinTemplate;
     public Text? cashTxt;
 
     /// <summary>Under the title: what the spin is for, then what it won.</summary>
     public Text? captionTxt;
     public List<Text> allChips = [];
-    public List<Node> coinPosList = [];
     public List<AnimationCurve> animationCurves = [AnimationCurve.Linear(0, 0, 1, 1), EaseOutCubic()];
     public bool spinning;
     public string type = "";
@@ -54,11 +50,8 @@ public sealed class SpinnerController : Behaviour
     public int itemNumber;
     public string Value = "";
     public int getActiveDay;
-    public int counter;
-    public Node? coinClone;
 
     bool built;
-    Coroutine? shower;
 
     /// <summary>Whether the last "DBW" named a segment of this wheel; without one there is nothing to spin to.</summary>
     public bool HasWinner { get; private set; }
@@ -78,12 +71,12 @@ public sealed class SpinnerController : Behaviour
         if (!built)
             throw NodeHandOver.Missing(this);
         ClientSession.Claim(this);
-        CoinSpawnPosition = Node.Find("CoinSpawnPos");
+        FindSpreadPoints();
     }
 
     protected override void Start()
     {
-        coinPosList = CoinSpawnPosition?.Children.ToList() ?? [];
+        ListSpreadPoints();
         DisableSunRaysAnimaiton();
     }
 
@@ -212,24 +205,10 @@ public sealed class SpinnerController : Behaviour
     }
 
     /// <summary>The prize was paid ("DBWC"): coins fly to the cash, then the wheel gives way to the lobby.</summary>
-    public void ReceiveDBC_Event()
-    {
-        if (ClaimBtn is not null)
-            ClaimBtn.Active = false;
-        StopCoroutine(shower);
-        counter = 0;
-        shower = StartCoroutine(SpawnCoins());
-    }
+    public void ReceiveDBC_Event() => StartShower(ClaimBtn, ShowerLanded);
 
-    IEnumerator SpawnCoins()
+    void ShowerLanded()
     {
-        yield return CoinAnimateionScript.Shower(coinTemplate, CoinSpawnPosition, coinPosList, coin =>
-        {
-            coinClone = coin;
-            counter++;
-        });
-        counter = 0;
-        shower = null;
         ShowCash();
         Invoke(BackAfterClaim, BackDelaySeconds);
     }

@@ -42,31 +42,17 @@ public sealed class BonusWheelTests
     public async Task Sixteen_prize_claims_at_once_pay_the_spin_once(string kind)
     {
         await using var server = await StartAsync(kind);
-        var device = SignUp.ClientSignUps.NewDeviceId();
-        var sockets = new List<Support.RawSocketClient>();
-        var me = "";
-        for (var i = 0; i < 16; i++)
-        {
-            var (socket, id) = await server.SignUpAsync(device);
-            sockets.Add(socket);
-            me = id;
-        }
-        try
-        {
-            await AskAsync(sockets[0], DailyBonusHandler.ClaimCode, new() { ["chips"] = 500 });
-            var prize = (await AskAsync(sockets[0], BonusWheelHandler.ShowCode))["data"]!["s_a"]!.AsArray()[(await AskAsync(sockets[1], BonusWheelHandler.ShowCode))["data"]!["s_i"]!.GetValue<int>()]!.GetValue<long>();
-            var before = await server.BalanceAsync(me);
+        await using var player = await server.SocketsOfOneAsync(16);
+        var (sockets, me) = (player.Sockets, player.AccountId);
+        await AskAsync(sockets[0], DailyBonusHandler.ClaimCode, new() { ["chips"] = 500 });
+        var wheel = (await AskAsync(sockets[1], BonusWheelHandler.ShowCode))["data"]!;
+        var prize = wheel["s_a"]!.AsArray()[wheel["s_i"]!.GetValue<int>()]!.GetValue<long>();
+        var before = await server.BalanceAsync(me);
 
-            await Task.WhenAll(sockets.Select(socket => socket.EmitAsync(BonusWheelHandler.ClaimCode, new())));
-            var answers = await Task.WhenAll(sockets.Select(socket => AnswerAsync(socket, BonusWheelHandler.ClaimCode, "POP")));
+        await Task.WhenAll(sockets.Select(socket => socket.EmitAsync(BonusWheelHandler.ClaimCode, new())));
+        var answers = await Task.WhenAll(sockets.Select(socket => AnswerAsync(socket, BonusWheelHandler.ClaimCode, "POP")));
 
-            Assert.Equal(1, answers.Count(answer => answer["en"]!.GetValue<string>() == BonusWheelHandler.ClaimCode));
-            Assert.Equal(before + prize, await server.BalanceAsync(me));
-        }
-        finally
-        {
-            foreach (var socket in sockets)
-                await socket.DisposeAsync();
-        }
+        Assert.Equal(1, answers.Count(answer => answer["en"]!.GetValue<string>() == BonusWheelHandler.ClaimCode));
+        Assert.Equal(before + prize, await server.BalanceAsync(me));
     }
 }

@@ -55,34 +55,19 @@ public sealed class DailyBonusTests
     public async Task Sixteen_claims_at_once_from_sixteen_sockets_pay_once_and_grant_one_spin(string kind)
     {
         await using var server = await StartAsync(kind);
-        var device = SignUp.ClientSignUps.NewDeviceId();
-        var sockets = new List<Support.RawSocketClient>();
-        var me = "";
-        for (var i = 0; i < 16; i++)
-        {
-            var (socket, id) = await server.SignUpAsync(device);
-            sockets.Add(socket);
-            me = id;
-        }
-        try
-        {
-            var start = await server.BalanceAsync(me);
+        await using var player = await server.SocketsOfOneAsync(16);
+        var (sockets, me) = (player.Sockets, player.AccountId);
+        var start = await server.BalanceAsync(me);
 
-            await Task.WhenAll(sockets.Select(socket => socket.EmitAsync(DailyBonusHandler.ClaimCode, Claim(500))));
-            var answers = await Task.WhenAll(sockets.Select(socket => AnswerAsync(socket, DailyBonusHandler.ClaimCode, "POP")));
+        await Task.WhenAll(sockets.Select(socket => socket.EmitAsync(DailyBonusHandler.ClaimCode, Claim(500))));
+        var answers = await Task.WhenAll(sockets.Select(socket => AnswerAsync(socket, DailyBonusHandler.ClaimCode, "POP")));
 
-            Assert.Equal(1, answers.Count(answer => answer["en"]!.GetValue<string>() == DailyBonusHandler.ClaimCode));
-            Assert.All(answers.Where(answer => answer["en"]!.GetValue<string>() == "POP"),
-                alert => Assert.Equal(RewardAlerts.AlreadyCollected.ErrorCode, alert["errorCode"]!.GetValue<int>()));
-            Assert.Equal(start + 500, await server.BalanceAsync(me));
-            Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM chips_ledger WHERE account_id = @a AND reference LIKE 'daily-bonus:%'", ("@a", me)));
-            Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM bonus_spins WHERE account_id = @a", ("@a", me)));
-        }
-        finally
-        {
-            foreach (var socket in sockets)
-                await socket.DisposeAsync();
-        }
+        Assert.Equal(1, answers.Count(answer => answer["en"]!.GetValue<string>() == DailyBonusHandler.ClaimCode));
+        Assert.All(answers.Where(answer => answer["en"]!.GetValue<string>() == "POP"),
+            alert => Assert.Equal(RewardAlerts.AlreadyCollected.ErrorCode, alert["errorCode"]!.GetValue<int>()));
+        Assert.Equal(start + 500, await server.BalanceAsync(me));
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM chips_ledger WHERE account_id = @a AND reference LIKE 'daily-bonus:%'", ("@a", me)));
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM bonus_spins WHERE account_id = @a", ("@a", me)));
     }
 
     [Fact]

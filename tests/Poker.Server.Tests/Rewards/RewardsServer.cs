@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Accounts;
-using Poker.Server.Storage;
 using Poker.Server.Tests.Storage;
 using Poker.Server.Tests.Support;
 using Poker.Server.Tests.SignUp;
@@ -67,17 +66,35 @@ public sealed class RewardsServer : IAsyncDisposable
         return (socket, reply["_id"]!.GetValue<string>());
     }
 
+    /// <summary><paramref name="count"/> sockets of one guest, all signed in at once; disposing closes them.</summary>
+    public async Task<SocketsOfOne> SocketsOfOneAsync(int count)
+    {
+        var device = NewDeviceId();
+        var sockets = new List<RawSocketClient>();
+        var id = "";
+        for (var i = 0; i < count; i++)
+        {
+            (var socket, id) = await SignUpAsync(device);
+            sockets.Add(socket);
+        }
+        return new SocketsOfOne(sockets, id);
+    }
+
+    public sealed record SocketsOfOne(IReadOnlyList<RawSocketClient> Sockets, string AccountId) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var socket in Sockets)
+                await socket.DisposeAsync();
+        }
+    }
+
     public async Task<long> BalanceAsync(string accountId) =>
         await Ledger.GetBalanceAsync(accountId, CancellationToken.None) ?? throw new InvalidOperationException("no account");
 
-    public async Task<long> CountAsync(string sql, params (string, object?)[] parameters)
-    {
-        var dialect = Server.Services.GetRequiredService<SqlDialect>();
-        await using var connection = await dialect.OpenAsync(CancellationToken.None);
-        await using var command = connection.Command(null, sql, parameters);
-        return await command.ScalarInt64Async(CancellationToken.None) ?? 0;
-    }
+    public Task<long> CountAsync(string sql, params (string, object?)[] parameters) => Server.Services.CountAsync(sql, parameters);
 
+    /// <summary>Sends a request and waits for <paramref name="answer"/> (by default its own code).</summary>
     public static async Task<JsonObject> AskAsync(RawSocketClient socket, string code, JsonObject? data = null, string? answer = null)
     {
         await socket.EmitAsync(code, data ?? new JsonObject());

@@ -6,12 +6,22 @@ namespace Poker.Server.Storage.Migrations;
 /// </summary>
 internal static class RewardsSql
 {
-    public const string SqliteStep = """
+    // The same text on both databases: a date as text and a day of the cycle.
+    private const string Streak = """
         CREATE TABLE daily_bonus (
             account_id    TEXT    PRIMARY KEY REFERENCES accounts(id),
             last_day      TEXT    NOT NULL,
             streak_day    INTEGER NOT NULL CHECK (streak_day > 0)
         );
+
+        """;
+
+    private const string WaitingIndex = """
+
+        CREATE INDEX bonus_spins_waiting ON bonus_spins(account_id, granted_at, id) WHERE claimed = 0;
+        """;
+
+    public const string SqliteStep = Streak + """
         CREATE TABLE bonus_spins (
             id            TEXT    PRIMARY KEY,
             account_id    TEXT    NOT NULL REFERENCES accounts(id),
@@ -21,15 +31,9 @@ internal static class RewardsSql
             prize         INTEGER,
             claimed       INTEGER NOT NULL DEFAULT 0
         );
-        CREATE INDEX bonus_spins_waiting ON bonus_spins(account_id, granted_at, id) WHERE claimed = 0;
-        """;
+        """ + WaitingIndex;
 
-    public const string PostgresStep = """
-        CREATE TABLE daily_bonus (
-            account_id    TEXT    PRIMARY KEY REFERENCES accounts(id),
-            last_day      TEXT    NOT NULL,
-            streak_day    INTEGER NOT NULL CHECK (streak_day > 0)
-        );
+    public const string PostgresStep = Streak + """
         CREATE TABLE bonus_spins (
             id            TEXT    PRIMARY KEY,
             account_id    TEXT    NOT NULL REFERENCES accounts(id),
@@ -39,6 +43,5 @@ internal static class RewardsSql
             prize         BIGINT,
             claimed       INTEGER NOT NULL DEFAULT 0
         );
-        CREATE INDEX bonus_spins_waiting ON bonus_spins(account_id, granted_at, id) WHERE claimed = 0;
-        """;
+        """ + WaitingIndex;
 }
