@@ -24,6 +24,9 @@ public sealed class DailyBonusController : CoinShowerPanel
 
     public const float CloseDelaySeconds = 2f, CloseSeconds = 0.1f;
 
+    /// <summary>How long a claim waits for its answer before the button takes another press.</summary>
+    public const float ClaimRetrySeconds = 5f;
+
     public List<DailyBonudsCell> dailybonusCell = [];
     public List<Text> coinList = [];
     public Node? ClaimButton;
@@ -83,6 +86,8 @@ public sealed class DailyBonusController : CoinShowerPanel
         }
         if (ClaimButton is not null)
             ClaimButton.Active = !collected;
+        CancelInvoke(ReopenClaim);
+        SetClaimable(true);
         if (comeBack is not null)
             comeBack.Scale = collected ? Vector2.One : Vector2.Zero;
         // The balance may have moved since the panel last showed it (a table, a wheel prize).
@@ -98,6 +103,18 @@ public sealed class DailyBonusController : CoinShowerPanel
         SoundManager.PlayClick();
         var chips = TodaysAmount();
         SocketHandler.SendRequest(requests => requests.SEND_DBC_DATA(chips));
+        // A second press while the first is on its way would only earn the "already collected" alert over the coins.
+        SetClaimable(false);
+        Invoke(ReopenClaim, ClaimRetrySeconds);
+    }
+
+    /// <summary>No answer came: the player may ask again.</summary>
+    public void ReopenClaim() => SetClaimable(true);
+
+    void SetClaimable(bool claimable)
+    {
+        if (ClaimButton?.GetComponent<Button>() is { } button)
+            button.Interactable = claimable;
     }
 
     /// <summary>The amount of the last tile reading "Today"; 0 when none does.</summary>
@@ -112,7 +129,12 @@ public sealed class DailyBonusController : CoinShowerPanel
         return chips;
     }
 
-    public void onReceiveDBCEvent() => StartShower(ClaimButton, ShowerLanded);
+    public void onReceiveDBCEvent()
+    {
+        CancelInvoke(ReopenClaim);
+        SetClaimable(true);
+        StartShower(ClaimButton, ShowerLanded);
+    }
 
     void ShowerLanded()
     {

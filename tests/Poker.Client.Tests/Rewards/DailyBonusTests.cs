@@ -81,6 +81,21 @@ public sealed class DailyBonusTests : IDisposable
     }
 
     [Fact]
+    public void A_claim_takes_one_press_until_answered_and_another_if_no_answer_comes()
+    {
+        Open(Bonus(2, collected: false));
+        const string claim = """{"en":"DBC","data":{"chips":1000}}""";
+
+        lobby.Client.Host.Click(Panel.ClaimButton!);
+        lobby.Client.Host.Click(Panel.ClaimButton!);
+        Assert.Single(lobby.SentWire, wire => wire == claim);
+
+        lobby.Client.Run(DailyBonusController.ClaimRetrySeconds + 0.1);
+        lobby.Client.Host.Click(Panel.ClaimButton!);
+        Assert.Equal(2, lobby.SentWire.Count(wire => wire == claim));
+    }
+
+    [Fact]
     public void A_cycle_longer_than_the_tiles_fills_the_tiles_there_are_and_a_shorter_one_puts_the_rest_aside()
     {
         Open(Bonus(8, collected: false, days: [1, 2, 3, 4, 5, 6, 7, 8, 9]));
