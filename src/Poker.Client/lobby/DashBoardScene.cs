@@ -46,6 +46,7 @@ public sealed class DashBoardScene : ISceneBuilder
         Social.StandingsPanels.Build(root);
         Rewards.CoinStorePanel.Build(root);
         Social.InvitationPanel.Build(root, dashboard.ShowAlert);
+        Rewards.DailyBonusPanels.Build(root);
         var panels = LobbyPanels.Build(root, dashboard);
         dashboard.Use(new DashBoardNodes
         {

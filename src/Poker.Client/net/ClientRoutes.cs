@@ -12,6 +12,7 @@ public static class ClientRoutes
         Lobby.LobbyRoutes.AddTo(routes);
         Profile.ProfileRoutes.AddTo(routes);
         Rewards.StoreRoutes.AddTo(routes);
+        Rewards.DailyBonusRoutes.AddTo(routes);
         SignIn.SignInRoutes.AddTo(routes);
         Social.SocialRoutes.AddTo(routes);
         Table.TableRoutes.AddTo(routes);

@@ -145,6 +145,13 @@ public static class ArtCatalog
         AddPlain("winner_ring", () => UiArt.Highlight(160, 160, Palette.Gold));
         AddPlain("sun_rays", CelebrationArt.Rays);
         AddPlain("confetti", CelebrationArt.Confetti);
+        AddPlain("daily_tile", RewardArt.Tile);
+        AddPlain("daily_tile_done", RewardArt.TileDone);
+        AddPlain("daily_border", RewardArt.Border);
+        AddPlain("wheel_face", RewardArt.WheelFace);
+        AddPlain("wheel_rim", RewardArt.Rim);
+        AddPlain("wheel_hub", RewardArt.Hub);
+        AddPlain("wheel_pointer", RewardArt.Pointer);
 
         for (int i = 0; i < AvatarArt.Count; i++)
         {

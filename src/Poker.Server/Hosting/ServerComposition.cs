@@ -4,6 +4,7 @@ using Poker.Server.Grains;
 using Poker.Server.Http;
 using Poker.Server.Lobby;
 using Poker.Server.Profile;
+using Poker.Server.Rewards;
 using Poker.Server.Social;
 using Poker.Server.Standings;
 using Poker.Server.Store;
@@ -28,6 +29,7 @@ public static class ServerComposition
         services.AddPokerSocial(configuration);
         services.AddPokerStandings(configuration);
         services.AddPokerStore(configuration);
+        services.AddPokerRewards(configuration);
         return services;
     }
 

@@ -98,13 +98,7 @@ public sealed class StandingsServer : IAsyncDisposable
             CancellationToken.None);
     }
 
-    public async Task<long> CountAsync(string sql, params (string, object?)[] parameters)
-    {
-        var dialect = Server.Services.GetRequiredService<SqlDialect>();
-        await using var connection = await dialect.OpenAsync(CancellationToken.None);
-        await using var command = connection.Command(null, sql, parameters);
-        return await command.ScalarInt64Async(CancellationToken.None) ?? 0;
-    }
+    public Task<long> CountAsync(string sql, params (string, object?)[] parameters) => Server.Services.CountAsync(sql, parameters);
 
     public async Task ExecuteAsync(string sql)
     {
