@@ -1,4 +1,5 @@
 using Poker.Server.Accounts;
+using Poker.Server.Adverts;
 using Poker.Server.Gateway;
 using Poker.Server.Grains;
 using Poker.Server.Http;
@@ -26,6 +27,7 @@ public static class ServerComposition
         services.AddPokerProfile(configuration);
         services.AddPokerSocial(configuration);
         services.AddPokerStandings(configuration);
+        services.AddPokerAdverts(configuration);
         return services;
     }
 
@@ -35,6 +37,7 @@ public static class ServerComposition
         app.MapPokerGateway();
         app.MapServerDiscovery();
         app.MapPokerAccounts();
+        app.MapAdverts();
         app.MapHelpPages();
         return app;
     }

@@ -25,7 +25,7 @@ public static class PictureUploadEndpoints
 
     private static async Task<IResult> UploadAsync(HttpContext context, PictureUploadService uploads, TokenService tokens, IOptions<UploadOptions> options)
     {
-        var account = await AuthenticateAsync(context, tokens);
+        var account = await BearerAccount.AuthenticateAsync(context, tokens);
         if (account is null)
             return Results.Unauthorized();
 
@@ -61,16 +61,6 @@ public static class PictureUploadEndpoints
         return result.Path is { } path
             ? Results.Json(new UploadAnswer(path))
             : ErrorAnswers.Json(result.StatusCode, result.Error!);
-    }
-
-    private static async Task<string?> AuthenticateAsync(HttpContext context, TokenService tokens)
-    {
-        const string scheme = "Bearer ";
-        var header = context.Request.Headers.Authorization.ToString();
-        if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
-            return null;
-        var claims = await tokens.ValidateAsync(header[scheme.Length..].Trim(), TokenUse.Upload);
-        return claims is { Provider: null } && AccountIds.IsWellFormed(claims.Subject) ? claims.Subject : null;
     }
 
     private static IResult Serve(string name, HttpContext context, PictureStore pictures)

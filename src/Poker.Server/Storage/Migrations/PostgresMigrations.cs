@@ -124,5 +124,14 @@ public static class PostgresMigrations
             CREATE INDEX accounts_by_folded_name ON accounts((lower(name) COLLATE "C"), id);
             """),
         new(6, "leaderboard and play totals", ChipsTallySql.PostgresStep),
+        new(8, "rewarded videos paid", """
+            CREATE TABLE video_rewards (
+                video_id      TEXT    PRIMARY KEY,
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                day           TEXT    NOT NULL,
+                created_at    BIGINT  NOT NULL
+            );
+            CREATE INDEX video_rewards_by_day ON video_rewards(account_id, day);
+            """),
     ];
 }
