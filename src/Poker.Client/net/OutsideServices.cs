@@ -1,4 +1,5 @@
 using Poker.Client.Core;
+using Poker.Client.Rewards;
 using Poker.Client.SignIn.Identity;
 using Poker.Runtime;
 
@@ -6,7 +7,7 @@ namespace Poker.Client.Net;
 
 /// <summary>
 /// The services a phone would supply from outside the game (the socket connection, the identity
-/// provider, the provider's consent screen), chosen per engine. The defaults are the real ones;
+/// provider, the provider's consent screen, the ad network), chosen per engine. The defaults are the real ones;
 /// tests replace them before the client starts.
 /// </summary>
 public sealed class OutsideServices
@@ -17,6 +18,13 @@ public sealed class OutsideServices
         engine => new LocalIdentityProvider(engine.Dispatcher, () => Config_Server.Inst?.BaseURL ?? "");
 
     public Func<Engine, IConsentPrompt> Consent { get; set; } = engine => new ConsentDialog(engine);
+
+    /// <summary>The ad service the rewarded video is started and completed on, as the signed-in player.</summary>
+    public Func<Engine, IAdService> AdService { get; set; } =
+        engine => new LocalAdService(engine.Dispatcher, () => Config_Server.Inst?.BaseURL ?? "", () => GS.Inst?.UploadToken ?? "");
+
+    /// <summary>The ad network; the house one shows the game's own adverts and asks <see cref="AdService"/> for videos.</summary>
+    public Func<Engine, IAdNetwork> Adverts { get; set; } = engine => new HouseAdNetwork(engine, () => For(engine).AdService(engine));
 
     public static OutsideServices For(Engine engine) => engine.Instances.GetOrAdd(static () => new OutsideServices());
 }
