@@ -4,13 +4,13 @@ namespace Poker.Client.Net;
 
 /// <summary>
 /// Writes messages for the log with every secret blanked out: passwords, access tokens,
-/// identity credentials and the guest's device id (which is the guest account's secret).
+/// identity credentials, a watched video's completion and the guest's device id (which is the guest account's secret).
 /// </summary>
 public static class LogMask
 {
     public const string Mask = "****";
 
-    static readonly IReadOnlyList<string> SecretNames = ["oft", "password", "deviceId", "AT", "credential", "secret"];
+    static readonly IReadOnlyList<string> SecretNames = ["oft", "password", "deviceId", "AT", "credential", "secret", "completion"];
 
     public static bool IsSecret(string memberName) =>
         SecretNames.Contains(memberName, StringComparer.OrdinalIgnoreCase)

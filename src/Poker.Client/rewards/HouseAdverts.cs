@@ -51,7 +51,7 @@ public static class HouseAdverts
         var art = Picture(root.CreateChild("Art").Stretch(), advert.Sprite);
         var headline = Label(root, "Headline", "", 0, 196, 1100, 84, 66, Gold, bold: true);
         var line = Label(root, "Line", "", 0, 124, 1000, 44, 28);
-        var plate = root.CreateChild("Plate").Place(0, -262, 520, 64);
+        var plate = root.CreateChild("Plate").Place(0, -266, 520, 60);
         Picture(plate, "name_bg");
         var plateText = Label(plate.CreateChild("Text").Stretch(), "", 26, Gold, bold: true);
 
@@ -79,7 +79,7 @@ public static class HouseAdverts
     public static Text Counter(Node root, string name, float x)
     {
         var disc = root.CreateChild(name).Anchor(Vector2.One, Vector2.One).Place(x, -50, 64, 64);
-        Picture(disc, "user_turn_timer");
+        Picture(disc, "timer_orange");
         return Label(disc.CreateChild("Text").Stretch(), "", 28, Gold, bold: true);
     }
 }

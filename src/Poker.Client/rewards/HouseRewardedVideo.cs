@@ -63,7 +63,7 @@ public sealed class HouseRewardedVideo(Engine engine, Func<IAdService> service) 
         var screen = HouseAdverts.BuildScreen(engine.Scenes.Persistent.Root, ScreenName, HouseAdverts.All[0], Close);
         var counter = HouseAdverts.Counter(screen.Root, "Countdown", -130);
         counter.Node.Parent!.Scale = Vector2.Zero;
-        var status = Label(screen.Root, "Status", LoadingText, 0, -190, 1000, 44, 30, Gold, bold: true);
+        var status = Label(screen.Root, "Status", LoadingText, 0, -206, 1000, 44, 30, Gold, bold: true);
         var bar = screen.Root.CreateChild("Progress").Place(0, -320, 1100, 18);
         Picture(bar, "progressbar_bg");
         var fill = Picture(bar.CreateChild("Fill").Stretch(), "progressbar_fill_orange");

@@ -100,6 +100,7 @@ public sealed class AdvertTests : IDisposable
 
         Assert.Equal("""{"en":"RV","data":{"uid":"5f0c8e1a9b3d4c2e7a6b1f09","completion":"completion-1"}}""", Sent.Single());
         Assert.Null(Seek(HouseRewardedVideo.ScreenName));
+        Assert.DoesNotContain(lobby.Client.Log.Entries, e => e.Message.Contains("completion-1", StringComparison.Ordinal));
         lobby.Receive("RV", new JsonObject { ["chips"] = 500 });
         Assert.Equal("Congratulations!! You got 500 chips.", lobby.TextAt("WatchVideoReward/bottomBG/Text"));
     }
