@@ -36,6 +36,18 @@ public static class HouseAdverts
     /// <summary>Whether the art of every house advert is there to be drawn; without it there is nothing to show.</summary>
     public static bool HaveArt(Resources resources) => All.All(a => resources.HasSprite(a.Sprite));
 
+    /// <summary>
+    /// A house advert's load: the art is the game's own, so it only has to be found, answered on the next frame
+    /// as a network would answer.
+    /// </summary>
+    public static void Load(Poker.Runtime.Engine engine, Action loaded, Action<string> failed) => engine.Dispatcher.Post(() =>
+    {
+        if (HaveArt(engine.Resources))
+            loaded();
+        else
+            failed("no house advert art");
+    });
+
     /// <summary>The parts of a full-screen advert that its component changes while it runs.</summary>
     public sealed record Screen(Node Root, Image Art, Text Headline, Text Line, Text Plate, Button Close);
 

@@ -26,17 +26,11 @@ public sealed class HouseInterstitial(Engine engine, Func<HouseAdverts.Advert> n
 
     HouseAdverts.Screen? screen;
 
-    // The art is the game's own, so a load only has to find it, on the next frame as a network would answer.
-    public void Load() => engine.Dispatcher.Post(() =>
+    public void Load() => HouseAdverts.Load(engine, () =>
     {
-        if (HouseAdverts.HaveArt(engine.Resources))
-        {
-            IsLoaded = true;
-            Loaded?.Invoke();
-        }
-        else
-            FailedToLoad?.Invoke("no house advert art");
-    });
+        IsLoaded = true;
+        Loaded?.Invoke();
+    }, message => FailedToLoad?.Invoke(message));
 
     public void Show()
     {

@@ -44,16 +44,11 @@ public sealed class HouseRewardedVideo(Engine engine, Func<IAdService> service) 
 
     sealed record Shown(HouseAdverts.Screen Screen, AdvertScreen Runner, Text Status, Text Counter, Image Progress);
 
-    public void Load(string unitId) => engine.Dispatcher.Post(() =>
+    public void Load(string unitId) => HouseAdverts.Load(engine, () =>
     {
-        if (HouseAdverts.HaveArt(engine.Resources))
-        {
-            IsLoaded = true;
-            Loaded?.Invoke();
-        }
-        else
-            FailedToLoad?.Invoke("no house advert art");
-    });
+        IsLoaded = true;
+        Loaded?.Invoke();
+    }, message => FailedToLoad?.Invoke(message));
 
     public void Show()
     {

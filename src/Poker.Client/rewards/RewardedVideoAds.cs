@@ -59,22 +59,13 @@ public sealed class RewardedVideoAds : Behaviour
     public void LoadRewardedVideoAd() =>
         rewardBasedVideoAd?.Load((RequireEngine().Instances.Get<AdUnits>() ?? new AdUnits()).RewardedVideo);
 
-    /// <summary>Plays the loaded video, or tells the player that none is ready.</summary>
+    /// <summary>Plays the loaded video, or tells the player that none is ready: offline none is, as no service could run it.</summary>
     public void ShowRewardedVideoAd()
     {
-        if (rewardBasedVideoAd is { IsLoaded: true } video)
+        if (rewardBasedVideoAd is { IsLoaded: true } video && IsInternetConnection())
             video.Show();
         else
             DashBoardController.Inst?.videoNotLoaded();
-    }
-
-    /// <summary>Whether a video is ready; asking starts a load when none is.</summary>
-    public bool isVideoLoaded()
-    {
-        if (rewardBasedVideoAd is { IsLoaded: true })
-            return true;
-        LoadRewardedVideoAd();
-        return false;
     }
 
     public bool IsInternetConnection() => RequireEngine().Services.Device.IsNetworkReachable;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Poker.Server.Http;
 using Poker.Server.Identity;
@@ -37,7 +36,7 @@ public static class AdvertEndpoints
         var account = await BearerAccount.AuthenticateAsync(context, tokens);
         if (account is null)
             return Results.Unauthorized();
-        var body = await ReadBodyAsync(context);
+        var body = await JsonBodies.ReadAsync<CompleteBody>(context, MaxBodyBytes);
         if (body is null)
             return ErrorAnswers.Json(StatusCodes.Status400BadRequest, "invalid_request");
         var (completion, refusal) = await videos.CompleteAsync(account, body.Ticket);
@@ -48,21 +47,6 @@ public static class AdvertEndpoints
             _ => Results.Json(new CompleteAnswer(completion!)),
         };
     }
-
-    private static async Task<CompleteBody?> ReadBodyAsync(HttpContext context)
-    {
-        context.LimitBody(MaxBodyBytes);
-        try
-        {
-            return await JsonSerializer.DeserializeAsync<CompleteBody>(context.Request.Body, BodyJson, context.RequestAborted);
-        }
-        catch (Exception e) when (e is JsonException or BadHttpRequestException)
-        {
-            return null;
-        }
-    }
-
-    private static readonly JsonSerializerOptions BodyJson = new() { MaxDepth = 4 };
 
     private sealed record CompleteBody([property: JsonPropertyName("ticket")] string? Ticket);
 

@@ -124,6 +124,17 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void Offline_no_video_is_ready()
+    {
+        lobby.Client.Device.IsNetworkReachable = false;
+
+        PressWatchVideo();
+
+        Assert.Equal(DashBoardController.VideoNotLoadedText, lobby.TextAt("AlertPopup/BG/text"));
+        Assert.Empty(Ads.Starts);
+    }
+
+    [Fact]
     public void Closing_the_video_before_its_end_earns_nothing()
     {
         PressWatchVideo();
