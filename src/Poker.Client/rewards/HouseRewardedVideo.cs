@@ -56,6 +56,10 @@ public sealed class HouseRewardedVideo(Engine engine, Func<IAdService> service) 
             return;
         IsLoaded = false;
         var screen = HouseAdverts.BuildScreen(engine.Scenes.Persistent.Root, ScreenName, HouseAdverts.All[0], Close);
+        // Which advert plays is the service's choice: until it answers the screen stays dark.
+        screen.Art.Node.Scale = Vector2.Zero;
+        foreach (var words in (Text[])[screen.Headline, screen.Line, screen.Plate])
+            words.Content = "";
         var counter = HouseAdverts.Counter(screen.Root, "Countdown", -130);
         counter.Node.Parent!.Scale = Vector2.Zero;
         var status = Label(screen.Root, "Status", LoadingText, 0, -206, 1000, 44, 30, Gold, bold: true);
@@ -82,6 +86,7 @@ public sealed class HouseRewardedVideo(Engine engine, Func<IAdService> service) 
             return;
         }
         HouseAdverts.Fill(video.Screen, HouseAdverts.Of(call.Text("advert")));
+        video.Screen.Art.Node.Scale = Vector2.One;
         video.Runner.StartCoroutine(Run(video, ticket, seconds));
     }
 

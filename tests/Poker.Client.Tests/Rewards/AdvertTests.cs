@@ -80,6 +80,7 @@ public sealed class AdvertTests : IDisposable
     {
         PressWatchVideo();
         Assert.Equal(HouseRewardedVideo.LoadingText, TextAt("HouseRewardedVideo/Status"));
+        Assert.Equal("", TextAt("HouseRewardedVideo/Headline"));
         ScriptedAdService.Answer(Ads.Starts.Single(), 200, Started());
         lobby.Client.Run(0.05);
         Assert.Equal(HouseAdverts.Of("friends").Headline, TextAt("HouseRewardedVideo/Headline"));

@@ -41,8 +41,15 @@ public sealed class CuttableProxy : IAsyncDisposable
         }
         foreach (var socket in cut)
         {
-            socket.LingerState = new LingerOption(true, 0);
-            socket.Close();
+            try
+            {
+                socket.LingerState = new LingerOption(true, 0);
+                socket.Close();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Its relay ended on its own (the other side closed) between the copy above and now: already cut.
+            }
         }
     }
 
