@@ -24,7 +24,7 @@ public sealed class OutsideServices
         engine => new LocalAdService(engine.Dispatcher, () => Config_Server.Inst?.BaseURL ?? "", () => GS.Inst?.UploadToken ?? "");
 
     /// <summary>The ad network; the house one shows the game's own adverts and asks <see cref="AdService"/> for videos.</summary>
-    public Func<Engine, IAdNetwork> Adverts { get; set; } = engine => new HouseAdNetwork(engine, () => For(engine).AdService(engine));
+    public Func<Engine, IAdNetwork> Adverts { get; set; } = engine => new HouseAdNetwork(engine, For(engine).AdService(engine));
 
     public static OutsideServices For(Engine engine) => engine.Instances.GetOrAdd(static () => new OutsideServices());
 }

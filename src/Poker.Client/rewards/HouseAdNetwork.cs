@@ -8,7 +8,7 @@ namespace Poker.Client.Rewards;
 /// The desktop game's ad network: it shows the game's own adverts in the window, and its rewarded video
 /// is a countdown the ad service starts and vouches for. One per engine, so the video is shared.
 /// </summary>
-public sealed class HouseAdNetwork(Engine engine, Func<IAdService> service) : IAdNetwork
+public sealed class HouseAdNetwork(Engine engine, IAdService service) : IAdNetwork
 {
     HouseRewardedVideo? video;
     int shown;

@@ -14,7 +14,7 @@ namespace Poker.Client.Rewards;
 /// down on screen. At the end the service signs its completion, which is the reward; closing it before
 /// then earns nothing.
 /// </summary>
-public sealed class HouseRewardedVideo(Engine engine, Func<IAdService> service) : IRewardedVideoAd
+public sealed class HouseRewardedVideo(Engine engine, IAdService service) : IRewardedVideoAd
 {
     public const string ScreenName = "HouseRewardedVideo";
     public const string LoadingText = "Loading video...";
@@ -71,7 +71,7 @@ public sealed class HouseRewardedVideo(Engine engine, Func<IAdService> service) 
         fill.FillAmount = 0;
         var current = shown = new Shown(screen, screen.Root.AddComponent<AdvertScreen>(), status, counter, fill);
         Opening?.Invoke();
-        service().StartVideo().Then(call => Started(current, call));
+        service.StartVideo().Then(call => Started(current, call));
     }
 
     void Started(Shown video, AdServiceCall call)
@@ -107,7 +107,7 @@ public sealed class HouseRewardedVideo(Engine engine, Func<IAdService> service) 
         video.Status.Content = ConfirmingText;
         for (var attempt = 0; ; attempt++)
         {
-            var call = service().CompleteVideo(ticket);
+            var call = service.CompleteVideo(ticket);
             yield return call;
             if (call.Succeeded && call.Text("completion") is { Length: > 0 } completion)
             {
