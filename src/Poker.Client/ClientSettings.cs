@@ -33,6 +33,9 @@ public sealed record ClientSettings
     /// <summary>The guest placeholders and provider configuration of the sign-in screen.</summary>
     public SignIn.SignInSettings SignIn { get; init; } = new();
 
+    /// <summary>The ad network's unit ids.</summary>
+    public Rewards.AdUnits AdUnits { get; init; } = new();
+
     /// <summary>Whether the loading overlay opens by itself as soon as it exists.</summary>
     public bool OpenScreenFromDashboard { get; init; }
 

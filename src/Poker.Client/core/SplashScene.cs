@@ -70,6 +70,9 @@ public sealed class SplashScene(ClientSettings settings) : ISceneBuilder
         keeper.CreateChild("NetworkCheck").AddComponent<NetworkCheck>();
         keeper.AddComponent<Reconnection>();
         keeper.AddComponent<LoginProccess>();
+        root.Engine!.Instances.Set(settings.AdUnits);
+        keeper.AddComponent<Rewards.GoogleAddMob>();
+        keeper.AddComponent<Rewards.BannerAds>();
         BuildLoadingOverlay(keeper).OpenScreenFromDashboard = settings.OpenScreenFromDashboard;
     }
 

@@ -100,6 +100,10 @@ public sealed class DashBoardController : Behaviour
                 UpdateProfile();
         }
         StartCoroutine(Intro());
+        // Kept after showing: every return to the lobby until the next table exit shows one when it has loaded.
+        if (GS.Inst?.checkAds == 1)
+            Rewards.GoogleAddMob.Inst?.ShowAds();
+        Rewards.BannerAds.Inst?.RequestBanner();
         SetNotificationCounter();
     }
 
@@ -156,8 +160,10 @@ public sealed class DashBoardController : Behaviour
                 break;
             case "WatchVideo":
                 Close(rewardVideo);
-                // No advert network is wired in, so no video is ever ready to play.
-                videoNotLoaded();
+                if (Rewards.RewardedVideoAds.Inst is { } videos)
+                    videos.ShowRewardedVideoAd();
+                else
+                    videoNotLoaded();
                 break;
             case "WatchClose":
                 Close(rewardVideo);

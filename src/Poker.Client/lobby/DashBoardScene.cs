@@ -31,6 +31,7 @@ public sealed class DashBoardScene : ISceneBuilder
         var root = scene.Root;
         Picture(root.CreateChild("BG").Stretch(), "bg_lobby");
         var dashboard = root.AddComponent<DashBoardController>();
+        root.AddComponent<Rewards.RewardedVideoAds>();
         void Press(string name) => dashboard.OnClickButtons(name);
 
         var lady = BuildShowpiece(root);

@@ -4,13 +4,13 @@ namespace Poker.Client.Net;
 
 /// <summary>
 /// Writes messages for the log with every secret blanked out: passwords, access tokens,
-/// identity credentials, store signatures and the guest's device id (which is the guest account's secret).
+/// identity credentials, store signatures, a watched video's completion and the guest's device id (which is the guest account's secret).
 /// </summary>
 public static class LogMask
 {
     public const string Mask = "****";
 
-    static readonly IReadOnlyList<string> SecretNames = ["oft", "password", "deviceId", "AT", "credential", "secret", "signature"];
+    static readonly IReadOnlyList<string> SecretNames = ["oft", "password", "deviceId", "AT", "credential", "secret", "signature", "completion"];
 
     public static bool IsSecret(string memberName) =>
         SecretNames.Contains(memberName, StringComparer.OrdinalIgnoreCase)

@@ -7,7 +7,7 @@ namespace Poker.Client.Net;
 
 /// <summary>
 /// The services a phone would supply from outside the game (the socket connection, the identity
-/// provider, the provider's consent screen, the store's billing), chosen per engine. The defaults are the real ones;
+/// provider, the provider's consent screen, the store's billing, the ad network), chosen per engine. The defaults are the real ones;
 /// tests replace them before the client starts.
 /// </summary>
 public sealed class OutsideServices
@@ -21,6 +21,13 @@ public sealed class OutsideServices
 
     public Func<Engine, IStoreBilling> Billing { get; set; } =
         engine => new LocalStoreBilling(engine, () => Config_Server.Inst?.BaseURL ?? "", () => GS.Inst?.UploadToken ?? "");
+
+    /// <summary>The ad service the rewarded video is started and completed on, as the signed-in player.</summary>
+    public Func<Engine, IAdService> AdService { get; set; } =
+        engine => new LocalAdService(engine.Dispatcher, () => Config_Server.Inst?.BaseURL ?? "", () => GS.Inst?.UploadToken ?? "");
+
+    /// <summary>The ad network; the house one shows the game's own adverts and asks <see cref="AdService"/> for videos.</summary>
+    public Func<Engine, IAdNetwork> Adverts { get; set; } = engine => new HouseAdNetwork(engine, For(engine).AdService(engine));
 
     public static OutsideServices For(Engine engine) => engine.Instances.GetOrAdd(static () => new OutsideServices());
 }

@@ -66,7 +66,8 @@ public sealed partial class SocketEventManager : Behaviour
 
     public JsonObject SEND_CAR__DATA(string id) => Message("CAR", new() { ["aid"] = id });
 
-    public JsonObject SEND_RV_DATA() => Message("RV", new() { ["uid"] = GS.Inst!.userinfo.ID });
+    /// <summary>The reward of a watched video: the ad service's <paramref name="completion"/> is what the server pays on.</summary>
+    public JsonObject SEND_RV_DATA(string completion) => Message("RV", new() { ["uid"] = GS.Inst!.userinfo.ID, ["completion"] = completion });
 
     public JsonObject SEND_CS_DATA() => Message("CS", new() { ["uid"] = GS.Inst!.userinfo.ID });
 }

@@ -127,6 +127,7 @@ public sealed partial class MatchController : AnimationController
 
     protected override void Start()
     {
+        Rewards.BannerAds.Inst?.DestroyBanner();
         if (GS.Inst?.gameType == GS.GameType.SIT_N_GO)
         {
             if (Buy_InText is not null)

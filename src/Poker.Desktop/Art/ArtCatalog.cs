@@ -64,7 +64,7 @@ public static class ArtCatalog
     /// <summary>A rough guess of a picture's painting time, only used to order the work.</summary>
     private static int Cost(string name) => name switch
     {
-        "bg_table" or "bg_lobby" or "table_felt" => 3,
+        "bg_table" or "bg_lobby" or "table_felt" or "advert_sitngo" or "advert_friends" => 3,
         "panel_bg" or "popup_bg" or "header_bg" or CardBack or "logo" => 2,
         _ when name.StartsWith("Win/", StringComparison.Ordinal) => 1,
         _ => 0,
@@ -144,6 +144,9 @@ public static class ArtCatalog
         AddPlain("white", () => UiArt.Solid(Rgba.White));
         AddPlain("winner_ring", () => UiArt.Highlight(160, 160, Palette.Gold));
         AddPlain("sun_rays", CelebrationArt.Rays);
+        AddPlain("advert_sitngo", AdvertArt.SitNGo);
+        AddPlain("advert_friends", AdvertArt.Friends);
+        AddPlain("advert_banner", AdvertArt.Banner);
         AddPlain("confetti", CelebrationArt.Confetti);
         AddPlain("daily_tile", RewardArt.Tile);
         AddPlain("daily_tile_done", RewardArt.TileDone);

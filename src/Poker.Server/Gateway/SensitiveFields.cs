@@ -7,7 +7,7 @@ internal static class SensitiveFields
 {
     private const string Mask = "***";
 
-    private static readonly string[] ExactNames = ["oft", "password", "deviceId", "credential", "secret", "signature"];
+    private static readonly string[] ExactNames = ["oft", "password", "deviceId", "credential", "secret", "signature", "completion"];
 
     public static bool IsSensitive(string name) =>
         name.Contains("token", StringComparison.OrdinalIgnoreCase)

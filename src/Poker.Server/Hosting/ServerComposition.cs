@@ -1,4 +1,5 @@
 using Poker.Server.Accounts;
+using Poker.Server.Adverts;
 using Poker.Server.Gateway;
 using Poker.Server.Grains;
 using Poker.Server.Http;
@@ -30,6 +31,7 @@ public static class ServerComposition
         services.AddPokerStandings(configuration);
         services.AddPokerStore(configuration);
         services.AddPokerRewards(configuration);
+        services.AddPokerAdverts(configuration);
         return services;
     }
 
@@ -39,6 +41,7 @@ public static class ServerComposition
         app.MapPokerGateway();
         app.MapServerDiscovery();
         app.MapPokerAccounts();
+        app.MapAdverts();
         app.MapHelpPages();
         app.MapStore();
         return app;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
@@ -25,7 +24,7 @@ public static class LocalIdentityEndpoints
     {
         if (!TryProvider(provider, out var kind))
             return Results.NotFound();
-        var body = await ReadBodyAsync<AuthorizeBody>(context);
+        var body = await JsonBodies.ReadAsync<AuthorizeBody>(context, MaxBodyBytes);
         var name = PlayerText.CleanName(body?.Name);
         var email = PlayerText.CleanEmail(body?.Email);
         if (name is null || email is null)
@@ -39,7 +38,7 @@ public static class LocalIdentityEndpoints
     {
         if (!TryProvider(provider, out var kind))
             return Results.NotFound();
-        var body = await ReadBodyAsync<RenewBody>(context);
+        var body = await JsonBodies.ReadAsync<RenewBody>(context, MaxBodyBytes);
         if (string.IsNullOrEmpty(body?.Credential))
             return InvalidRequest();
 
@@ -61,23 +60,8 @@ public static class LocalIdentityEndpoints
     private static bool TryProvider(string route, out LoginType kind) =>
         LoginTypeNames.TryParseStorage(route, out kind) && kind != LoginType.Guest;
 
-    private static async Task<T?> ReadBodyAsync<T>(HttpContext context) where T : class
-    {
-        context.LimitBody(MaxBodyBytes);
-        try
-        {
-            return await JsonSerializer.DeserializeAsync<T>(context.Request.Body, BodyJson, context.RequestAborted);
-        }
-        catch (Exception e) when (e is JsonException or BadHttpRequestException)
-        {
-            return null;
-        }
-    }
-
     private static IResult InvalidRequest() =>
         ErrorAnswers.Json(StatusCodes.Status400BadRequest, "invalid_request");
-
-    private static readonly JsonSerializerOptions BodyJson = new() { PropertyNameCaseInsensitive = false, MaxDepth = 4 };
 
     private sealed record AuthorizeBody([property: JsonPropertyName("name")] string? Name, [property: JsonPropertyName("email")] string? Email);
 

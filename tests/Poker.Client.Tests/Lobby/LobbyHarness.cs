@@ -13,8 +13,11 @@ public sealed class LobbyHarness : IDisposable
 {
     public ClientHarness Client { get; } = new();
 
-    public LobbyHarness(double chips = 10000)
+    /// <param name="art">Pictures to have before the client starts, for what only shows when its art is there (house adverts).</param>
+    public LobbyHarness(double chips = 10000, IEnumerable<string>? art = null)
     {
+        foreach (var name in art ?? [])
+            Client.Engine.Resources.Register(new Sprite(name, 0, default));
         Client.Started();
         // The pictures whose names tell a control's state; headless, nothing else is painted.
         foreach (var name in (string[])["btn_green", "btn_gray", "ic_coins", "ic_coins_disable", "toggle_on", "toggle_off", "btn_fblogout", "btn_loginwithfb"])

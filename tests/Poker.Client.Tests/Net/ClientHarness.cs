@@ -28,6 +28,7 @@ public sealed class ClientHarness : IDisposable
     public ScriptedSocket Socket { get; } = new();
     public ScriptedIdentity Identity { get; } = new();
     public ScriptedConsent Consent { get; } = new();
+    public ScriptedAdService Ads { get; } = new();
 
     public ClientHarness(IPreferences? prefs = null, IProtectedStorage? secrets = null)
     {
@@ -37,6 +38,7 @@ public sealed class ClientHarness : IDisposable
         outside.Socket = _ => Socket;
         outside.Identity = _ => Identity;
         outside.Consent = _ => Consent;
+        outside.AdService = _ => Ads;
         ClientApp.Start(Engine, new ClientSettings { ConnType = ConnectionType.Websocket, ServerUrl = SocketUrl, BaseURL = BaseUrl });
     }
 

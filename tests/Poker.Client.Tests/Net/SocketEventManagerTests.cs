@@ -37,7 +37,7 @@ public sealed class SocketEventManagerTests : IDisposable
         { "SEND_FEEDBACK_DATA", """{"en":"FEEDBACK","data":{"mail":"a@b.io","message":"great"}}""" },
         { "SEND_UN_DATA", """{"en":"UN","data":{"name":"Ada"}}""" },
         { "SEND_CAR__DATA", """{"en":"CAR","data":{"aid":"a3"}}""" },
-        { "SEND_RV_DATA", """{"en":"RV","data":{"uid":"u1"}}""" },
+        { "SEND_RV_DATA", """{"en":"RV","data":{"uid":"u1","completion":"eyJ.done"}}""" },
         { "SEND_CS_DATA", """{"en":"CS","data":{"uid":"u1"}}""" },
     };
 
@@ -61,7 +61,7 @@ public sealed class SocketEventManagerTests : IDisposable
             "SEND_FEEDBACK_DATA" => Builders.SEND_FEEDBACK_DATA("a@b.io", "great"),
             "SEND_UN_DATA" => Builders.SEND_UN_DATA("Ada"),
             "SEND_CAR__DATA" => Builders.SEND_CAR__DATA("a3"),
-            "SEND_RV_DATA" => Builders.SEND_RV_DATA(),
+            "SEND_RV_DATA" => Builders.SEND_RV_DATA("eyJ.done"),
             "SEND_CS_DATA" => Builders.SEND_CS_DATA(),
             _ => throw new ArgumentOutOfRangeException(nameof(builder)),
         };

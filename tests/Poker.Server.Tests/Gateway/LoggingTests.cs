@@ -19,6 +19,7 @@ public sealed class LoggingTests
             ["deviceId"] = "secret-device-0001",
             ["oft"] = "secret-oft-0002",
             ["password"] = "secret-password-0003",
+            ["completion"] = "secret-completion-0006",
             ["nested"] = new JsonObject { ["PurchaseToken"] = "secret-purchase-0004", ["list"] = new JsonArray(new JsonObject { ["uploadToken"] = "secret-upload-0005" }) },
         });
         await client.WaitForResAsync("ECHO");

@@ -25,14 +25,14 @@ public sealed class StandingsServer : IAsyncDisposable
 
     public IChipsLedger Ledger => Server.Services.GetRequiredService<IChipsLedger>();
 
-    public static async Task<StandingsServer> StartAsync(string kind, Dictionary<string, string?>? settings = null)
+    public static async Task<StandingsServer> StartAsync(string kind, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
     {
         settings ??= [];
         settings["Poker:Tables:OpenBotTables"] = "false";
         var database = kind == TestDatabase.Postgres ? await TestDatabase.CreateAsync(kind) : null;
         if (database is not null)
             settings["Poker:Storage:PostgresConnectionString"] = database.PostgresConnectionString;
-        return new StandingsServer(await TestServer.StartAsync(settings: settings), database);
+        return new StandingsServer(await TestServer.StartAsync(settings: settings, services: services), database);
     }
 
     /// <summary>A guest signed in on a socket that stays open; his account id.</summary>

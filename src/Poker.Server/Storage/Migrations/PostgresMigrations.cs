@@ -125,5 +125,14 @@ public static class PostgresMigrations
             """),
         new(6, "leaderboard and play totals", ChipsTallySql.PostgresStep),
         new(7, "daily bonus and bonus wheel", RewardsSql.PostgresStep),
+        new(8, "rewarded videos paid", """
+            CREATE TABLE video_rewards (
+                video_id      TEXT    PRIMARY KEY,
+                account_id    TEXT    NOT NULL REFERENCES accounts(id),
+                day           TEXT    NOT NULL,
+                created_at    BIGINT  NOT NULL
+            );
+            CREATE INDEX video_rewards_by_day ON video_rewards(account_id, day);
+            """),
     ];
 }
