@@ -30,6 +30,7 @@ public sealed class GalleryScene : ISceneBuilder
         public const float CardWidth = 84, CardHeight = 118, BoardTop = 230, BoardLeft = 410, CardGap = 10;
         public static readonly RectF Title = new(40, 18, 520, 40);
         public static readonly RectF FoldButton = new(40, 612, 200, 72);
+        public static readonly RectF RaiseButton = new(480, 612, 200, 72);
         public static readonly RectF Slider = new(740, 640, 360, 30);
         public const float SliderValue = 0.6f;
         public static readonly RectF Chat = new(960, 6, 290, 60);
@@ -130,7 +131,8 @@ public sealed class GalleryScene : ISceneBuilder
         var f = Layout.FoldButton;
         Button(root, "Fold", "btn_red", "FOLD", f.X, f.Y, f.Width, f.Height);
         Button(root, "Check", "btn_blue", "CHECK", f.X + 220, f.Y, f.Width, f.Height);
-        var raise = Button(root, "Raise", "btn_orange", "RAISE", f.X + 440, f.Y, f.Width, f.Height);
+        var r = Layout.RaiseButton;
+        var raise = Button(root, "Raise", "btn_orange", "RAISE", r.X, r.Y, r.Width, r.Height);
         var shine = new Material(Shine_Hendler.ShaderName);
         shine.SetFloat(Shine_Hendler.ShineLocation, RaiseShine);
         raise.Node.RequireComponent<Image>().Material = shine;
