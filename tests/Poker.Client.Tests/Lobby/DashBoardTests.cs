@@ -245,7 +245,8 @@ public sealed class DashBoardTests : IDisposable
         string[] shining = ["logo", "Playing/Hold'em", "Playing/SIT-N-GO", "DailyBonusSpinner/DailyBonus"];
         var brightest = shining.ToDictionary(path => path, _ => 0f);
 
-        for (var frame = 0; frame < 300; frame++)
+        var clock = lobby.Client.Host.Engine.Clock;
+        for (var end = clock.Time + 15; clock.Time < end;)
         {
             lobby.Client.Host.Step();
             foreach (var path in shining)
