@@ -3,10 +3,10 @@ using System.Text.Json.Nodes;
 using Poker.Client.Core;
 using Poker.Client.Fx;
 using Poker.Client.Lobby;
+using Poker.Client.Tests.Fx;
 using Poker.Client.Tests.Net;
 using Poker.Runtime.Input;
 using Poker.Runtime.Tweening;
-using Poker.Runtime.UI;
 
 namespace Poker.Client.Tests.Lobby;
 
@@ -243,19 +243,11 @@ public sealed class DashBoardTests : IDisposable
         var chip = lobby.Find("Playing/Hold'em/Art");
         var (coinTurn, chipTurn) = (coin.Rotation, chip.Rotation);
         string[] shining = ["logo", "Playing/Hold'em", "Playing/SIT-N-GO", "DailyBonusSpinner/DailyBonus"];
-        var brightest = shining.ToDictionary(path => path, _ => 0f);
 
-        var clock = lobby.Client.Host.Engine.Clock;
-        for (var end = clock.Time + 15; clock.Time < end;)
-        {
-            lobby.Client.Host.Step();
-            foreach (var path in shining)
-                brightest[path] = Math.Max(brightest[path], lobby.Find(path).RequireComponent<Image>().Material?.GetFloat(Shine_Hendler.ShineLocation) ?? 0);
-        }
+        ShineWatch.AssertEachShines(lobby.Client.Host, [.. shining.Select(lobby.Find)]);
 
         Assert.NotEqual(coinTurn.Y, coin.Rotation.Y);
         Assert.Equal((coinTurn.X, coinTurn.Z), (coin.Rotation.X, coin.Rotation.Z));
         Assert.NotEqual(chipTurn.Z, chip.Rotation.Z);
-        Assert.All(shining, path => Assert.True(brightest[path] > 1, $"{path} should have shone, got to {brightest[path]}"));
     }
 }

@@ -1,5 +1,4 @@
-using Poker.Client.Fx;
-using Poker.Runtime.UI;
+using Poker.Client.Tests.Fx;
 
 namespace Poker.Client.Tests.Table;
 
@@ -14,19 +13,9 @@ public sealed class TableDecorationTests : IDisposable
     {
         // A six-seat table puts its other seats away.
         var pictures = table.Table.allSeats.Select(seat => seat.dealer!).Where(dealer => dealer.ActiveInHierarchy)
-            .Append(table.Client.Host.Find("UI/BG/Table/CenterChips/Stack")).Select(node => node.RequireComponent<Image>()).ToList();
+            .Append(table.Client.Host.Find("UI/BG/Table/CenterChips/Stack")).ToList();
         Assert.Equal(7, pictures.Count);
-        var brightest = new float[pictures.Count];
 
-        var clock = table.Client.Host.Engine.Clock;
-        for (var end = clock.Time + 15; clock.Time < end;)
-        {
-            table.Client.Host.Step();
-            for (var i = 0; i < pictures.Count; i++)
-                brightest[i] = Math.Max(brightest[i], pictures[i].Material?.GetFloat(Shine_Hendler.ShineLocation) ?? 0);
-        }
-
-        Assert.All(brightest.Select((value, i) => (value, i)), shone =>
-            Assert.True(shone.value > 1, $"{pictures[shone.i].Node.Path} should have shone, got to {shone.value}"));
+        ShineWatch.AssertEachShines(table.Client.Host, pictures);
     }
 }
