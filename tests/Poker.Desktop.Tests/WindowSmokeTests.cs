@@ -48,6 +48,12 @@ public sealed class WindowSmokeTests : IDisposable
         var button = shot.At(new Vector2(fold.X + 16, fold.Y + fold.Height / 2));
         Assert.True(button.R > button.G + 60 && button.R > button.B + 60, $"the fold button should be red, was {button}");
 
+        // The raise button carries a still light band across its middle; low down it crosses left of centre.
+        var raise = Layout.RaiseButton;
+        var band = shot.At(new Vector2(raise.X + raise.Width * 0.4f, raise.Y + raise.Height * 0.8f));
+        var beside = shot.At(new Vector2(raise.X + raise.Width * 0.85f, raise.Y + raise.Height * 0.8f));
+        Assert.True(Luminance(band) > Luminance(beside) + 40, $"the raise button's shine should be lighter than the button beside it: {band} against {beside}");
+
         var slider = Layout.Slider;
         var filled = shot.At(new Vector2(slider.X + slider.Width * 0.25f, slider.Y + slider.Height / 2));
         Assert.True(filled.R > 170 && filled.G > 120 && filled.B < 110, $"the slider's filled part should be gold, was {filled}");

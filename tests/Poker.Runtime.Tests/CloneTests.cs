@@ -52,4 +52,24 @@ public sealed class CloneTests : IDisposable
         Assert.Equal(2, copy.GetComponent<Button>()!.OnClick.ListenerCount);
         Assert.True(copy.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_cloned_picture_owns_a_copy_of_its_material()
+    {
+        Node? template = null;
+        _host.LoadScene("A", scene =>
+        {
+            template = scene.CreateNode("template");
+            var material = new Material("Shine");
+            material.SetFloat("_ShineLocation", 3);
+            template.AddComponent<Image>().Material = material;
+        });
+
+        var copy = Node.Instantiate(template!, template!.Parent).GetComponent<Image>()!.Material!;
+        copy.SetFloat("_ShineLocation", 7);
+
+        Assert.Equal("Shine", copy.Shader);
+        Assert.Equal(3, template.GetComponent<Image>()!.Material!.GetFloat("_ShineLocation"));
+        Assert.Equal(7, copy.GetFloat("_ShineLocation"));
+    }
 }

@@ -36,6 +36,7 @@ public sealed class DashBoardScene : ISceneBuilder
 
         var lady = BuildShowpiece(root);
         var logo = Picture(root.CreateChild("logo").Place(130, 178, 384, 120), "logo").Node;
+        logo.AddComponent<Fx.Shine_Hendler>();
         var playButtons = BuildPlayButtons(root, Press);
         var (watchVideo, dailyBonus) = BuildSideEntries(root, Press);
         BuildFooter(root, Press);
@@ -56,6 +57,8 @@ public sealed class DashBoardScene : ISceneBuilder
         });
 
         Fx.SoundManager.AddTo(root, Fx.SoundManager.LobbyMusic);
+        // A tournament's result can reach the player here, after he has left its table.
+        Fx.WinningSound.AddTo(root);
     }
 
     static LobbyHeader BuildHeader(Node root, Action<string> press)
@@ -74,7 +77,7 @@ public sealed class DashBoardScene : ISceneBuilder
 
         var chips = header.CreateChild("Chips").Place(-20, 0, 320, 64);
         Picture(chips, "chipBG");
-        Picture(chips, "coin", "ic_coins", -128, 0, 50, 50);
+        Picture(chips, "coin", "ic_coins", -128, 0, 50, 50).Node.AddComponent<Fx.Rotate>();
         var userChips = Label(chips, "chipsText", "", -8, 0, 180, 44, 30, Gold, bold: true);
         var store = IconButton(chips, "AddChips", "btn_green", 128, 0, 50, () => press("CoinStore"));
         Picture(store.Node, "Icon", "ic_plus", 0, 2, 26, 26);
@@ -116,22 +119,25 @@ public sealed class DashBoardScene : ISceneBuilder
     static Node BuildPlayButtons(Node root, Action<string> press)
     {
         var group = root.CreateChild("Playing").Place(130, -42, 540, 300);
-        PlayTile(group, "Hold'em", "btn_green", "HOLD'EM", "Cash tables", "chip_red", -136, press);
+        PlayTile(group, "Hold'em", "btn_green", "HOLD'EM", "Cash tables", "chip_red", -136, press).AddComponent<Fx.ChipsRotate>();
         PlayTile(group, "SIT-N-GO", "btn_purple", "SIT-N-GO", "6-player tournaments", "ic_trophy", 136, press);
         group.AddComponent<PlayButtonsAnimation>().Enabled = false;
         return group;
     }
 
-    static void PlayTile(Node group, string name, string sprite, string title, string subtitle, string art, float x, Action<string> press)
+    /// <summary>A play button whose face catches the light now and then; returns its art.</summary>
+    static Node PlayTile(Node group, string name, string sprite, string title, string subtitle, string art, float x, Action<string> press)
     {
         var tile = Button(group, name, sprite, "", x, 0, 256, 296, () => press(name));
+        tile.Node.AddComponent<Fx.Shine_Hendler>();
         Picture(tile.Node, "Glow", "glow", 0, 50, 200, 200).Color = new Color(1, 1, 1, 0.35f);
-        Picture(tile.Node, "Art", art, 0, 56, 120, 120);
+        var picture = Picture(tile.Node, "Art", art, 0, 56, 120, 120).Node;
         Label(tile.Node, "Title", title, 0, -32, 220, 46, 36, bold: true);
         Label(tile.Node, "Subtitle", subtitle, 0, -68, 220, 28, 19, new Color(1, 1, 1, 0.85f));
         var play = tile.Node.CreateChild("Play").Place(0, -114, 150, 44);
         Picture(play, "name_bg");
         Label(play.CreateChild("Text").Stretch(), "PLAY", 24, Gold, bold: true);
+        return picture;
     }
 
     /// <summary>The free-chips entries along the right edge: the video offer and the daily bonus.</summary>
@@ -145,6 +151,7 @@ public sealed class DashBoardScene : ISceneBuilder
 
         var spinner = root.CreateChild("DailyBonusSpinner").Anchor(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f)).Place(0, -96, 240, 190);
         var bonus = Button(spinner, "DailyBonus", "btn_orange", "", 0, 0, 200, 180, () => press("DailyBonus"));
+        bonus.Node.AddComponent<Fx.Shine_Hendler>();
         bonus.Node.Anchor(new(1, 0.5f), new(1, 0.5f)).Position = new Vector2(SideStartX + 60, 0);
         Picture(bonus.Node, "Glow", "glow", 0, 30, 150, 150).Color = new Color(1, 1, 0.8f, 0.4f);
         Picture(bonus.Node, "Icon", "ic_gift", 0, 30, 80, 80);

@@ -11,23 +11,23 @@ namespace Poker.Client.Profile;
 /// The in-game help "HowToPlay": the ten hands from best to worst, each with an example, beside the
 /// course of a hand and what a player may do on a turn.
 /// </summary>
-static class HowToPlayHelp
+public static class HowToPlayHelp
 {
-    /// <summary>A hand category with an example of five cards ("suit-number", aces high as 14).</summary>
+    /// <summary>A hand category, named as the table names it at a showdown, with an example of five cards ("suit-number", aces high as 14).</summary>
     public sealed record Ranking(string Name, string Meaning, string[] Cards);
 
     public static IReadOnlyList<Ranking> Rankings { get; } =
     [
-        new("Royal flush", "A, K, Q, J and 10 of one suit", ["spade-14", "spade-13", "spade-12", "spade-11", "spade-10"]),
-        new("Straight flush", "Five in a row, all one suit", ["heart-9", "heart-8", "heart-7", "heart-6", "heart-5"]),
-        new("Four of a kind", "Four cards of one rank", ["club-13", "diamond-13", "heart-13", "spade-13", "heart-4"]),
-        new("Full house", "Three of a kind and a pair", ["heart-12", "club-12", "spade-12", "diamond-7", "club-7"]),
+        new("Royal Flush", "A, K, Q, J and 10 of one suit", ["spade-14", "spade-13", "spade-12", "spade-11", "spade-10"]),
+        new("Straight Flush", "Five in a row, all one suit", ["heart-9", "heart-8", "heart-7", "heart-6", "heart-5"]),
+        new("Four of a Kind", "Four cards of one rank", ["club-13", "diamond-13", "heart-13", "spade-13", "heart-4"]),
+        new("Full House", "Three of a kind and a pair", ["heart-12", "club-12", "spade-12", "diamond-7", "club-7"]),
         new("Flush", "Any five cards of one suit", ["diamond-14", "diamond-11", "diamond-8", "diamond-6", "diamond-3"]),
         new("Straight", "Five in a row, mixed suits", ["club-10", "heart-9", "spade-8", "diamond-7", "heart-6"]),
-        new("Three of a kind", "Three cards of one rank", ["spade-7", "heart-7", "diamond-7", "club-13", "heart-3"]),
-        new("Two pair", "Two pairs of different ranks", ["heart-11", "spade-11", "club-4", "diamond-4", "spade-14"]),
-        new("One pair", "Two cards of one rank", ["diamond-10", "club-10", "spade-14", "heart-8", "club-5"]),
-        new("High card", "None of these: the top card", ["heart-14", "club-12", "diamond-9", "spade-6", "heart-3"]),
+        new("Three of a Kind", "Three cards of one rank", ["spade-7", "heart-7", "diamond-7", "club-13", "heart-3"]),
+        new("Two Pair", "Two pairs of different ranks", ["heart-11", "spade-11", "club-4", "diamond-4", "spade-14"]),
+        new("One Pair", "Two cards of one rank", ["diamond-10", "club-10", "spade-14", "heart-8", "club-5"]),
+        new("High Card", "None of these: the top card", ["heart-14", "club-12", "diamond-9", "spade-6", "heart-3"]),
     ];
 
     public static IReadOnlyList<(string Title, string Text)> Steps { get; } =
@@ -44,8 +44,12 @@ static class HowToPlayHelp
         "Raise: bet more than the others.  All-in: put in every chip you have.";
 
     const float RowHeight = 50;
-    const float CardWidth = 34;
+    const float CardWidth = 36;
     const float CardHeight = 48;
+    const float CardStep = 39;
+
+    static readonly Color RedSuit = new(0.82f, 0.08f, 0.14f);
+    static readonly Color BlackSuit = new(0.1f, 0.1f, 0.13f);
 
     public static Node Build(Node root, Action<string> press)
     {
@@ -68,11 +72,29 @@ static class HowToPlayHelp
             var row = column.CreateChild("Rank" + (i + 1).ToString(CultureInfo.InvariantCulture)).Place(0, 200 - i * RowHeight, 600, RowHeight - 4);
             Picture(row, i % 2 == 0 ? "name_bg" : "white").Color = i % 2 == 0 ? new Color(1, 1, 1, 0.9f) : new Color(1, 1, 1, 0.04f);
             Label(row, "Place", (i + 1).ToString(CultureInfo.InvariantCulture), -282, 0, 28, 30, 20, Gold, bold: true);
+            var hand = row.CreateChild("Cards").Place(-166, 0, 5 * CardStep, CardHeight);
             for (var c = 0; c < cards.Length; c++)
-                Picture(row, "Card" + c.ToString(CultureInfo.InvariantCulture), "Images/" + cards[c], -244 + c * (CardWidth + 3), 0, CardWidth, CardHeight);
+                IndexCard(hand, cards[c], (c - 2) * CardStep);
             Label(row, "Name", name, 12, 0, 150, 30, 21, alignment: TextAnchor.MiddleLeft, bold: true);
             Label(row, "Meaning", meaning, 200, 0, 196, 28, 17, Muted, TextAnchor.MiddleLeft);
         }
+    }
+
+    /// <summary>
+    /// An example card as its rank and suit in large type: a whole card face this small shows its pips
+    /// but not its corner, and the rank is what the example is about. The node is named for the card.
+    /// </summary>
+    static void IndexCard(Node hand, string card, float x)
+    {
+        var (suit, number) = (card[..card.IndexOf('-')], int.Parse(card[(card.IndexOf('-') + 1)..], CultureInfo.InvariantCulture));
+        var face = hand.CreateChild(card).Place(x, 0, CardWidth, CardHeight);
+        Picture(face, "white").Color = new Color(0.62f, 0.64f, 0.7f);
+        Picture(face, "Paper", "white", 0, 0, CardWidth - 2, CardHeight - 2);
+        var ink = suit is "heart" or "diamond" ? RedSuit : BlackSuit;
+        var rank = number switch { 14 => "A", 13 => "K", 12 => "Q", 11 => "J", _ => number.ToString(CultureInfo.InvariantCulture) };
+        Label(face, "Rank", rank, 0, 10, CardWidth - 4, 26, 23, ink, bold: true);
+        var symbol = suit switch { "spade" => "♠", "heart" => "♥", "diamond" => "♦", _ => "♣" };
+        Label(face, "Suit", symbol, 0, -11, CardWidth - 2, 28, 28, ink);
     }
 
     static void BuildFlow(Node column)

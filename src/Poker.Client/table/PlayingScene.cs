@@ -117,7 +117,7 @@ public sealed class PlayingScene : ISceneBuilder
         var pot = table.CreateChild("CenterChips").Place(centre.X, centre.Y + 76, 150, 36);
         Picture(pot, "pot_bg");
         var potText = Label(pot, "Value", "0", 16, 0, 110, 30, 22, Gold, bold: true);
-        Picture(pot, "Stack", "raise", -54, 2, 34, 34);
+        Picture(pot, "Stack", "raise", -54, 2, 34, 34).Node.AddComponent<Shine_Hendler>();
         pot.Scale = Vector2.Zero;
 
         var deck = table.CreateChild("DealObject").Place(centre.X, centre.Y, 26, 36);

@@ -74,6 +74,7 @@ static class SeatBuilder
         var check = Hidden(Picture(node.CreateChild("Check").Place(0, 0, 86, 28), "check").Node);
         var fold = Hidden(Picture(node.CreateChild("Fold").Place(0, 8, 96, 32), "fold").Node);
         var dealer = Hidden(Picture(node.CreateChild("dealer").Place(0, 0, 34, 34), "dealer").Node);
+        dealer.AddComponent<Fx.Shine_Hendler>();
 
         var cards = node.CreateChild("Cards").Place(local ? 104 : 0, local ? 8 : 4, 150, 120);
         var size = local ? OwnCard : ShownCard;

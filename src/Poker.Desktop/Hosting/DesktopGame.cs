@@ -207,6 +207,7 @@ public sealed class DesktopGame : IDisposable
         _audio.Dispose();
         _sounds.Dispose();
         _fonts.Dispose();
+        _renderer.Dispose();
         _textures.Dispose();
         _http.Dispose();
         _window.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Poker.Client.Fx;
 using Poker.Desktop.Typography;
 using Poker.Desktop.Window;
 using Poker.Runtime.Core;
@@ -13,11 +14,12 @@ namespace Poker.Desktop.Rendering;
 /// the rest of the window; everything else is cut at the canvas's edges, so panels sliding in from
 /// off screen stay out of sight until they arrive.
 /// </summary>
-public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
+public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts) : IDisposable
 {
     private readonly List<Vertex> _triangles = new(4096);
     private readonly TextDrawer _text = new(fonts);
     private RectF? _scissor;
+    private readonly ShineShader _shine = new();
 
     public void Execute(DrawList list, Letterbox box)
     {
@@ -65,6 +67,11 @@ public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
         // Everything goes out as quads, the primitive raylib's own text and textures use: switching
         // primitive kinds inside a batch loses the bound texture. A triangle is a quad with its last
         // corner repeated.
+        // A shining picture needs its own values, so it is drawn as a batch of its own; there are only a few.
+        bool shining = ShineShader.Wants(command.Material) && _shine.Usable;
+        if (shining)
+            _shine.Begin(command.Material!.GetFloat(Shine_Hendler.ShineLocation),
+                textured ? command.Source : new RectF(0, 0, 1, 1), textured ? new Vector2(texture.Width, texture.Height) : Vector2.One);
         Rlgl.CheckRenderBatchLimit(_triangles.Count / 3 * 4);
         Rlgl.SetTexture(textured ? texture.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
@@ -79,6 +86,7 @@ public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (shining) ShineShader.End();
     }
 
     private static void Emit(in Vertex v)
@@ -86,6 +94,8 @@ public sealed class DrawListRenderer(TextureStore textures, UiFonts fonts)
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
+
+    public void Dispose() => _shine.Dispose();
 
     /// <summary>Cuts drawing to a canvas rectangle, or lets it reach the whole window; only changes when asked for another.</summary>
     private void Scissor(RectF? canvasRect, Letterbox box)

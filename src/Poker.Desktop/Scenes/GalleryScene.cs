@@ -1,10 +1,13 @@
 using System.Numerics;
+using Poker.Client.Fx;
 using Poker.Desktop.Art;
 using Poker.Runtime.Core;
 using Poker.Runtime.Fonts;
 using Poker.Runtime.Rendering;
 using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
+using Poker.Rules.Cards;
+using Poker.Rules.Evaluation;
 using static Poker.Desktop.Scenes.SceneKit;
 
 namespace Poker.Desktop.Scenes;
@@ -27,6 +30,7 @@ public sealed class GalleryScene : ISceneBuilder
         public const float CardWidth = 84, CardHeight = 118, BoardTop = 230, BoardLeft = 410, CardGap = 10;
         public static readonly RectF Title = new(40, 18, 520, 40);
         public static readonly RectF FoldButton = new(40, 612, 200, 72);
+        public static readonly RectF RaiseButton = new(480, 612, 200, 72);
         public static readonly RectF Slider = new(740, 640, 360, 30);
         public const float SliderValue = 0.6f;
         public static readonly RectF Chat = new(960, 6, 290, 60);
@@ -36,7 +40,14 @@ public sealed class GalleryScene : ISceneBuilder
             new(BoardLeft + index * (CardWidth + CardGap), BoardTop, CardWidth, CardHeight);
     }
 
-    private static readonly string[] Board = ["heart-14", "spade-13", "diamond-12", "club-11", "heart-10"];
+    private static readonly string[] Board = ["heart-14", "heart-13", "heart-12", "heart-11", "heart-10"];
+    private static readonly string[] HoleCards = ["spade-14", "spade-13"];
+
+    /// <summary>The best hand of the seat whose cards show, as the rules name it.</summary>
+    public static HandValue ShownHand => HandEvaluator.Evaluate([.. Board.Concat(HoleCards).Select(Card.Parse)]);
+
+    /// <summary>Where the raise button's light band stands, for a still look at the shine.</summary>
+    public const float RaiseShine = 0.45f;
 
     public void Build(Scene scene)
     {
@@ -46,7 +57,8 @@ public sealed class GalleryScene : ISceneBuilder
         var t = Layout.Table;
         Picture(root, "Table", "table_felt", t.X, t.Y, t.Width, t.Height);
         Label(root, "Title", "Hold'em table gallery", Layout.Title.X, Layout.Title.Y, Layout.Title.Width, Layout.Title.Height, 30, Color.White, bold: true);
-        var subtitle = Label(root, "Subtitle", "<i>Royal flush</i> in hearts on the board, <b>₹1,23,456</b> in the pot  ♠ <color=#FF5A5A>♥ ♦</color> ♣",
+        var hand = ShownHand.Name;
+        var subtitle = Label(root, "Subtitle", $"<i>{hand}</i> on the board, <b>₹1,23,456</b> in the pot  ♠ <color=#FF5A5A>♥ ♦</color> ♣",
             40, 54, 900, 26, 18, new Color(0.85f, 0.85f, 0.9f));
         subtitle.RichText = true;
 
@@ -55,7 +67,7 @@ public sealed class GalleryScene : ISceneBuilder
             var r = Layout.BoardCard(i);
             Picture(root, $"Board{i + 1}", "Images/" + Board[i], r.X, r.Y, r.Width, r.Height);
         }
-        Picture(root, "WinnerReason", "Win/Royal Flush", 432, 150, 416, 83);
+        Picture(root, "WinnerReason", "Win/" + hand, 432, 150, 416, 83);
         BuildPot(root);
         BuildSeat(root, "1", "avatar_1", "Asha", "25,000", 170, 240, timer: 0.65f);
         BuildSeat(root, "2", "avatar_4", "Ravi", "118,400", 1014, 240, timer: null);
@@ -109,8 +121,8 @@ public sealed class GalleryScene : ISceneBuilder
 
     private static void BuildHoleCards(Node root)
     {
-        Picture(root, "HoleCard1", "Images/spade-14", 568, 436, 70, 98).Node.RotationZ = 8;
-        Picture(root, "HoleCard2", "Images/spade-13", 632, 436, 70, 98).Node.RotationZ = -8;
+        Picture(root, "HoleCard1", "Images/" + HoleCards[0], 568, 436, 70, 98).Node.RotationZ = 8;
+        Picture(root, "HoleCard2", "Images/" + HoleCards[1], 632, 436, 70, 98).Node.RotationZ = -8;
         Picture(root, "BetTag", "tag_raise", 720, 470, 120, 38);
     }
 
@@ -119,7 +131,11 @@ public sealed class GalleryScene : ISceneBuilder
         var f = Layout.FoldButton;
         Button(root, "Fold", "btn_red", "FOLD", f.X, f.Y, f.Width, f.Height);
         Button(root, "Check", "btn_blue", "CHECK", f.X + 220, f.Y, f.Width, f.Height);
-        Button(root, "Raise", "btn_orange", "RAISE", f.X + 440, f.Y, f.Width, f.Height);
+        var r = Layout.RaiseButton;
+        var raise = Button(root, "Raise", "btn_orange", "RAISE", r.X, r.Y, r.Width, r.Height);
+        var shine = new Material(Shine_Hendler.ShaderName);
+        shine.SetFloat(Shine_Hendler.ShineLocation, RaiseShine);
+        raise.Node.RequireComponent<Image>().Material = shine;
 
         var s = Layout.Slider;
         Label(root, "RaiseAmount", "Raise to 7,500", s.X, s.Y - 40, s.Width, 30, 22, Color.White, bold: true, TextAnchor.MiddleCenter);

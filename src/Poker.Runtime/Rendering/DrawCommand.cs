@@ -1,5 +1,6 @@
 using System.Numerics;
 using Poker.Runtime.Core;
+using Poker.Runtime.UI;
 
 namespace Poker.Runtime.Rendering;
 
@@ -46,6 +47,9 @@ public struct DrawCommand
 
     public float FillAmount;
     public bool FillClockwise;
+
+    /// <summary>The picture's shader and its values, read when the step is drawn; null draws it plainly.</summary>
+    public Material? Material;
 
     public string? Text;
     public float FontSize;

@@ -83,17 +83,24 @@ public sealed partial class Node
         }
     }
 
-    public float WorldRotationZ
+    public float WorldRotationZ => WorldRotation.Z;
+
+    /// <summary>
+    /// The node's angles with its parents' added, each axis on its own, as the drawing composes them.
+    /// Setting it turns the node so that its angles come out as given.
+    /// </summary>
+    public Vector3 WorldRotation
     {
         get
         {
-            var turn = RotationZ;
+            var turn = Rotation;
             for (var p = Parent; p is not null; p = p.Parent)
             {
-                turn += p.RotationZ;
+                turn += p.Rotation;
             }
             return turn;
         }
+        set => Rotation = value - (Parent?.WorldRotation ?? Vector3.Zero);
     }
 
     /// <summary>True when a world point falls inside the node's rectangle.</summary>

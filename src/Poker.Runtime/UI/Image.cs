@@ -13,6 +13,9 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>A shader and its values for the head; null draws the picture plainly.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>
     /// Sliced by default: a picture is given a border precisely so it can stretch, so every screen
     /// gets undistorted corners without asking; pictures without a border draw whole either way.
@@ -69,5 +72,6 @@ public sealed class Image : Graphic
         command.FillOrigin = FillOrigin;
         command.FillAmount = Type == ImageType.Filled ? _fillAmount : 1;
         command.FillClockwise = FillClockwise;
+        command.Material = Material;
     }
 }

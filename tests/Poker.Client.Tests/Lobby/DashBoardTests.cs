@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Poker.Client.Core;
+using Poker.Client.Fx;
 using Poker.Client.Lobby;
+using Poker.Client.Tests.Fx;
 using Poker.Client.Tests.Net;
 using Poker.Runtime.Input;
 using Poker.Runtime.Tweening;
@@ -158,6 +160,9 @@ public sealed class DashBoardTests : IDisposable
 
         Assert.True(lobby.Shown("AlertPopup"));
         Assert.Equal("TOURNAMENT SECOND WINNER!!\n900 chips.", lobby.TextAt("AlertPopup/BG/text"));
+        var jingles = lobby.Client.Host.Audio.Channel(WinningSound.JinglesChannel);
+        Assert.Equal("TournamentWin", jingles.Clip);
+        Assert.True(jingles.IsPlaying);
     }
 
     [Fact]
@@ -229,5 +234,20 @@ public sealed class DashBoardTests : IDisposable
         lobby.Client.Run(0.2);
         Assert.False(lobby.Shown("Rewards"));
         Assert.False(LobbyHarness.Shown(Dashboard.RewardsANimationl!));
+    }
+
+    [Fact]
+    public void The_lobby_spins_its_coin_and_hold_em_chip_and_lights_up_its_logo_and_big_buttons()
+    {
+        var coin = lobby.Find("Header/Chips/coin");
+        var chip = lobby.Find("Playing/Hold'em/Art");
+        var (coinTurn, chipTurn) = (coin.Rotation, chip.Rotation);
+        string[] shining = ["logo", "Playing/Hold'em", "Playing/SIT-N-GO", "DailyBonusSpinner/DailyBonus"];
+
+        ShineWatch.AssertEachShines(lobby.Client.Host, [.. shining.Select(lobby.Find)]);
+
+        Assert.NotEqual(coinTurn.Y, coin.Rotation.Y);
+        Assert.Equal((coinTurn.X, coinTurn.Z), (coin.Rotation.X, coin.Rotation.Z));
+        Assert.NotEqual(chipTurn.Z, chip.Rotation.Z);
     }
 }

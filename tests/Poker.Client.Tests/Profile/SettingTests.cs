@@ -77,7 +77,7 @@ public sealed class SettingTests : IDisposable
         lobby.Client.Run(0.6);
         Assert.True(lobby.Shown("HowToPlay"));
         var drawn = lobby.Client.Host.DrawnText();
-        foreach (var hand in new[] { "Royal flush", "Straight flush", "Four of a kind", "Full house", "Flush", "Straight", "Three of a kind", "Two pair", "One pair", "High card" })
+        foreach (var hand in new[] { "Royal Flush", "Straight Flush", "Four of a Kind", "Full House", "Flush", "Straight", "Three of a Kind", "Two Pair", "One Pair", "High Card" })
             Assert.Contains(hand, drawn);
 
         lobby.Client.Host.Click("HowToPlay/BG/HowToPlayClose");
