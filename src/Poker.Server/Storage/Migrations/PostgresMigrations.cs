@@ -124,5 +124,6 @@ public static class PostgresMigrations
             CREATE INDEX accounts_by_folded_name ON accounts((lower(name) COLLATE "C"), id);
             """),
         new(6, "leaderboard and play totals", ChipsTallySql.PostgresStep),
+        new(10, "best hand shown down", ProfileStatisticsSql.Step),
     ];
 }

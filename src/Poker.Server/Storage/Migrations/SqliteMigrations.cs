@@ -124,5 +124,6 @@ public static class SqliteMigrations
             CREATE INDEX accounts_by_folded_name ON accounts(lower(name), id);
             """),
         new(6, "leaderboard and play totals", ChipsTallySql.SqliteStep),
+        new(10, "best hand shown down", ProfileStatisticsSql.Step),
     ];
 }
