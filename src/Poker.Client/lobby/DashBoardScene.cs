@@ -45,6 +45,7 @@ public sealed class DashBoardScene : ISceneBuilder
         Social.BuddiesPanels.Build(root);
         Social.StandingsPanels.Build(root);
         Social.InvitationPanel.Build(root, dashboard.ShowAlert);
+        Profile.ProfilePanel.Build(root);
         var panels = LobbyPanels.Build(root, dashboard);
         dashboard.Use(new DashBoardNodes
         {

@@ -6,7 +6,7 @@ namespace Poker.Client.Net;
 
 /// <summary>
 /// The services a phone would supply from outside the game (the socket connection, the identity
-/// provider, the provider's consent screen), chosen per engine. The defaults are the real ones;
+/// provider, the provider's consent screen, the picture gallery and its compressor), chosen per engine. The defaults are the real ones;
 /// tests replace them before the client starts.
 /// </summary>
 public sealed class OutsideServices
@@ -17,6 +17,12 @@ public sealed class OutsideServices
         engine => new LocalIdentityProvider(engine.Dispatcher, () => Config_Server.Inst?.BaseURL ?? "");
 
     public Func<Engine, IConsentPrompt> Consent { get; set; } = engine => new ConsentDialog(engine);
+
+    public Func<Engine, Profile.IPicturePicker> Gallery { get; set; } =
+        engine => new Profile.PictureFileDialog(engine, Profile.PictureFileDialog.DefaultFolder);
+
+    public Func<Engine, Profile.IPictureCompressor> Compressor { get; set; } =
+        engine => new Profile.PictureCompressor(engine.Dispatcher, Path.Combine(Path.GetTempPath(), "poker-pictures"));
 
     public static OutsideServices For(Engine engine) => engine.Instances.GetOrAdd(static () => new OutsideServices());
 }
