@@ -10,7 +10,7 @@ public interface IPicturePicker
 }
 
 /// <summary>
-/// Makes a picked picture small enough to upload: at most <c>maxSide</c> pixels on its longer side, written
+/// Makes a picked picture fit to upload: its middle square, at most <c>maxSide</c> pixels a side, written
 /// compressed to a file of its own. The answer comes on the frame thread: the new file's path through
 /// <c>completed</c>, or the picked path through <c>failed</c> when the file is no picture it can read.
 /// </summary>

@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Poker.Client.Profile;
 
 /// <summary>
-/// Scales a picture down and writes it compressed, off the frame thread: a camera photo takes a good part of a
+/// Cuts a picture to its middle square, scales it down and writes it compressed, off the frame thread: a camera photo takes a good part of a
 /// second to decode. Opaque pictures become JPEG, pictures with transparency stay PNG. Files and pictures past
 /// the limits below are not read at all, so a dropped film or a crafted header cannot fill the memory.
 /// </summary>
@@ -45,7 +45,7 @@ public sealed class PictureCompressor(IFrameDispatcher dispatcher, string folder
             using var codec = data is null ? null : SKCodec.Create(data);
             if (codec is null || (long)codec.Info.Width * codec.Info.Height > MaxSourcePixels)
                 return null;
-            using var picture = Scaled(codec, maxSide);
+            using var picture = Squared(codec, maxSide);
             if (picture is null)
                 return null;
             var opaque = codec.Info.AlphaType == SKAlphaType.Opaque;
@@ -64,19 +64,26 @@ public sealed class PictureCompressor(IFrameDispatcher dispatcher, string folder
         }
     }
 
-    /// <summary>The picture with its longer side at most <paramref name="maxSide"/>; a JPEG is decoded straight at a reduced size where it can be.</summary>
-    private static SKBitmap? Scaled(SKCodec codec, int maxSide)
+    /// <summary>
+    /// The middle square of the picture, at most <paramref name="maxSide"/> pixels a side: every place the game
+    /// shows a player's picture is square, and a picture squeezed into one looks wrong. A JPEG is decoded straight
+    /// at a reduced size where it can be.
+    /// </summary>
+    private static SKBitmap? Squared(SKCodec codec, int maxSide)
     {
-        var (width, height) = (codec.Info.Width, codec.Info.Height);
-        var scale = Math.Min(1f, (float)maxSide / Math.Max(width, height));
-        var target = new SKSizeI(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
-        var decodeSize = codec.GetScaledDimensions(scale);
-        if (decodeSize.Width < target.Width || decodeSize.Height < target.Height)
+        var side = Math.Min(codec.Info.Width, codec.Info.Height);
+        var targetSide = Math.Min(maxSide, side);
+        var decodeSize = codec.GetScaledDimensions((float)targetSide / side);
+        if (Math.Min(decodeSize.Width, decodeSize.Height) < targetSide)
             decodeSize = codec.Info.Size;
-        var decoded = SKBitmap.Decode(codec, new SKImageInfo(decodeSize.Width, decodeSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        if (decoded is null || decoded.Width == target.Width && decoded.Height == target.Height)
-            return decoded;
-        using (decoded)
-            return decoded.Resize(new SKImageInfo(target.Width, target.Height, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        using var decoded = SKBitmap.Decode(codec, new SKImageInfo(decodeSize.Width, decodeSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (decoded is null)
+            return null;
+        var decodedSide = Math.Min(decoded.Width, decoded.Height);
+        var (left, top) = ((decoded.Width - decodedSide) / 2, (decoded.Height - decodedSide) / 2);
+        using var square = new SKBitmap();
+        if (!decoded.ExtractSubset(square, new SKRectI(left, top, left + decodedSide, top + decodedSide)))
+            return null;
+        return square.Resize(new SKImageInfo(targetSide, targetSide, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
     }
 }

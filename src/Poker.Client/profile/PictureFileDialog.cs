@@ -23,7 +23,7 @@ public sealed class PictureFileDialog(Engine engine, Func<string> startFolder) :
     /// <summary>Rows shown of one folder; a folder of thousands of photos would otherwise take seconds to lay out.</summary>
     public const int MaxRows = 200;
 
-    static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
+    static readonly IReadOnlyList<string> PictureExtensions = Array.AsReadOnly([".png", ".jpg", ".jpeg"]);
 
     /// <summary>The player's pictures folder where there is one, else his home.</summary>
     public static string DefaultFolder()
@@ -79,7 +79,7 @@ public sealed class PictureFileDialog(Engine engine, Func<string> startFolder) :
     {
         var row = content.CreateChild(name).Place(0, 0, 700, 50);
         PictureButton(row, sprite, onClick);
-        Plain(Label(row, "Text", caption, 0, 0, 660, 44, 21, alignment: TextAnchor.MiddleLeft));
+        Plain(Label(row, "Text", caption, 0, 0, 660, 44, 22, alignment: TextAnchor.MiddleLeft, bold: true));
     }
 
     /// <summary>Visible folders, then the pictures the filter lets through, each group by name.</summary>

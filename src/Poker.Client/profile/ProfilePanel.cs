@@ -23,7 +23,7 @@ public static class ProfilePanel
     public const string PanelName = "ProfileScreen";
 
     /// <summary>The figures' tiles: the node's name, its caption and the "MP" member it shows.</summary>
-    public static readonly (string Node, string Caption, string Member)[] Tiles =
+    public static readonly IReadOnlyList<(string Node, string Caption, string Member)> Tiles = Array.AsReadOnly<(string, string, string)>(
     [
         ("Played", "Hands played", "totalHandsPlayed"),
         ("Won", "Hands won", "totalHandsWon"),
@@ -33,7 +33,9 @@ public static class ProfilePanel
         ("BestHand", "Best hand", "bestHand"),
         ("TournamentsPlayed", "Sit-N-Go played", "totalTournamentsPlayed"),
         ("TournamentsWon", "Sit-N-Go won", "totalTournamentsWon"),
-    ];
+    ]);
+
+    const int TilesPerRow = 3;
 
     static readonly Color TileColour = new(1, 1, 1, 0.08f);
 
@@ -54,11 +56,13 @@ public static class ProfilePanel
         Label(id, "Caption", "Player ID", -260, 0, 100, 34, 20, Gold, TextAnchor.MiddleLeft, bold: true);
 
         var figures = new Dictionary<string, Text>();
-        for (var i = 0; i < Tiles.Length; i++)
+        for (var i = 0; i < Tiles.Count; i++)
         {
             var (node, caption, member) = Tiles[i];
-            var (column, row) = (i % 3, i / 3);
-            figures[member] = Tile(box, node, caption, 150 + (column - 1) * 210, 20 - row * 104);
+            var (column, row) = (i % TilesPerRow, i / TilesPerRow);
+            // A short last row stands in the middle, under the others.
+            var inRow = Math.Min(TilesPerRow, Tiles.Count - row * TilesPerRow);
+            figures[member] = Tile(box, node, caption, 150 + (column - (inRow - 1) / 2f) * 210, 20 - row * 104);
         }
         var (alert, alertText) = BuildAlert(box, profile);
         var won = figures["totalHandsWon"];

@@ -145,15 +145,15 @@ public sealed class ProfileTests : IDisposable
     public static TheoryData<string, int, int, int, int> LargePictures => new()
     {
         // file, width, height, expected width, expected height
-        { "wide.png", 2000, 1200, 512, 307 },
+        { "wide.png", 2000, 1200, 512, 512 },
         // Above the server's 4096 pixels a side: scaled like any other, never refused.
-        { "camera.jpg", 4800, 6400, 384, 512 },
-        { "small.png", 200, 100, 200, 100 },
+        { "camera.jpg", 4800, 6400, 512, 512 },
+        { "small.png", 200, 100, 100, 100 },
     };
 
     [Theory]
     [MemberData(nameof(LargePictures))]
-    public async Task A_picked_picture_is_scaled_down_and_sent_with_the_upload_token(string file, int width, int height, int sentWidth, int sentHeight)
+    public async Task A_picked_picture_is_cut_square_scaled_down_and_sent_with_the_upload_token(string file, int width, int height, int sentWidth, int sentHeight)
     {
         Open();
         var path = WritePicture(file, width, height);
@@ -168,6 +168,9 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(("file1", "uploadedimage"), (parts[1].Name, parts[1].FileName));
         using var sent = SKBitmap.Decode(parts[1].Content);
         Assert.Equal((sentWidth, sentHeight), (sent.Width, sent.Height));
+        // The middle of the picture stays in the middle: the gold disc drawn there.
+        var middle = sent.GetPixel(sent.Width / 2, sent.Height / 2);
+        Assert.True(middle.Red > 200 && middle.Green > 170 && middle.Blue < 90, $"the middle reads {middle}");
         Assert.True(File.Exists(path), "the player's own file stays where it was");
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, "compressed")));
         Assert.Equal(ProfileController.UploadingText, lobby.TextAt(Box + "Profile/PictureStatus"));
