@@ -73,6 +73,7 @@ public sealed class ProfileController : Behaviour
         (userName, uniqueID, gameWon, gameLoss, NameUpdateBtn, AlertPopup, alertText, ProfilePic, EditBtn) =
             (nodes.UserName, nodes.UniqueId, nodes.Won, nodes.Loss, nodes.NameButton, nodes.Alert, nodes.AlertText, nodes.Picture, nodes.EditPicture);
         nameButton = nodes.NameButton.Node.RequireComponent<Button>();
+        userName.OnSubmit.AddListener(_ => OnNameSubmitted());
         statistics = nodes.Statistics;
         pictureStatus = nodes.PictureStatus;
         built = true;
@@ -140,6 +141,13 @@ public sealed class ProfileController : Behaviour
     };
 
     // ---- name ----
+
+    /// <summary>Enter in the name field confirms the name, as the button's second press does.</summary>
+    public void OnNameSubmitted()
+    {
+        if (NameUpdateBtn?.SpriteName == EnterSprite)
+            onClickEditName();
+    }
 
     public void onClickEditName()
     {

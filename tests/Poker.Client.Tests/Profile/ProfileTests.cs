@@ -88,6 +88,20 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(2, lobby.ClicksPlayed.Count() - 1);
     }
 
+    [Fact]
+    public void Enter_in_the_open_name_field_sends_the_name()
+    {
+        Open();
+        lobby.Client.Host.Click(Box + "editName");
+        NameField.Content = "";
+        lobby.Client.Host.Type("Bo Q");
+        lobby.Client.Host.PressKey(Poker.Runtime.Input.Key.Enter);
+        lobby.Client.Host.Step();
+
+        Assert.Equal(["""{"en":"UN","data":{"name":"Bo Q"}}"""], lobby.SentWire);
+        Assert.Equal(ProfileController.EditSprite, EditSprite);
+    }
+
     public static TheoryData<string, string?, string?> Names => new()
     {
         // typed, name sent, alert shown
