@@ -38,6 +38,9 @@ public sealed class ProfileController : Behaviour
     /// <summary>The longer side of an uploaded picture, in pixels: four times the largest the game ever draws it.</summary>
     public const int PictureSide = 512;
 
+    /// <summary>The "POP" code of a name the server refused.</summary>
+    public const string NameRefusedCode = "1103";
+
     public const int MinNameLength = 3;
     public const int MaxNameLength = 12;
 
@@ -176,6 +179,21 @@ public sealed class ProfileController : Behaviour
         userName.Content = name;
         SocketHandler.SendRequest(requests => requests.SEND_UN_DATA(name));
         HideAlert();
+    }
+
+    /// <summary>A name the server refused leaves the stored one; the lobby's alert says why.</summary>
+    public void OnReceivePOP(JsonObject message)
+    {
+        if (BasicStuff.Field(message, "errorCode") == NameRefusedCode)
+            ShowStoredName();
+    }
+
+    /// <summary>The name the server holds, in the field at rest: after it confirmed a new one, or refused it.</summary>
+    public void ShowStoredName()
+    {
+        if (GS.Inst is not { } gs || userName is not { ReadOnly: true })
+            return;
+        userName.Content = gs.userinfo.Name;
     }
 
     /// <summary>Counted the way the server counts: without the spaces around it, an accented letter as one.</summary>

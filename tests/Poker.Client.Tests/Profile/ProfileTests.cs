@@ -102,6 +102,27 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(ProfileController.EditSprite, EditSprite);
     }
 
+    [Theory]
+    [InlineData("UN", "Ada Q")]
+    [InlineData("POP", "Guest48213")]
+    public void The_field_shows_the_name_the_server_holds_once_it_answers(string answer, string shown)
+    {
+        Open();
+        lobby.Client.Host.Click(Box + "editName");
+        NameField.Content = "Ada Q";
+        lobby.Client.Host.Click(Box + "editName");
+        NameField.Content = "typed meanwhile";
+
+        if (answer == "UN")
+            lobby.Receive("UN", new JsonObject { ["name"] = "Ada Q" });
+        else
+            lobby.Socket.ReceiveRaw("""{"en":"POP","data":{},"errorCode":1103,"msg":"Name should be 3 to 12 characters long."}""");
+        lobby.Client.Host.Step();
+
+        Assert.Equal(shown, NameField.Content);
+        Assert.Equal(answer == "POP", lobby.Shown("AlertPopup"));
+    }
+
     public static TheoryData<string, string?, string?> Names => new()
     {
         // typed, name sent, alert shown
