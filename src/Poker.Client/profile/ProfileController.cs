@@ -306,6 +306,8 @@ public sealed class ProfileController : Behaviour
             yield break;
         }
         engine.Log.Info("Done!");
+        // The new picture itself shows when the server's "UP" comes.
+        ShowPictureStatus("");
     }
 
     /// <summary>The compressed copy is the client's own scratch file; the upload has what it needs.</summary>
