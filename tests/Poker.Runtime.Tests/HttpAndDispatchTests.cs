@@ -45,7 +45,7 @@ public sealed class HttpAndDispatchTests : IAsyncLifetime
             var body = await reader.ReadToEndAsync();
             lock (_received)
             {
-                _received.Add($"{context.Request.HttpMethod} {context.Request.Url!.AbsolutePath} {body}");
+                _received.Add($"{context.Request.HttpMethod} {context.Request.Url!.AbsolutePath} auth={context.Request.Headers["Authorization"]} {body}");
             }
             var (status, answer) = context.Request.Url.AbsolutePath switch
             {
@@ -104,13 +104,14 @@ public sealed class HttpAndDispatchTests : IAsyncLifetime
     public async Task A_multipart_post_carries_its_fields_and_file()
     {
         var request = await Finish(_host.Services.Http.PostMultipart(_base + "upload",
-            [FormPart.Field("id", "player-7"), new FormPart("file", [0x89, 0x50], "pic.png", "image/png")]));
+            [FormPart.Field("id", "player-7"), new FormPart("file", [0x89, 0x50], "pic.png", "image/png")], bearer: "upload-token-1"));
 
         Assert.Equal("stored", request.Text);
         var seen = _received.Single(r => r.StartsWith("POST /upload"));
         Assert.Contains("name=id", seen);
         Assert.Contains("player-7", seen);
         Assert.Contains("filename=pic.png", seen);
+        Assert.Contains("auth=Bearer upload-token-1 ", seen);
     }
 
     [Fact]

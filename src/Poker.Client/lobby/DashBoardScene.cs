@@ -49,6 +49,7 @@ public sealed class DashBoardScene : ISceneBuilder
         Rewards.CoinStorePanel.Build(root);
         Social.InvitationPanel.Build(root, dashboard.ShowAlert);
         Rewards.DailyBonusPanels.Build(root);
+        Profile.ProfilePanel.Build(root);
         var panels = LobbyPanels.Build(root, dashboard);
         dashboard.Use(new DashBoardNodes
         {

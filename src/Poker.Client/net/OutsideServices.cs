@@ -7,7 +7,7 @@ namespace Poker.Client.Net;
 
 /// <summary>
 /// The services a phone would supply from outside the game (the socket connection, the identity
-/// provider, the provider's consent screen, the store's billing, the ad network), chosen per engine. The defaults are the real ones;
+/// provider, the provider's consent screen, the store's billing, the ad network, the picture gallery and its compressor), chosen per engine. The defaults are the real ones;
 /// tests replace them before the client starts.
 /// </summary>
 public sealed class OutsideServices
@@ -28,6 +28,12 @@ public sealed class OutsideServices
 
     /// <summary>The ad network; the house one shows the game's own adverts and asks <see cref="AdService"/> for videos.</summary>
     public Func<Engine, IAdNetwork> Adverts { get; set; } = engine => new HouseAdNetwork(engine, For(engine).AdService(engine));
+
+    public Func<Engine, Profile.IPicturePicker> Gallery { get; set; } =
+        engine => new Profile.PictureFileDialog(engine, Profile.PictureFileDialog.DefaultFolder);
+
+    public Func<Engine, Profile.IPictureCompressor> Compressor { get; set; } =
+        engine => new Profile.PictureCompressor(engine.Dispatcher, Path.Combine(Path.GetTempPath(), "poker-pictures"));
 
     public static OutsideServices For(Engine engine) => engine.Instances.GetOrAdd(static () => new OutsideServices());
 }

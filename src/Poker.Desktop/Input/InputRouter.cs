@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Poker.Desktop.Input;
 
 /// <summary>
-/// Reads raylib's mouse, wheel and keyboard once a frame and reports them to the runtime in canvas
+/// Reads raylib's mouse, wheel, keyboard and dropped files once a frame and reports them to the runtime in canvas
 /// coordinates; the runtime does the hit testing. Escape is reported as the back key.
 /// </summary>
 public sealed class InputRouter(InputSystem input)
@@ -41,6 +41,8 @@ public sealed class InputRouter(InputSystem input)
         var modifiers = Modifiers();
         foreach (var (key, game) in Keys)
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) input.KeyDown(game, modifiers);
+
+        if (Raylib.IsFileDropped()) input.DropFiles(Raylib.GetDroppedFiles());
 
         // Typed text arrives after keyboard layout; with Control held the letters are shortcuts, not text.
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Poker.Desktop.Rendering;
 
-/// <summary>Turns downloaded player pictures into sprites, on the frame thread where the GPU lives.</summary>
+/// <summary>Turns downloaded player pictures into round sprites, on the frame thread where the GPU lives.</summary>
 public sealed class PictureDecoder(TextureStore textures) : IPictureDecoder
 {
     /// <summary>Bigger pictures are refused: a profile picture never needs more than this many pixels a side.</summary>
@@ -18,6 +18,8 @@ public sealed class PictureDecoder(TextureStore textures) : IPictureDecoder
         if (image.Data == null) return null;
         try
         {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RoundPicture.Apply(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
             int id = textures.Upload(image);
             return new Sprite(name, id, new RectF(0, 0, image.Width, image.Height));
         }

@@ -12,9 +12,9 @@ namespace Poker.Runtime.Input;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum EventKind { Move, Down, Up, Wheel, Key, Text }
+    private enum EventKind { Move, Down, Up, Wheel, Key, Text, Drop }
 
-    private readonly record struct QueuedEvent(EventKind Kind, Vector2 Position, float Wheel, Key Key, KeyModifiers Modifiers, int Codepoint);
+    private readonly record struct QueuedEvent(EventKind Kind, Vector2 Position, float Wheel, Key Key, KeyModifiers Modifiers, int Codepoint, IReadOnlyList<string>? Files = null);
 
     private readonly Engine _engine;
     private readonly List<QueuedEvent> _queue = [];
@@ -68,6 +68,19 @@ public sealed class InputSystem
 
     /// <summary>A typed character (after keyboard layout), as a Unicode code point.</summary>
     public void TypeCodepoint(int codepoint) => _queue.Add(new QueuedEvent(EventKind.Text, default, 0, default, default, codepoint));
+
+    /// <summary>
+    /// Files dropped onto the window, handed to <see cref="FilesDropped"/> in the next frame. Whoever listens
+    /// decides whether the screen showing wants them; with no listener they are ignored.
+    /// </summary>
+    public void DropFiles(IReadOnlyList<string> paths)
+    {
+        if (paths.Count > 0)
+            _queue.Add(new QueuedEvent(EventKind.Drop, _reportedPointer, 0, default, default, 0, [.. paths]));
+    }
+
+    /// <summary>Raised on the frame thread with the paths of files dropped onto the window.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
 
     /// <summary>Gives the keyboard to a target (or takes it away with null).</summary>
     public void Focus(IKeyboardTarget? target)
@@ -127,6 +140,7 @@ public sealed class InputSystem
             case EventKind.Wheel: Scroll(e.Position, e.Wheel); break;
             case EventKind.Key: KeyPress(e.Key, e.Modifiers); break;
             case EventKind.Text: Focused?.OnText(e.Codepoint); break;
+            case EventKind.Drop: FilesDropped?.Invoke(e.Files!); break;
         }
     }
 

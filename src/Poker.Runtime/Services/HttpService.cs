@@ -16,7 +16,7 @@ public sealed class HttpService(HttpClient client, IFrameDispatcher dispatcher, 
 
     public HttpRequest GetBytes(string url) => Send(url, () => new HttpRequestMessage(HttpMethod.Get, url));
 
-    public HttpRequest PostMultipart(string url, IReadOnlyList<FormPart> parts) => Send(url, () =>
+    public HttpRequest PostMultipart(string url, IReadOnlyList<FormPart> parts, string? bearer = null) => Send(url, () =>
     {
         var form = new MultipartFormDataContent();
         foreach (var part in parts)
@@ -35,7 +35,12 @@ public sealed class HttpService(HttpClient client, IFrameDispatcher dispatcher, 
                 form.Add(content, part.Name);
             }
         }
-        return new HttpRequestMessage(HttpMethod.Post, url) { Content = form };
+        var message = new HttpRequestMessage(HttpMethod.Post, url) { Content = form };
+        if (!string.IsNullOrEmpty(bearer))
+        {
+            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        }
+        return message;
     });
 
     private HttpRequest Send(string url, Func<HttpRequestMessage> build)

@@ -57,5 +57,7 @@ public interface IHttp
 {
     HttpRequest GetText(string url);
     HttpRequest GetBytes(string url);
-    HttpRequest PostMultipart(string url, IReadOnlyList<FormPart> parts);
+
+    /// <summary>A multipart form; with <paramref name="bearer"/> the request carries it as its "Authorization: Bearer" credential.</summary>
+    HttpRequest PostMultipart(string url, IReadOnlyList<FormPart> parts, string? bearer = null);
 }

@@ -9,7 +9,8 @@ public readonly record struct NameCheck(string? Name, string? Refusal);
 public static class DisplayNames
 {
     public const int MinLength = 3;
-    public const int MaxLength = 16;
+    // The client's name field and the seat plates hold twelve characters; a longer name would be cut off there.
+    public const int MaxLength = 12;
 
     public const string EmptyRefusal = "Please enter valid name";
     public static readonly string LengthRefusal = $"Name should be {MinLength} to {MaxLength} characters long.";

@@ -2,7 +2,7 @@ using Poker.Server.Protocol;
 
 namespace Poker.Server.Profile;
 
-/// <summary>The settings panel's requests: "FEEDBACK" and "LOGOUT".</summary>
+/// <summary>The profile's "MP" and the settings panel's requests: "FEEDBACK" and "LOGOUT".</summary>
 public static class ProfileComposition
 {
     public static IServiceCollection AddPokerProfile(this IServiceCollection services, IConfiguration configuration)
@@ -15,6 +15,8 @@ public static class ProfileComposition
         services.AddSingleton<IFeedbackStore, SqlFeedbackStore>();
         services.AddSingleton<IRequestHandler, FeedbackHandler>();
         services.AddSingleton<IRequestHandler, LogOutHandler>();
+        services.AddSingleton<IProfileStore, SqlProfileStore>();
+        services.AddSingleton<IRequestHandler, ProfileHandler>();
         return services;
     }
 }

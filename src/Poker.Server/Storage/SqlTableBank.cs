@@ -144,12 +144,12 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
         for (var i = 0; i < seats.Count; i++)
         {
             var seat = seats[i];
-            values.Add($"(@h, @s{i}, @a{i}, @c{i}, @start{i}, @end{i}, @won{i})");
+            values.Add($"(@h, @s{i}, @a{i}, @c{i}, @start{i}, @end{i}, @won{i}, @shown{i})");
             parameters.AddRange([($"@s{i}", (long)seat.Seat), ($"@a{i}", seat.AccountId), ($"@c{i}", seat.Cards),
-                ($"@start{i}", seat.StartStack), ($"@end{i}", seat.EndStack), ($"@won{i}", seat.Won)]);
+                ($"@start{i}", seat.StartStack), ($"@end{i}", seat.EndStack), ($"@won{i}", seat.Won), ($"@shown{i}", (long)seat.ShownRank)]);
         }
         return connection.Command(transaction,
-            "INSERT INTO hand_seats (hand_id, seat, account_id, cards, start_stack, end_stack, won) VALUES " + string.Join(", ", values),
+            "INSERT INTO hand_seats (hand_id, seat, account_id, cards, start_stack, end_stack, won, shown_rank) VALUES " + string.Join(", ", values),
             [.. parameters]);
     }
 

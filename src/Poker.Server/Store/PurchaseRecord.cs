@@ -63,10 +63,10 @@ public sealed record PurchaseRecord(
         return record[name] is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue(out number);
     }
 
-    // The shape players know from receipts: "GPA." and four groups of digits.
+    // A house store order: a fixed prefix and four groups of digits, the shape order ids usually take.
     private static string NewOrderId()
     {
         static string Digits(int count) => string.Concat(Enumerable.Range(0, count).Select(_ => (char)('0' + RandomNumberGenerator.GetInt32(10))));
-        return $"GPA.{Digits(4)}-{Digits(4)}-{Digits(4)}-{Digits(5)}";
+        return $"HSO.{Digits(4)}-{Digits(4)}-{Digits(4)}-{Digits(5)}";
     }
 }

@@ -59,4 +59,5 @@ public sealed record HandRecord(
     public string Reference => $"hand:{TableId}:{HandNumber}";
 }
 
-public sealed record HandSeatRecord(int Seat, string SeatRef, string AccountId, string Cards, long StartStack, long EndStack, long Won);
+/// <summary>One seat of a recorded hand; <see cref="ShownRank"/> is the rank of the hand it showed down, 0 when it showed none.</summary>
+public sealed record HandSeatRecord(int Seat, string SeatRef, string AccountId, string Cards, long StartStack, long EndStack, long Won, int ShownRank = 0);

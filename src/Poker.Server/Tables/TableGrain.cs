@@ -614,7 +614,7 @@ public sealed partial class TableGrain(
         foreach (var seat in _dealtIn.OfType<TableSeat>())
         {
             seats.Add(new HandSeatRecord(seat.Index, seat.SeatRef, seat.AccountId, string.Join(' ', CardNames(_hand.HoleCards(seat.Index))),
-                _startStacks[seat.Index], _hand.Stacks[seat.Index] - seat.PaidOut, _hand.WinningsOf(seat.Index)));
+                _startStacks[seat.Index], _hand.Stacks[seat.Index] - seat.PaidOut, _hand.WinningsOf(seat.Index), _hand.HandOf(seat.Index).Rank));
         }
         return new HandRecord(TableId, _handNumber, _setup!.BigBlind, seats,
             string.Join(' ', CardNames(_hand.Board)), HandRecords.Pots(_hand), HandRecords.Actions(_hand), _handStartedAt, clock.GetUtcNow());

@@ -16,7 +16,15 @@ public sealed class ScriptedHttp : IHttp
 
     public HttpRequest GetBytes(string url) => Track(url);
 
-    public HttpRequest PostMultipart(string url, IReadOnlyList<FormPart> parts) => Track(url);
+    /// <summary>Every form posted, with the credential it carried.</summary>
+    public List<(HttpRequest Request, IReadOnlyList<FormPart> Parts, string? Bearer)> Posts { get; } = [];
+
+    public HttpRequest PostMultipart(string url, IReadOnlyList<FormPart> parts, string? bearer = null)
+    {
+        var request = Track(url);
+        Posts.Add((request, parts, bearer));
+        return request;
+    }
 
     /// <summary>Answers every waiting request with this status and body.</summary>
     public void AnswerAll(int status, string body) => AnswerAll(status, Encoding.UTF8.GetBytes(body));

@@ -11,18 +11,19 @@ namespace Poker.Client.Tests.Lobby;
 /// <summary>The real client signed in and standing in the lobby, with the server played by the test.</summary>
 public sealed class LobbyHarness : IDisposable
 {
-    public ClientHarness Client { get; } = new();
+    public ClientHarness Client { get; }
 
     /// <param name="art">Pictures to have before the client starts, for what only shows when its art is there (house adverts).</param>
-    public LobbyHarness(double chips = 10000, IEnumerable<string>? art = null)
+    public LobbyHarness(double chips = 10000, string loginType = "guest", Poker.Runtime.Services.IHttp? http = null, IEnumerable<string>? art = null)
     {
+        Client = new ClientHarness(http: http);
         foreach (var name in art ?? [])
             Client.Engine.Resources.Register(new Sprite(name, 0, default));
         Client.Started();
         // The pictures whose names tell a control's state; headless, nothing else is painted.
-        foreach (var name in (string[])["btn_green", "btn_gray", "ic_coins", "ic_coins_disable", "toggle_on", "toggle_off", "btn_fblogout", "btn_loginwithfb"])
+        foreach (var name in (string[])["btn_green", "btn_gray", "ic_coins", "ic_coins_disable", "toggle_on", "toggle_off", "btn_fblogout", "btn_loginwithfb", "btn_edit", "btn_enter"])
             Client.Engine.Resources.Register(new Sprite(name, 0, default));
-        Client.ReplySignUp(chips: chips);
+        Client.ReplySignUp(loginType, chips);
         Client.Run(1.5);
         Assert.Equal("DashBoard", Client.Scene);
         Client.Socket.Sent.Clear();

@@ -30,9 +30,9 @@ public sealed class ClientHarness : IDisposable
     public ScriptedConsent Consent { get; } = new();
     public ScriptedAdService Ads { get; } = new();
 
-    public ClientHarness(IPreferences? prefs = null, IProtectedStorage? secrets = null)
+    public ClientHarness(IPreferences? prefs = null, IProtectedStorage? secrets = null, IHttp? http = null)
     {
-        Host = new HeadlessHost(prefs, secrets);
+        Host = new HeadlessHost(prefs, secrets, http);
         Clock.FrameSeconds = 0.05;
         var outside = OutsideServices.For(Engine);
         outside.Socket = _ => Socket;

@@ -35,7 +35,7 @@ public sealed class CoinStoreTests : IDisposable
     IEnumerable<JsonObject> Sent(string code) => lobby.Socket.SentWith(code);
 
     /// <summary>Buys the row at <paramref name="row"/> and lets the store answer with a record of <paramref name="product"/>.</summary>
-    void BuyAndPay(int row, string product, string orderId = "GPA.1234-5678-9012-34567")
+    void BuyAndPay(int row, string product, string orderId = "HSO.1234-5678-9012-34567")
     {
         Press(row);
         billing.Pay(ScriptedBilling.Record(product, orderId));
@@ -86,7 +86,7 @@ public sealed class CoinStoreTests : IDisposable
         Assert.Equal(["det", "PlanId", "UserId", "PurData", "PackageName", "ProductId", "PurchaseTime", "PurchaseState", "PurchaseToken", "Signature", "OrderId"], data.Select(m => m.Key));
         Assert.Equal(ScriptedBilling.Record("inapppoker2"), data["PurData"]!.ToJsonString());
         Assert.Contains("\"PurchaseTime\":\"1766597123456\",\"PurchaseState\":0,", buy.ToJsonString());
-        Assert.Equal(("p2", MyId, "inapppoker2", "GPA.1234-5678-9012-34567", ScriptedBilling.Signature),
+        Assert.Equal(("p2", MyId, "inapppoker2", "HSO.1234-5678-9012-34567", ScriptedBilling.Signature),
             (Text(data, "PlanId"), Text(data, "UserId"), Text(data, "ProductId"), Text(data, "OrderId"), Text(data, "Signature")));
         Assert.False(VuzeLoading.Inst!.IsShown);
         Assert.Equal(("", "", false), (InAppPurchase.Inst!.ServerPackID, InAppPurchase.Inst.curPackId, InAppPurchase.Inst._processingPayment));
@@ -141,13 +141,13 @@ public sealed class CoinStoreTests : IDisposable
     public void An_order_answer_forgets_its_purchase_and_a_credited_one_signs_up_again_under_a_coin_shower(string msg, bool credited)
     {
         ReceivePacks(Pack("p1", "inapppoker1", 10000, "0.99"));
-        BuyAndPay(0, "inapppoker1", "GPA.1");
-        BuyAndPay(0, "inapppoker1", "GPA.2");
+        BuyAndPay(0, "inapppoker1", "HSO.1");
+        BuyAndPay(0, "inapppoker1", "HSO.2");
         lobby.Socket.Sent.Clear();
 
-        lobby.Receive("order", new JsonObject { ["msg"] = msg, ["OrderId"] = "GPA.1" });
+        lobby.Receive("order", new JsonObject { ["msg"] = msg, ["OrderId"] = "HSO.1" });
 
-        Assert.Equal(["GPA.2"], KeptPurchases.For(lobby.Client.Engine).All.Select(buy => buy["data"]!["OrderId"]!.GetValue<string>()));
+        Assert.Equal(["HSO.2"], KeptPurchases.For(lobby.Client.Engine).All.Select(buy => buy["data"]!["OrderId"]!.GetValue<string>()));
         Assert.Equal(credited, Sent("SP").Any());
         Assert.Equal(credited, lobby.Client.Engine.Scenes.Persistent.Find(CoinShower.NodeName) is not null);
         lobby.Client.Run(CoinShower.Seconds(CoinShower.DefaultCoins) + 0.1);
@@ -202,7 +202,7 @@ public sealed class CoinStoreTests : IDisposable
         lobby.Receive("LOGOUT", []);
 
         Assert.Equal("", lobby.Client.Prefs.GetString("ULT"));
-        Assert.Equal(["GPA.1234-5678-9012-34567"], KeptPurchases.For(lobby.Client.Engine).All.Select(buy => buy["data"]!["OrderId"]!.GetValue<string>()));
+        Assert.Equal(["HSO.1234-5678-9012-34567"], KeptPurchases.For(lobby.Client.Engine).All.Select(buy => buy["data"]!["OrderId"]!.GetValue<string>()));
     }
 }
 
@@ -219,7 +219,7 @@ public sealed class KeptPurchaseRestartTests
             first.Run(1.5);
             var billing = new ScriptedBilling();
             OutsideServices.For(first.Engine).Billing = _ => billing;
-            var theirs = InAppPurchase.BuyMessage(JsonNode.Parse(ScriptedBilling.Record("inapppoker3", "GPA.theirs", someoneElse))!.AsObject(),
+            var theirs = InAppPurchase.BuyMessage(JsonNode.Parse(ScriptedBilling.Record("inapppoker3", "HSO.theirs", someoneElse))!.AsObject(),
                 new StorePurchase("", ScriptedBilling.Signature), "p3");
             theirs["data"]!["UserId"] = someoneElse;
             KeptPurchases.For(first.Engine).Keep(theirs);
@@ -241,7 +241,7 @@ public sealed class KeptPurchaseRestartTests
         second.Run(0.5);
 
         var buy = second.Socket.SentWith("BUY").Single()["data"]!;
-        Assert.Equal(("GPA.1234-5678-9012-34567", "p1"), (buy["OrderId"]!.GetValue<string>(), buy["PlanId"]!.GetValue<string>()));
+        Assert.Equal(("HSO.1234-5678-9012-34567", "p1"), (buy["OrderId"]!.GetValue<string>(), buy["PlanId"]!.GetValue<string>()));
         Assert.Equal(2, KeptPurchases.For(second.Engine).All.Count);
     }
 }

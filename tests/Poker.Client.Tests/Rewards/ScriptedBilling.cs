@@ -28,7 +28,7 @@ public sealed class ScriptedBilling : IStoreBilling
     }
 
     /// <summary>A purchase record as the game server's store service writes it.</summary>
-    public static string Record(string productId, string orderId = "GPA.1234-5678-9012-34567", string accountId = "5f0c8e1a9b3d4c2e7a6b1f09") =>
+    public static string Record(string productId, string orderId = "HSO.1234-5678-9012-34567", string accountId = "5f0c8e1a9b3d4c2e7a6b1f09") =>
         $$"""{"orderId":"{{orderId}}","packageName":"org.opensource.holdem","productId":"{{productId}}","purchaseTime":1766597123456,"purchaseState":0,"purchaseToken":"4f1c2b","accountId":"{{accountId}}"}""";
 
     public const string Signature = "c2lnbmVkIGJ5IHRoZSBzdG9yZQ+/=";

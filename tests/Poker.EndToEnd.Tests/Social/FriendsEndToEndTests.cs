@@ -41,13 +41,6 @@ public sealed class FriendsEndToEndTests() : TwoClientsAtServer("friends-invitat
 
     static string IdOf(HeadlessHost client) => Seen(client, () => GS.Inst!.userinfo.ID);
 
-    async Task SignIn(HeadlessHost client)
-    {
-        await Expect(() => client.Scenes.ActiveSceneName == "Login", "the sign-in screen should appear");
-        client.Click("LoginPanel/GUEST");
-        await Expect(() => client.Scenes.ActiveSceneName == "DashBoard" && Shown(client.Find("Playing/Hold'em")), "the guest should land in the lobby");
-    }
-
     async Task BecomeFriends(string adaId, string bobId)
     {
         bob.Click("Header/buddies");

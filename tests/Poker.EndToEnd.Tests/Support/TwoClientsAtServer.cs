@@ -1,5 +1,6 @@
 using Poker.Client;
 using Poker.Runtime.Hosting;
+using static Poker.EndToEnd.Tests.Support.TableSteps;
 
 namespace Poker.EndToEnd.Tests.Support;
 
@@ -28,4 +29,21 @@ public abstract class TwoClientsAtServer(string name, IReadOnlyDictionary<string
     }
 
     protected Task<bool> Until(Func<bool> condition) => pair.Until(condition, Patience);
+
+    /// <summary>Signs <paramref name="client"/> in as a guest and waits for the lobby, both clients running.</summary>
+    protected async Task SignIn(HeadlessHost client)
+    {
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "Login"), "the sign-in screen should appear");
+        client.Click("LoginPanel/GUEST");
+        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard" && Shown(client.Find("Playing/Hold'em"))), "the guest should land in the lobby");
+    }
+
+    /// <summary>Opens the Hold'em picker of a client in the lobby and plays its first stake.</summary>
+    protected async Task PlayFirstStake(HeadlessHost client)
+    {
+        client.Click("Playing/Hold'em");
+        Assert.True(await Until(() => client.Find("HoldemScreen").Children.Any(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box))), "the picker should open");
+        var box = client.Find("HoldemScreen").Children.First(b => b.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(b));
+        client.Click(box.Find("AmountBG")!.GetChild(0).Find("Play")!);
+    }
 }

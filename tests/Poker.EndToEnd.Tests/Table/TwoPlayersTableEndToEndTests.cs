@@ -42,13 +42,8 @@ public sealed class TwoPlayersTableEndToEndTests() : TwoClientsAtServer("two-at-
 
     async Task SitDown(HeadlessHost client)
     {
-        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "Login"), "the sign-in screen should appear");
-        client.Click("LoginPanel/GUEST");
-        Assert.True(await Until(() => client.Scenes.ActiveSceneName == "DashBoard" && Shown(client.Find("Playing/Hold'em"))), "the guest should land in the lobby");
-        client.Click("Playing/Hold'em");
-        Assert.True(await Until(() => client.Find("HoldemScreen").Children.Any(box => box.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(box))), "the picker should open");
-        var box = client.Find("HoldemScreen").Children.First(b => b.Name.EndsWith("BG", StringComparison.Ordinal) && Shown(b));
-        client.Click(box.Find("AmountBG")!.GetChild(0).Find("Play")!);
+        await SignIn(client);
+        await PlayFirstStake(client);
     }
 
     static bool MyTurnIsOpen(HeadlessHost client) => Seen(client, () =>
@@ -105,27 +100,30 @@ public sealed class TwoPlayersTableEndToEndTests() : TwoClientsAtServer("two-at-
         await SitDown(ada);
         await SitDown(bob);
         Assert.True(await Until(() => Seen(bob, () => MatchController.Inst?.player_list.Count(s => s.status != "none") == 2)), "Bob's table should show both players");
-        var adaSeat = Seen(ada, () => MatchController.Inst!.Player_id);
-        string BubbleAtAdasSeat() => Seen(bob, () => MatchController.Inst!.GetPlayerSetIndex(adaSeat) is { chatMsg: var bubble, chatText: var text } && Shown(bubble) ? text!.Content : "");
+        // A player's own turn puts his chat drawer away: the one waiting for the other writes, while nobody acts.
+        Assert.True(await Until(() => MyTurnIsOpen(ada) || MyTurnIsOpen(bob)), "the first hand should put one of them on turn");
+        var (writer, reader) = MyTurnIsOpen(ada) ? (bob, ada) : (ada, bob);
+        var writerSeat = Seen(writer, () => MatchController.Inst!.Player_id);
+        string BubbleAtWritersSeat() => Seen(reader, () => MatchController.Inst!.GetPlayerSetIndex(writerSeat) is { chatMsg: var bubble, chatText: var text } && Shown(bubble) ? text!.Content : "");
 
-        Seen(ada, () => { ada.Click("UI/Chat"); return 0; });
-        Assert.True(await Until(() => Seen(ada, () => ChatScreenController.Inst!.chatCell.Count > 0 && ChatScreenController.Inst.Node.Position.Y > ChatScreenController.InY - 0.5f)),
+        Seen(writer, () => { writer.Click("UI/Chat"); return 0; });
+        Assert.True(await Until(() => Seen(writer, () => ChatScreenController.Inst!.chatCell.Count > 0 && ChatScreenController.Inst.Node.Position.Y > ChatScreenController.InY - 0.5f)),
             "the ready-made lines should come and the drawer slide in");
         await pair.Until(Settling.After(0.2), Patience);
-        var picked = Seen(ada, () => ChatScreenController.Inst!.chatCell[0].msgtext!.Content);
-        Seen(ada, () => { ada.Click(ChatScreenController.Inst!.chatCell[0].Node); return 0; });
-        Assert.True(await Until(() => BubbleAtAdasSeat() == picked), $"Bob should see Ada's line \"{picked}\" at her seat, saw \"{BubbleAtAdasSeat()}\"");
+        var picked = Seen(writer, () => ChatScreenController.Inst!.chatCell[0].msgtext!.Content);
+        Seen(writer, () => { writer.Click(ChatScreenController.Inst!.chatCell[0].Node); return 0; });
+        Assert.True(await Until(() => BubbleAtWritersSeat() == picked), $"the other should see the line \"{picked}\" at the writer's seat, saw \"{BubbleAtWritersSeat()}\"");
 
         const string typed = "<b>gg</b> & <color=red>wp</color>";
-        Seen(ada, () => { ada.Click("UI/Chat"); return 0; });
+        Seen(writer, () => { writer.Click("UI/Chat"); return 0; });
         await pair.Until(Settling.After(0.2), Patience);
-        Seen(ada, () =>
+        Seen(writer, () =>
         {
-            ada.Click(ChatScreenController.Inst!.msgInput!.Node);
-            ada.Type(typed);
-            ada.PressKey(Poker.Runtime.Input.Key.Enter);
+            writer.Click(ChatScreenController.Inst!.msgInput!.Node);
+            writer.Type(typed);
+            writer.PressKey(Poker.Runtime.Input.Key.Enter);
             return 0;
         });
-        Assert.True(await Until(() => BubbleAtAdasSeat() == typed), $"Bob should see the typed line as written, saw \"{BubbleAtAdasSeat()}\"");
+        Assert.True(await Until(() => BubbleAtWritersSeat() == typed), $"the other should see the typed line as written, saw \"{BubbleAtWritersSeat()}\"");
     }
 }

@@ -11,11 +11,12 @@ public sealed class NameChangeTests(SignUpServer server) : IClassFixture<SignUpS
     {
         // typed (JSON), stored name, refusal
         { "\"Ada\"", "Ada", null },
-        { "\"Sixteen_chars-ok\"", "Sixteen_chars-ok", null },
+        { "\"Twelve_chars\"", "Twelve_chars", null },
         { "\"  Zoë Q.  \"", "Zoë Q.", null },
         { "\"Zoe\\u0308y\"", "Zoëy", null },
         { "\"Al\"", null, DisplayNames.LengthRefusal },
-        { "\"Seventeen_chars_x\"", null, DisplayNames.LengthRefusal },
+        { "\"Thirteen_chrs\"", null, DisplayNames.LengthRefusal },
+        { "\"  Twelve-chars  \"", "Twelve-chars", null },
         { "\"\"", null, DisplayNames.EmptyRefusal },
         { "\"   \"", null, DisplayNames.EmptyRefusal },
         { "42", null, DisplayNames.EmptyRefusal },
@@ -49,16 +50,30 @@ public sealed class NameChangeTests(SignUpServer server) : IClassFixture<SignUpS
         Assert.Equal(stored ?? signedUp["name"]!.GetValue<string>(), resumed["name"]!.GetValue<string>());
     }
 
-    [Fact]
-    public async Task A_facebook_player_keeps_the_providers_name()
+    /// <summary>Facebook and Google players keep their provider's name; an Apple player names himself, as a guest does.</summary>
+    [Theory]
+    [InlineData("facebook", "Your name comes from your Facebook account.")]
+    [InlineData("google", "Your name comes from your Google account.")]
+    [InlineData("apple", null)]
+    public async Task Only_guest_and_apple_players_change_their_name(string provider, string? refusal)
     {
-        var grant = await server.AuthorizeAsync("facebook", "Grace");
-        var (socket, _) = await server.SignUpAsync(Facebook(NewDeviceId(), grant.Name, grant.Subject, grant.AccessToken));
+        var grant = await server.AuthorizeAsync(provider, "Grace");
+        var device = NewDeviceId();
+        var signUp = provider switch
+        {
+            "facebook" => Facebook(device, grant.Name, grant.Subject, grant.AccessToken),
+            "google" => Google(device, grant.AccessToken, grant.Subject, grant.Name),
+            _ => Apple(device, grant.Name, grant.Subject, grant.AccessToken),
+        };
+        var (socket, _) = await server.SignUpAsync(signUp);
         await using var _ = socket;
 
         await socket.EmitAsync("UN", new JsonObject { ["name"] = "Hopper" });
-        var answer = await socket.WaitForResAsync("POP");
+        var answer = await socket.NextResAsync();
 
-        Assert.Contains("Facebook", answer["msg"]!.GetValue<string>());
+        if (refusal is null)
+            Assert.Equal(("UN", "Hopper"), (answer["en"]!.GetValue<string>(), answer["data"]!["name"]!.GetValue<string>()));
+        else
+            Assert.Equal(("POP", refusal), (answer["en"]!.GetValue<string>(), answer["msg"]!.GetValue<string>()));
     }
 }

@@ -169,15 +169,15 @@ public sealed class SignUpTests(SignUpServer server) : IClassFixture<SignUpServe
         { "guest", "Eve\u202Egnp.exe", null },
         { "guest", "Zero\u200Bwidth", null },
         { "guest", "Al", null },
-        { "guest", "Twenty_characters_xy", "Twenty_character" },
+        { "guest", "Twenty_characters_xy", "Twenty_chara" },
         { "guest", "<b>Fifteen chars</b>", null },
         { "guest", "<b>Ada</b>", null },
         { "FB", "Eve\u202Egnp.exe", null },
         { "FB", "Zero\u200Bwidth", null },
         { "FB", "Ada Lovelace", "Ada Lovelace" },
-        { "google", "Twenty_characters_xy", "Twenty_character" },
-        { "google", "Christopher Alexander", "Christopher Alex" },
-        { "google", "Ada Lovelace-Byr on", "Ada Lovelace-Byr" },
+        { "google", "Twenty_characters_xy", "Twenty_chara" },
+        { "google", "Christopher Alexander", "Christopher" },
+        { "google", "Ada Lovelace-Byr on", "Ada Lovelace" },
     };
 
     /// <summary>The name rules of a name change hold for the names a first sign-up stores, whoever chose them.</summary>

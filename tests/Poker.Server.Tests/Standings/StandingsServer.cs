@@ -58,26 +58,33 @@ public sealed class StandingsServer : IAsyncDisposable
     }
 
     /// <summary>Records <paramref name="played"/> heads-up hands against the house at one table, the first <paramref name="won"/> of them won.</summary>
-    public async Task PlayHandsAsync(string accountId, int played, int won, long pot = 200)
+    public Task PlayHandsAsync(string accountId, int played, int won, long pot = 200) =>
+        RecordHandsAsync(accountId, pot * played,
+            [.. Enumerable.Range(1, played).Select(hand => hand <= won ? new RecordedHand(pot / 2, pot) : new RecordedHand(-pot / 2, 0))]);
+
+    /// <summary>
+    /// Records <paramref name="hands"/> heads-up against the house at one table, the player bought in for
+    /// <paramref name="buyIn"/>: each hand moves his stack by its change and the house's by the opposite.
+    /// </summary>
+    public async Task RecordHandsAsync(string accountId, long buyIn, IReadOnlyList<RecordedHand> hands)
     {
         var bank = Server.Services.GetRequiredService<ITableBank>();
         var table = Guid.NewGuid().ToString("N")[..24];
         var (mine, house) = ("seat-" + Guid.NewGuid().ToString("N"), "seat-" + Guid.NewGuid().ToString("N"));
-        var stack = pot * played;
         await bank.EnsureHouseAsync(TableGrain.HouseAccountId, 1_000_000_000, CancellationToken.None);
-        await SetChipsAsync(accountId, stack);
-        Assert.True((await bank.BuyInAsync(new SitDown(mine, table, accountId, stack), CancellationToken.None)).Succeeded);
-        Assert.True((await bank.BuyInAsync(new SitDown(house, table, TableGrain.HouseAccountId, stack), CancellationToken.None)).Succeeded);
-        var (myStack, houseStack) = (stack, stack);
-        for (var hand = 1; hand <= played; hand++)
+        await SetChipsAsync(accountId, buyIn);
+        Assert.True((await bank.BuyInAsync(new SitDown(mine, table, accountId, buyIn), CancellationToken.None)).Succeeded);
+        Assert.True((await bank.BuyInAsync(new SitDown(house, table, TableGrain.HouseAccountId, buyIn), CancellationToken.None)).Succeeded);
+        var (myStack, houseStack) = (buyIn, buyIn);
+        for (var number = 0; number < hands.Count; number++)
         {
-            var iWin = hand <= won;
-            var (myEnd, houseEnd) = iWin ? (myStack + pot / 2, houseStack - pot / 2) : (myStack - pot / 2, houseStack + pot / 2);
+            var hand = hands[number];
+            var (myEnd, houseEnd) = (myStack + hand.Change, houseStack - hand.Change);
             var now = DateTimeOffset.UtcNow;
-            Assert.True(await bank.RecordHandAsync(new HandRecord(table, hand, 2,
+            Assert.True(await bank.RecordHandAsync(new HandRecord(table, number + 1, 2,
             [
-                new HandSeatRecord(0, mine, accountId, "club-2 club-3", myStack, myEnd, iWin ? pot : 0),
-                new HandSeatRecord(1, house, TableGrain.HouseAccountId, "heart-2 heart-3", houseStack, houseEnd, iWin ? 0 : pot),
+                new HandSeatRecord(0, mine, accountId, "club-2 club-3", myStack, myEnd, hand.Won, hand.ShownRank),
+                new HandSeatRecord(1, house, TableGrain.HouseAccountId, "heart-2 heart-3", houseStack, houseEnd, hand.Won > 0 ? 0 : Math.Max(0, -hand.Change) * 2),
             ], "", "[]", "[]", now, now), CancellationToken.None));
             (myStack, houseStack) = (myEnd, houseEnd);
         }
@@ -121,3 +128,6 @@ public sealed class StandingsServer : IAsyncDisposable
             await _database.DisposeAsync();
     }
 }
+
+/// <summary>One recorded hand as the player saw it: what it did to his stack, what he took from the pots, the rank he showed down (0: none).</summary>
+public sealed record RecordedHand(long Change, long Won, int ShownRank = 0);

@@ -93,7 +93,7 @@ public sealed class PurchaseTests
             case "PurchaseTime changed": buy["PurchaseTime"] = "1"; break;
             case "PackageName changed": buy["PackageName"] = "org.example.other"; break;
             case "PurchaseToken changed": buy["PurchaseToken"] = "0123"; break;
-            case "OrderId changed": buy["OrderId"] = "GPA.0000-0000-0000-00000"; break;
+            case "OrderId changed": buy["OrderId"] = "HSO.0000-0000-0000-00000"; break;
             case "record's product and ProductId both changed":
                 buy["PurData"]!["productId"] = "inapppoker6";
                 buy["ProductId"] = "inapppoker6";

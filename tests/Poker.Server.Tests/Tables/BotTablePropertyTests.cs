@@ -43,6 +43,11 @@ public sealed class BotTablePropertyTests
         Assert.Equal(0, await ScalarAsync(check,
             "SELECT COUNT(*) FROM (SELECT hand_id FROM hand_seats GROUP BY hand_id HAVING SUM(start_stack) <> SUM(end_stack) OR MIN(end_stack) < 0 OR COUNT(*) < 2) AS bad"));
         Assert.Equal(0, await ScalarAsync(check, "SELECT COUNT(*) FROM table_escrow WHERE amount < 0"));
+        // A showdown ranks two hands or more, each a rank of the evaluator; a hand won without one ranks none.
+        Assert.True(await ScalarAsync(check, "SELECT COUNT(*) FROM hand_seats WHERE shown_rank > 0") > 0, "some hands should have gone to a showdown");
+        Assert.Equal(0, await ScalarAsync(check,
+            "SELECT COUNT(*) FROM (SELECT hand_id FROM hand_seats GROUP BY hand_id HAVING SUM(CASE WHEN shown_rank > 0 THEN 1 ELSE 0 END) = 1) AS bad"));
+        Assert.Equal(0, await ScalarAsync(check, $"SELECT COUNT(*) FROM hand_seats WHERE shown_rank < 0 OR shown_rank > {Poker.Rules.Evaluation.HandValue.MaxRank}"));
     }
 
     private static async Task<long> ScalarAsync(DbConnection connection, string sql)
