@@ -45,6 +45,10 @@ public sealed class Config_Server : Behaviour
     public string StorePageURL = "";
 
     private string configuredBaseUrl = "";
+    private Task<string>? serverStarting;
+
+    /// <summary>Why the game server started beside the client did not come up; the start-up screen shows it.</summary>
+    public string? ServerStartFailure { get; private set; }
 
     /// <summary>Choose-server attempts that failed since the last success; the start-up screen tells the player.</summary>
     public int FailedServerChecks { get; private set; }
@@ -61,6 +65,7 @@ public sealed class Config_Server : Behaviour
         WebSiteURL = settings.WebSiteURL;
         StorePageURL = settings.StorePageURL;
         configuredBaseUrl = settings.BaseURL;
+        serverStarting = settings.ServerStarting;
     }
 
     protected override void Awake()
@@ -85,6 +90,17 @@ public sealed class Config_Server : Behaviour
     public IEnumerator CheckHTTPCall()
     {
         var engine = RequireEngine();
+        if (serverStarting is { } starting)
+        {
+            yield return new WaitUntil(() => starting.IsCompleted);
+            if (!starting.IsCompletedSuccessfully)
+            {
+                ServerStartFailure = starting.Exception?.GetBaseException().Message ?? "it was stopped";
+                engine.Log.Error("the game server did not start: " + starting.Exception);
+                yield break;
+            }
+            BaseURL = starting.Result;
+        }
         if (connectionTYP != "Dev")
         {
             yield return new WaitForSecondsRealtime(ConfiguredAddressDelay);

@@ -80,7 +80,9 @@ public sealed class SocketHandler : Behaviour
         socketState = SocketState.None;
         socket ??= OutsideServices.For(RequireEngine()).Socket(RequireEngine());
         socket.SetAddress(url);
-        Invoke(Init, 1f);
+        // Our socket client is ready the moment it has its address, so the session starts at once: a pause
+        // here would only be time the player spends looking at the start-up screen.
+        Init();
     }
 
     public void Init()
@@ -95,7 +97,7 @@ public sealed class SocketHandler : Behaviour
         socket.On("res", TestResponse);
         socket.On("hb", OnReceivePong);
         StartCoroutine(CheckPingTimeOut());
-        Invoke(Connect, 1f);
+        Connect();
         InvokeRepeating(CloseAndReConnectCheck, 1f, 2f);
     }
 

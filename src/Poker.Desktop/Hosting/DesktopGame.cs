@@ -38,15 +38,16 @@ public sealed class DesktopGame : IDisposable
     private readonly InputRouter _input;
     private readonly DrawListRenderer _renderer;
     private readonly BackgroundWatch _background = new(pause => Reconnection.Inst?.OnApplicationPause(pause));
-    private EmbeddedServer? _server;
-    private bool _clientStarted;
-    private int _exitCode;
+    private readonly EmbeddedServer? _server;
 
     private DesktopGame(DesktopOptions options, ILog log)
     {
         _options = options;
         _log = log;
         var started = Stopwatch.StartNew();
+        // The server takes longest to come up, so it starts before anything else and the window, the art
+        // and the client's start-up screen get ready beside it.
+        if (NeedsEmbeddedServer(options)) _server = EmbeddedServer.Start(log);
         var assets = StartupAssets.Begin(log);
         _window = new GameWindow(options.Width, options.Height, "Hold'em");
         assets.Finish();
@@ -64,8 +65,10 @@ public sealed class DesktopGame : IDisposable
         _renderer = new DrawListRenderer(_textures, _fonts);
         _engine.Scenes.Register(new GalleryScene());
         _engine.Scenes.Register(new DeckScene());
-        _engine.Scenes.Register(new BootScene());
     }
+
+    private static bool NeedsEmbeddedServer(DesktopOptions options) =>
+        options.ServerUrl is null && options.Scene is not (GalleryScene.SceneName or DeckScene.SceneName);
 
     public static int Run(DesktopOptions options, ILog log)
     {
@@ -80,18 +83,19 @@ public sealed class DesktopGame : IDisposable
         var moment = _options.ScreenshotWhen is { } path ? new NodeSighting(path) : null;
         bool seen = false;
         var stats = new FrameStats();
+        var launch = new LaunchClock();
         var frameTimer = Stopwatch.StartNew();
         int frames = 0;
         while (!_window.CloseRequested && !_engine.Services.Device.QuitRequested)
         {
             var letterbox = _window.Letterbox;
-            StartClientOnceServerIsUp();
             FollowTargetFrameRate();
             script?.Play(letterbox);
             _background.Feed(_window.InBackground, _window.Focused, GameWindow.Seconds, _engine.Services.Device.RunInBackground);
             _input.Poll(letterbox);
             // A game that does not run in the background stays where it was until the window is back.
             if (!_background.InBackground) _engine.Tick();
+            if (launch.Look(_engine.Scenes) is { } arrival) _log.Info(arrival);
             _input.UpdateCursor();
             _audio.Update();
             var list = _engine.BuildDrawList();
@@ -124,7 +128,7 @@ public sealed class DesktopGame : IDisposable
             _log.Error($"\"{moment.Path}\" did not show within {frames} frames" + (script?.WaitingFor is { } node ? $"; the script still waits for \"{node}\"" : ""));
             return 6;
         }
-        return _exitCode;
+        return 0;
     }
 
     private int _targetFrameRate = GameWindow.DefaultFrameRate;
@@ -140,7 +144,7 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>
     /// Opens the first scene: the art showcases on their own; otherwise the client against the given server, or
-    /// the boot screen while the embedded server starts.
+    /// against the embedded one, whose start-up screen plays while that server comes up.
     /// </summary>
     private bool Launch()
     {
@@ -154,35 +158,13 @@ public sealed class DesktopGame : IDisposable
         {
             return StartClient(ClientSettings.ForServer(url.ToString()));
         }
-        _server = EmbeddedServer.Start(_log);
-        _engine.Scenes.LoadSceneAsync(BootScene.SceneName);
-        return true;
-    }
-
-    private void StartClientOnceServerIsUp()
-    {
-        if (_clientStarted || _server is not { Starting.IsCompleted: true } server) return;
-        _clientStarted = true;
-        if (server.Starting.IsCompletedSuccessfully)
-        {
-            var address = server.Starting.Result.BaseAddress;
-            _log.Info($"embedded game server at {address}");
-            if (!StartClient(ClientSettings.ForServer(address.ToString())))
-            {
-                _exitCode = 4;
-                _engine.Services.Device.Quit();
-            }
-            return;
-        }
-        var reason = server.Starting.Exception?.GetBaseException().Message ?? "it was stopped";
-        _log.Error($"the embedded game server did not start: {server.Starting.Exception}");
-        if (_engine.Scenes.ActiveScene is { } boot) BootScene.ShowStatus(boot, $"The game server could not start: {reason}");
+        var server = _server ?? throw new InvalidOperationException("the embedded server was not started");
+        return StartClient(new ClientSettings { ServerStarting = server.BaseAddress() });
     }
 
     /// <summary>Registers the client's scenes and opens the one asked for, or the client's own start.</summary>
     private bool StartClient(ClientSettings settings)
     {
-        _clientStarted = true;
         var decoder = new PictureDecoder(_textures);
         if (_options.Scene is not { } scene)
         {
