@@ -103,8 +103,9 @@ public sealed class SocketHandler : Behaviour
 
     public void SendData(JsonObject obj)
     {
-        if (ReadCode(obj) != "HB")
-            Log("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture));
+        var code = ReadCode(obj);
+        if (code != "HB")
+            LogSent(code, obj);
         // Handed on whatever the state: while disconnected the connection drops it and logs the drop.
         socket?.Emit("req", obj);
     }
@@ -280,6 +281,22 @@ public sealed class SocketHandler : Behaviour
         isCanSendRLR = false;
         foreach (var call in OnSocketOpenCustomCall.ToArray())
             call();
+    }
+
+    /// <summary>
+    /// Every request is logged with its time; a sign-up carries the whole device description, so at the
+    /// usual level only its code is, and its payload goes to the debug level.
+    /// </summary>
+    void LogSent(string? code, JsonObject obj)
+    {
+        var time = "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture);
+        if (code != "SP")
+        {
+            Log("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + time);
+            return;
+        }
+        Log("<color=blue>SEND : </color> : " + code + " " + time);
+        Engine?.Log.Debug("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + time);
     }
 
     void Log(string text) => Engine?.Log.Info(text);

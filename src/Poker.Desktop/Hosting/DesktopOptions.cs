@@ -1,5 +1,6 @@
 using System.Globalization;
 using Poker.Desktop.Input;
+using Poker.Runtime.Services;
 
 namespace Poker.Desktop.Hosting;
 
@@ -23,11 +24,14 @@ public sealed record DesktopOptions
     /// <summary>Input played into the window as a player would give it (smoke tests).</summary>
     public InputScript? Input { get; init; }
 
+    /// <summary>The least a console line must weigh to be shown; debug shows the chatty start-up and request lines too.</summary>
+    public LogSeverity LogLevel { get; init; } = LogSeverity.Info;
+
     /// <summary>Frames to run before quitting (or before the screenshot); null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
     public static string Usage =>
-        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png] [--screenshot-when NODE/PATH] [--input \"FRAME:STEP; ...\"]";
+        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png] [--screenshot-when NODE/PATH] [--input \"FRAME:STEP; ...\"] [--log-level debug|info|warning|error]";
 
     /// <summary>Parses the flags; a bad flag gives an error text instead of options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -69,6 +73,11 @@ public sealed record DesktopOptions
                     var (script, problem) = InputScript.Parse(value);
                     if (script is null) return (null, $"--input: {problem}");
                     options = options with { Input = script };
+                    break;
+                case "--log-level":
+                    if (!Enum.TryParse<LogSeverity>(value, ignoreCase: true, out var level) || !Enum.IsDefined(level) || char.IsDigit(value[0]))
+                        return (null, $"--log-level needs debug, info, warning or error, not '{value}'");
+                    options = options with { LogLevel = level };
                     break;
                 default:
                     return (null, $"unknown flag '{flag}'\n{Usage}");

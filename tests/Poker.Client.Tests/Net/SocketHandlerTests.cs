@@ -104,6 +104,24 @@ public sealed class SocketHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_sign_up_is_logged_by_its_code_and_time_and_only_at_debug_level_whole_as_is_the_sign_in_poll()
+    {
+        var prefs = Poker.Runtime.Services.Storage.Preferences.InMemory();
+        prefs.SetString("ULT", "guest");
+        using var returning = new ClientHarness(prefs).Started();
+        Assert.Single(returning.Socket.SentWith("SP"));
+        var usual = returning.Log.Entries.Where(e => e.Level != "DEBUG").Select(e => e.Message).ToList();
+        var debug = returning.Log.Entries.Where(e => e.Level == "DEBUG").Select(e => e.Message).ToList();
+
+        var line = Assert.Single(usual, m => m.Contains("SEND", StringComparison.Ordinal));
+        Assert.Contains(" SP Time => ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("deviceType", line, StringComparison.Ordinal);
+        Assert.Contains(debug, m => m.Contains("SEND", StringComparison.Ordinal) && m.Contains("\"deviceType\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(usual, m => m.StartsWith("check and login", StringComparison.Ordinal));
+        Assert.Contains(debug, m => m.StartsWith("check and login", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void After_every_close_the_watchdog_reconnects_and_each_reopen_signs_up_again_exactly_once()
     {
         client.Socket.AnswerHeartbeats = true;
