@@ -11,6 +11,7 @@ using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.Runtime;
 using Poker.Runtime.Services;
+using Poker.Runtime.Services.Storage;
 using Poker.Runtime.Timing;
 using Raylib_cs;
 
@@ -23,12 +24,14 @@ namespace Poker.Desktop.Hosting;
 public sealed class DesktopGame : IDisposable
 {
     public const string AppName = "holdem";
+    public const string Title = "Hold'em";
 
     private static readonly Color Felt = new(12, 40, 24, 255);
 
     private readonly DesktopOptions _options;
     private readonly ILog _log;
     private readonly GameWindow _window;
+    private readonly WindowSizeFile _windowSize;
     private readonly TextureStore _textures = new();
     private readonly UiFonts _fonts;
     private readonly SoundBank _sounds;
@@ -37,7 +40,7 @@ public sealed class DesktopGame : IDisposable
     private readonly Engine _engine;
     private readonly InputRouter _input;
     private readonly DrawListRenderer _renderer;
-    private readonly BackgroundWatch _background = new(pause => Reconnection.Inst?.OnApplicationPause(pause));
+    private readonly BackgroundWatch _background;
     private readonly EmbeddedServer? _server;
 
     private DesktopGame(DesktopOptions options, ILog log)
@@ -49,13 +52,18 @@ public sealed class DesktopGame : IDisposable
         // and the client's start-up screen get ready beside it.
         if (NeedsEmbeddedServer(options)) _server = EmbeddedServer.Start(log);
         var assets = StartupAssets.Begin(log);
-        _window = new GameWindow(options.Width, options.Height, "Hold'em");
+        var dataFolder = DataFolder.For(AppName);
+        _windowSize = WindowSizeFile.In(dataFolder, log);
+        var kept = options.SizeChosen ? null : _windowSize.Load();
+        var (width, height) = kept ?? (options.Width, options.Height);
+        _window = new GameWindow(width, height, Title, fitToScreen: kept is not null);
         assets.Finish();
         _fonts = UiFonts.Load(assets.Fonts, log.Warning);
         _sounds = SoundBank.Open(assets.Clips, log.Warning);
         _audio = new RaylibAudio(_sounds);
+        _background = new BackgroundWatch(OnPause);
 
-        var services = EngineServices.ForDesktop(AppName, log, _http, _audio, new DesktopClipboard());
+        var services = EngineServices.ForDesktop(AppName, log, _http, _audio, new DesktopClipboard(), dataFolder);
         _engine = new Engine(services, new RealClock(), _fonts);
         ArtRegistry.Register(assets.Pictures, _textures, _engine.Resources);
         if (assets.Pictures.TryGetValue(ArtCatalog.AppIcon, out var icon)) GameWindow.SetIcon(icon.Rgba, icon.Width, icon.Height);
@@ -92,8 +100,15 @@ public sealed class DesktopGame : IDisposable
             FollowTargetFrameRate();
             script?.Play(letterbox);
             _background.Feed(_window.InBackground, _window.Focused, GameWindow.Seconds, _engine.Services.Device.RunInBackground);
+            if (_background.InBackground && _window.InBackground)
+            {
+                // Nobody can see a minimised window: a paused game draws nothing and only follows the window's events.
+                GameWindow.Idle();
+                continue;
+            }
             _input.Poll(letterbox);
-            // A game that does not run in the background stays where it was until the window is back.
+            // A game that does not run in the background stays where it was until the window is back; one left
+            // on screen without the focus still shows its frozen frame, so other windows moved over it leave no holes.
             if (!_background.InBackground) _engine.Tick();
             if (launch.Look(_engine.Scenes) is { } arrival) _log.Info(arrival);
             _input.UpdateCursor();
@@ -129,6 +144,14 @@ public sealed class DesktopGame : IDisposable
             return 6;
         }
         return 0;
+    }
+
+    /// <summary>Away from the screen without running in the background: sounds hold and the session hears of it.</summary>
+    private void OnPause(bool pause)
+    {
+        if (pause) _audio.Pause();
+        else _audio.Resume();
+        Reconnection.Inst?.OnApplicationPause(pause);
     }
 
     private int _targetFrameRate = GameWindow.DefaultFrameRate;
@@ -191,6 +214,7 @@ public sealed class DesktopGame : IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         _http.Dispose();
+        if (_window.RestoredSize is { } size) _windowSize.Save(size.Width, size.Height);
         _window.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Poker.Desktop.Input;
+using Poker.Desktop.Window;
 using Poker.Runtime.Services;
 
 namespace Poker.Desktop.Hosting;
@@ -16,6 +17,9 @@ public sealed record DesktopOptions
     public Uri? ServerUrl { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size was given on the command line; otherwise the window opens at the size it had last time.</summary>
+    public bool SizeChosen { get; init; }
     public string? Scene { get; init; }
 
     /// <summary>Takes the screenshot as soon as the node at this path is plainly on screen, instead of after a frame count.</summary>
@@ -59,7 +63,7 @@ public sealed record DesktopOptions
                 case "--size":
                     var size = ParseSize(value);
                     if (size is null) return (null, $"--size needs WIDTHxHEIGHT between 320x180 and 7680x4320, not '{value}'");
-                    options = options with { Width = size.Value.Width, Height = size.Value.Height };
+                    options = options with { Width = size.Value.Width, Height = size.Value.Height, SizeChosen = true };
                     break;
                 case "--scene":
                     options = options with { Scene = value };
@@ -95,6 +99,6 @@ public sealed record DesktopOptions
         if (parts.Length != 2) return null;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
-        return w is >= 320 and <= 7680 && h is >= 180 and <= 4320 ? (w, h) : null;
+        return WindowBounds.Fits(w, h) ? (w, h) : null;
     }
 }
