@@ -188,6 +188,7 @@ public sealed class DesktopGame : IDisposable
     /// <summary>Registers the client's scenes and opens the one asked for, or the client's own start.</summary>
     private bool StartClient(ClientSettings settings)
     {
+        settings = DesktopBuild.Apply(settings);
         var decoder = new PictureDecoder(_textures);
         if (_options.Scene is not { } scene)
         {
