@@ -6,7 +6,7 @@ namespace Poker.Bench.Launch;
 
 /// <summary>
 /// How long a returning player waits from starting the game to seeing the lobby:
-/// `dotnet run -c Release --project bench/Poker.Bench -- launch [runs] [--program PATH.dll | --dotnet-run] [--configuration C]`.
+/// `dotnet run -c Release --project bench/Poker.Bench -- launch [runs] [--program PATH.dll | --dotnet-run] [--configuration C] [--root REPOSITORY]`.
 /// Signs a guest in once on a fresh data folder, then starts the game again <c>runs</c> times as that player,
 /// each time until the lobby shows, and prints the game's own figure (counted from its process start) and the
 /// wall time from starting the command. With <c>--dotnet-run</c> the command is `dotnet run --project
@@ -25,12 +25,14 @@ public static partial class LaunchReport
         string? program = null;
         bool dotnetRun = false;
         string configuration = "Release";
+        string? root = null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
                 case "--program" when i + 1 < args.Count: program = Path.GetFullPath(args[++i]); break;
                 case "--configuration" when i + 1 < args.Count: configuration = args[++i]; break;
+                case "--root" when i + 1 < args.Count: root = Path.GetFullPath(args[++i]); break;
                 case "--dotnet-run": dotnetRun = true; break;
                 default:
                     if (!int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out runs) || runs < 1)
@@ -41,7 +43,7 @@ public static partial class LaunchReport
                     break;
             }
         }
-        var root = RepositoryRoot();
+        root ??= RepositoryRoot();
         program ??= Path.Combine(root, "src", "Poker.Desktop", "bin", configuration, "net10.0", "Poker.Desktop.dll");
         if (!dotnetRun && !File.Exists(program))
         {
