@@ -140,7 +140,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public async Task Unknown_scene_is_refused_once_the_embedded_server_is_up()
     {
-        // Client scenes are known only when the client starts, after the embedded server answers.
+        // Client scenes are known only once the client starts, which it does while the embedded server comes up.
         var result = await _game.RunAsync("--scene", "NoSuchScene");
 
         Assert.NotEqual(0, result.ExitCode);

@@ -284,19 +284,16 @@ public sealed class SocketHandler : Behaviour
     }
 
     /// <summary>
-    /// Every request is logged with its time; a sign-up carries the whole device description, so at the
-    /// usual level only its code is, and its payload goes to the debug level.
+    /// Every request is logged once, with its time; a sign-up carries the whole device description, so it is
+    /// logged at the debug level, which the console shows only when asked.
     /// </summary>
     void LogSent(string? code, JsonObject obj)
     {
-        var time = "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture);
-        if (code != "SP")
-        {
-            Log("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + time);
-            return;
-        }
-        Log("<color=blue>SEND : </color> : " + code + " " + time);
-        Engine?.Log.Debug("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + time);
+        var line = "<color=blue>SEND : </color> : " + LogMask.Masked(obj) + "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture);
+        if (code == "SP")
+            Engine?.Log.Debug(line);
+        else
+            Log(line);
     }
 
     void Log(string text) => Engine?.Log.Info(text);

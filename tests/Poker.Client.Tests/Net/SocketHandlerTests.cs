@@ -104,21 +104,24 @@ public sealed class SocketHandlerTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_up_is_logged_by_its_code_and_time_and_only_at_debug_level_whole_as_is_the_sign_in_poll()
+    public void A_sign_up_and_the_sign_in_poll_are_logged_at_debug_level_and_other_requests_at_the_usual_one()
     {
         var prefs = Poker.Runtime.Services.Storage.Preferences.InMemory();
         prefs.SetString("ULT", "guest");
         using var returning = new ClientHarness(prefs).Started();
         Assert.Single(returning.Socket.SentWith("SP"));
+        returning.Socket.AnswerHeartbeats = true;
+        returning.ReplySignUp();
+        returning.Run(1);
+        SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("CH"));
         var usual = returning.Log.Entries.Where(e => e.Level != "DEBUG").Select(e => e.Message).ToList();
         var debug = returning.Log.Entries.Where(e => e.Level == "DEBUG").Select(e => e.Message).ToList();
 
-        var line = Assert.Single(usual, m => m.Contains("SEND", StringComparison.Ordinal));
-        Assert.Contains(" SP Time => ", line, StringComparison.Ordinal);
-        Assert.DoesNotContain("deviceType", line, StringComparison.Ordinal);
         Assert.Contains(debug, m => m.Contains("SEND", StringComparison.Ordinal) && m.Contains("\"deviceType\"", StringComparison.Ordinal));
-        Assert.DoesNotContain(usual, m => m.StartsWith("check and login", StringComparison.Ordinal));
+        var sent = Assert.Single(usual, m => m.Contains("SEND", StringComparison.Ordinal));
+        Assert.Contains("\"CH\"", sent, StringComparison.Ordinal);
         Assert.Contains(debug, m => m.StartsWith("check and login", StringComparison.Ordinal));
+        Assert.DoesNotContain(usual, m => m.StartsWith("check and login", StringComparison.Ordinal));
     }
 
     [Fact]
