@@ -96,7 +96,8 @@ public sealed class Config_Server : Behaviour
             if (!starting.IsCompletedSuccessfully)
             {
                 ServerStartFailure = starting.Exception?.GetBaseException().Message ?? "it was stopped";
-                engine.Log.Error("the game server did not start: " + starting.Exception);
+                engine.Log.Error("the game server did not start: " + ServerStartFailure);
+                engine.Log.Debug("the game server's start failed with " + starting.Exception);
                 yield break;
             }
             BaseURL = starting.Result;
