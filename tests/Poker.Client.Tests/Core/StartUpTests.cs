@@ -63,6 +63,28 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_stays_down_is_reported_once_at_the_usual_levels_and_each_retry_at_debug_level()
+    {
+        client.Launch(new ClientSettings { BaseURL = Base });
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            client.Http.AnswerAll(503, "down");
+            client.Run(Config_Server.RetrySeconds * 1.1);
+        }
+        client.Http.AnswerAll(200, """{"host":"gw.game.test","port":3001}""");
+        client.Host.Step(2);
+
+        var entries = client.Host.Log.Entries;
+        int Count(string level, string start) => entries.Count(e => e.Level == level && e.Message.StartsWith(start, StringComparison.Ordinal));
+        Assert.Equal(6, client.Http.To(ChooseServer).Count());
+        Assert.Equal(1, Count("INFO", "URL >>>>>>>>> "));
+        Assert.Equal(1, Count("WARN", "Error >>>>>>>>> "));
+        Assert.Equal(5, Count("DEBUG", "URL >>>>>>>>> "));
+        Assert.Equal(4, Count("DEBUG", "Error >>>>>>>>> "));
+        Assert.Equal(1, Count("INFO", "server url:"));
+    }
+
+    [Fact]
     public void A_server_starting_beside_the_client_is_asked_once_it_listens_and_the_socket_connects_at_once()
     {
         var starting = new TaskCompletionSource<string>();
