@@ -50,6 +50,9 @@ public sealed class SocketHandler : Behaviour
     bool initialised;
     Coroutine? watchdog;
 
+    /// <summary>A reconnect attempt failed and none has opened since: the next rounds' lines go to the debug level.</summary>
+    bool reconnectFailing;
+
     protected override void Awake()
     {
         ClientSession.Claim(this);
@@ -123,7 +126,7 @@ public sealed class SocketHandler : Behaviour
     {
         if (IsConnected() || socket is null)
             return;
-        Log("Socket connect >>>>>>>>");
+        LogConnection("Socket connect >>>>>>>>");
         socket.Connect();
     }
 
@@ -144,6 +147,7 @@ public sealed class SocketHandler : Behaviour
 
     void TestOpen(string _)
     {
+        reconnectFailing = false;
         Log("socket open");
         socketopen = true;
         socketState = SocketState.Open;
@@ -151,13 +155,15 @@ public sealed class SocketHandler : Behaviour
 
     void TestError(string error)
     {
-        Log("socket error___________" + error);
+        LogConnection("socket error___________" + error);
+        NoteFailedReconnect();
         socketState = SocketState.Error;
     }
 
     void TestClose(string _)
     {
-        Log("socket close");
+        LogConnection("socket close");
+        NoteFailedReconnect();
         isSocketClosed = true;
         isCanSendRLR = true;
         socketState = SocketState.Close;
@@ -254,7 +260,7 @@ public sealed class SocketHandler : Behaviour
             if (NetworkCheck.IsInternetConnection())
             {
                 isCanSendRLR = true;
-                Log("Chack and reconnect socket >>>>>>>>>>>");
+                LogConnection("Chack and reconnect socket >>>>>>>>>>>");
                 socketState = SocketState.Connecting;
                 Connect();
             }
@@ -294,6 +300,20 @@ public sealed class SocketHandler : Behaviour
             Engine?.Log.Debug(line);
         else
             Log(line);
+    }
+
+    void NoteFailedReconnect() => reconnectFailing |= socketState is SocketState.Connecting or SocketState.Error;
+
+    /// <summary>
+    /// A server that stays away is tried every few seconds; the console tells the first failed round and
+    /// the open that ends it, and keeps the rounds between at the debug level.
+    /// </summary>
+    void LogConnection(string text)
+    {
+        if (reconnectFailing)
+            Engine?.Log.Debug(text);
+        else
+            Log(text);
     }
 
     void Log(string text) => Engine?.Log.Info(text);

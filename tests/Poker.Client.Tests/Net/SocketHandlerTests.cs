@@ -125,6 +125,30 @@ public sealed class SocketHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_stays_away_is_reported_for_the_first_failed_round_and_the_open_that_ends_it()
+    {
+        client.Socket.AnswerHeartbeats = true;
+        client.Started();
+        client.Socket.Refuses = true;
+        client.Socket.Drop();
+        client.Run(12);
+        Assert.True(client.Socket.ConnectCalls >= 4);
+        int Count(string level, string start) =>
+            client.Log.Entries.Count(e => e.Level == level && e.Message.StartsWith(start, StringComparison.Ordinal));
+        Assert.Equal(1, Count("INFO", "Chack and reconnect socket"));
+        Assert.Equal(1, Count("INFO", "socket error"));
+        Assert.Equal(1, Count("INFO", "socket close")); // the drop; the failed rounds' own closes are theirs
+        Assert.True(Count("DEBUG", "Chack and reconnect socket") >= 3);
+
+        client.Socket.Refuses = false;
+        client.Run(3);
+        Assert.True(client.Socket.IsOpen);
+        Assert.Equal(2, Count("INFO", "socket open"));
+        client.Socket.Drop();
+        Assert.Equal(2, Count("INFO", "socket close"));
+    }
+
+    [Fact]
     public void After_every_close_the_watchdog_reconnects_and_each_reopen_signs_up_again_exactly_once()
     {
         client.Socket.AnswerHeartbeats = true;
