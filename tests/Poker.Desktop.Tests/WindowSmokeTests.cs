@@ -114,7 +114,7 @@ public sealed class WindowSmokeTests : IDisposable
     public async Task The_window_opens_at_the_size_it_was_left_at_unless_a_size_is_asked_for()
     {
         string png = Path.Combine(_game.Folder, "kept.png");
-        var first = await _game.RunAsync("--scene", DeckScene.SceneName, "--size", "1000x600", "--input", "2:resize 1100,650", "--frames", "6");
+        var first = await _game.RunAsync("--scene", DeckScene.SceneName, "--size", "1000x600", "--input", "2:resize 1100,650", "--frames", "30");
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}:\n{first.Output}");
 
         var again = await _game.RunAsync("--scene", DeckScene.SceneName, "--screenshot", png);
