@@ -18,9 +18,9 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
         return Task.CompletedTask;
     }
 
-    public async Task EnsureOpenAsync()
+    public async Task EnsureOpenAsync(int tables)
     {
-        if (_tables.Values.All(status => status.FreeSeats == 0))
+        while (_tables.Count < tables || _tables.Values.All(status => status.FreeSeats == 0))
             await OpenTableAsync();
     }
 
@@ -57,7 +57,7 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
 
     private async Task<SeatingResult> SeatedAsync(string tableId, SitOutcome outcome)
     {
-        await EnsureOpenAsync();
+        await EnsureOpenAsync(tables: 1);
         return new SeatingResult(outcome, tableId);
     }
 
