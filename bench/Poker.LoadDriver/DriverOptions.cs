@@ -58,7 +58,7 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
         return options;
     }
 
-    private static int PositiveInt(string text) =>
+    public static int PositiveInt(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
             ? value
             : throw new ArgumentException($"'{text}' is not a positive whole number");

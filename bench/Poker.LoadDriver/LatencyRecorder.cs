@@ -43,8 +43,9 @@ internal sealed class LatencyRecorder
         for (var bucket = 0; bucket < _buckets.Length; bucket++)
         {
             seen += Interlocked.Read(ref _buckets[bucket]);
+            // A bucket's midpoint can lie above the largest sample in it.
             if (seen >= rank)
-                return MidpointMicroseconds(bucket) / 1000;
+                return Math.Min(MidpointMicroseconds(bucket) / 1000, TimeSpan.FromTicks(Interlocked.Read(ref _maxTicks)).TotalMilliseconds);
         }
         return TimeSpan.FromTicks(Interlocked.Read(ref _maxTicks)).TotalMilliseconds;
     }

@@ -64,7 +64,17 @@ internal sealed class LoadSocket : IAsyncDisposable
     /// <summary>Heartbeats until <paramref name="cancellationToken"/> fires; answered ones go to <paramref name="latencies"/>.</summary>
     public async Task HeartbeatAsync(TimeSpan every, TimeSpan firstAfter, LatencyRecorder latencies, CancellationToken cancellationToken)
     {
-        var reader = ReadLoopAsync(latencies, cancellationToken);
+        var reader = ReadAsync(latencies, onFrame: null, cancellationToken);
+        await SendHeartbeatsAsync(every, firstAfter, cancellationToken);
+        await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    /// <summary>
+    /// Sends a heartbeat every <paramref name="every"/> until the token fires, for a socket whose frames
+    /// <see cref="ReadAsync"/> reads (it times the answers).
+    /// </summary>
+    public async Task SendHeartbeatsAsync(TimeSpan every, TimeSpan firstAfter, CancellationToken cancellationToken)
+    {
         try
         {
             await Task.Delay(firstAfter, cancellationToken);
@@ -81,7 +91,6 @@ internal sealed class LoadSocket : IAsyncDisposable
         catch (Exception error) when (error is OperationCanceledException or WebSocketException)
         {
         }
-        await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
     }
 
     /// <summary>
@@ -118,15 +127,27 @@ internal sealed class LoadSocket : IAsyncDisposable
     }
 
     /// <summary>Hands every "res" frame to <paramref name="onFrame"/> (pings are answered here) until the socket closes or the token fires.</summary>
-    public async Task ListenAsync(Func<string, Task> onFrame, CancellationToken cancellationToken)
+    public Task ListenAsync(Func<string, Task> onFrame, CancellationToken cancellationToken) => ReadAsync(heartbeats: null, onFrame, cancellationToken);
+
+    /// <summary>
+    /// Reads until the socket closes or the token fires: answers pings, times heartbeat answers into
+    /// <paramref name="heartbeats"/> and hands every other "res" frame to <paramref name="onFrame"/>.
+    /// </summary>
+    public async Task ReadAsync(LatencyRecorder? heartbeats, Func<string, Task>? onFrame, CancellationToken cancellationToken)
     {
         try
         {
             while (await ReceiveAsync(cancellationToken) is { } frame)
             {
-                if (frame == "2")
+                if (frame.StartsWith(HeartbeatAnswerPrefix, StringComparison.Ordinal))
+                {
+                    var sentAt = Interlocked.Exchange(ref heartbeatSentAt, 0);
+                    if (sentAt != 0)
+                        heartbeats?.Add(Stopwatch.GetElapsedTime(sentAt));
+                }
+                else if (frame == "2")
                     await SendAsync("3", cancellationToken);
-                else if (frame.StartsWith("42", StringComparison.Ordinal))
+                else if (onFrame is not null && frame.StartsWith("42", StringComparison.Ordinal))
                     await onFrame(frame);
             }
         }
@@ -153,23 +174,6 @@ internal sealed class LoadSocket : IAsyncDisposable
         }
         socket.Dispose();
         sending.Dispose();
-    }
-
-    private async Task ReadLoopAsync(LatencyRecorder latencies, CancellationToken cancellationToken)
-    {
-        while (await ReceiveAsync(cancellationToken) is { } frame)
-        {
-            if (frame.StartsWith(HeartbeatAnswerPrefix, StringComparison.Ordinal))
-            {
-                var sentAt = Interlocked.Exchange(ref heartbeatSentAt, 0);
-                if (sentAt != 0)
-                {
-                    latencies.Add(Stopwatch.GetElapsedTime(sentAt));
-                }
-                continue;
-            }
-            await AnswerPingAsync(frame, cancellationToken);
-        }
     }
 
     private Task AnswerPingAsync(string frame, CancellationToken cancellationToken) =>
