@@ -31,7 +31,9 @@ internal static class ServeMode
                         options.Gateway.MessageBurst = (int)Math.Min(int.MaxValue, 2 * messagesPerSecond);
                     }
                 },
-                Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+                // Stdout carries the answers to the driver, which reads it only when it asks: a log there would fill
+                // the pipe and stall every logging thread of the server.
+                Logging = logging => logging.SetMinimumLevel(LogLevel.Warning).AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Trace),
             };
             // Every simulated player is a new guest from 127.0.0.1.
             hostSettings.Configuration["Poker:Accounts:NewGuestsPerAddressPerHour"] = connectionsPerAddress.ToString(CultureInfo.InvariantCulture);
