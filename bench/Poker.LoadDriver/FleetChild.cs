@@ -17,7 +17,10 @@ internal static class FleetChild
     public const string ActionsPrefix = "ACT ";
     public const string CountsPrefix = "COUNTS ";
 
-    private static readonly TimeSpan SeatingLimit = TimeSpan.FromMinutes(3);
+    // The stake's grain seats one player after another, each waiting for his buy-in to be written: a crowd asking
+    // at once waits past the grain call's time-out, so the players ask a few at a time, as players arrive.
+    private const int SeatRequestsInFlight = 16;
+    private static readonly TimeSpan SeatPatience = TimeSpan.FromSeconds(20);
 
     public static async Task<int> RunAsync(FleetOptions options)
     {
@@ -27,6 +30,7 @@ internal static class FleetChild
         var tally = new ActionTally();
         var sockets = new ConcurrentBag<LoadSocket>();
         var readers = new ConcurrentBag<Task>();
+        var players = new ConcurrentBag<SeatedPlayer>();
         var failures = new ConcurrentBag<string>();
 
         var connecting = Stopwatch.StartNew();
@@ -49,7 +53,7 @@ internal static class FleetChild
             {
                 var player = new SeatedPlayer(socket, tally, stop.Token);
                 readers.Add(socket.ReadAsync(heartbeats, player.OnFrameAsync, stop.Token));
-                await player.AskForSeatAsync();
+                players.Add(player);
             }
             else
             {
@@ -58,9 +62,8 @@ internal static class FleetChild
         });
         var connectTime = connecting.Elapsed;
         var seating = Stopwatch.StartNew();
-        var seatedSockets = Math.Min(options.Seated, sockets.Count);
-        while (tally.Seated.Count < seatedSockets && seating.Elapsed < SeatingLimit)
-            await Task.Delay(TimeSpan.FromMilliseconds(200));
+        await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = SeatRequestsInFlight }, async (player, _) =>
+            await player.SitDownAsync(SeatPatience, attempts: 3));
         if (!failures.IsEmpty)
             Console.WriteLine(FailurePrefix + failures.First());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

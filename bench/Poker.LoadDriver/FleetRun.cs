@@ -10,9 +10,6 @@ namespace Poker.LoadDriver;
 /// </summary>
 internal static class FleetRun
 {
-    /// <summary>Sockets one node may hold here: a descriptor limit of 20,000 less the server's own reserve.</summary>
-    private const int NodeSocketCap = 19_000;
-
     private static readonly TimeSpan TablesOpenLimit = TimeSpan.FromMinutes(3);
 
     public static async Task<int> RunAsync(FleetOptions options)
@@ -25,8 +22,7 @@ internal static class FleetRun
             : await ServerProcess.StartAsync(options.Sockets, 0, new Dictionary<string, string>
             {
                 ["Poker:Tables:BotTablesPerStake"] = tablesPerStake.ToString(CultureInfo.InvariantCulture),
-                ["Poker:Gateway:MaxSockets"] = Math.Min(options.Sockets + 100, NodeSocketCap).ToString(CultureInfo.InvariantCulture),
-            });
+            }, serverGc: true);
         var nodes = server is not null ? [server.BaseAddress] : options.Nodes.Count > 0 ? options.Nodes : [options.ChooseServer!];
         var probes = server is not null
             ? [new NodeProbe(server.BaseAddress, server.Id)]

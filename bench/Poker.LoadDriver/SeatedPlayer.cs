@@ -54,8 +54,29 @@ internal sealed class SeatedPlayer(LoadSocket socket, ActionTally tally, Cancell
     // The stakes a guest's starting chips cover, so the players spread over several stakes' tables.
     private static readonly int[] BigBlinds = [2, 10, 50, 200];
     private readonly Random _random = new();
+    private readonly TaskCompletionSource _seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private string _table = "";
     private int _seat = -1;
+
+    /// <summary>
+    /// Asks for a seat and waits for the table, asking again after <paramref name="patience"/> (a request the server
+    /// dropped under load gets no answer) up to <paramref name="attempts"/> times; true once seated.
+    /// </summary>
+    public async Task<bool> SitDownAsync(TimeSpan patience, int attempts)
+    {
+        for (var attempt = 0; attempt < attempts && !_seated.Task.IsCompleted; attempt++)
+        {
+            await AskForSeatAsync();
+            try
+            {
+                await _seated.Task.WaitAsync(patience, stopping);
+            }
+            catch (TimeoutException)
+            {
+            }
+        }
+        return _seated.Task.IsCompleted;
+    }
 
     public Task AskForSeatAsync()
     {
@@ -77,7 +98,10 @@ internal sealed class SeatedPlayer(LoadSocket socket, ActionTally tally, Cancell
                 _seat = data["pi"]!.AsArray().OfType<JsonObject>()
                     .Where(entry => entry["uid"]?.GetValue<string>() == socket.AccountId).Select(entry => entry["si"]!.GetValue<int>()).FirstOrDefault(-1);
                 if (_seat >= 0)
+                {
                     tally.Seated.TryAdd(socket.AccountId, true);
+                    _seated.TrySetResult();
+                }
                 break;
             case "FINAL":
                 tally.ForgetHand(_table);

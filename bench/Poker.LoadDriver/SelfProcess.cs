@@ -5,7 +5,8 @@ namespace Poker.LoadDriver;
 /// <summary>Starts this program again as a child process that talks to the parent one line at a time over stdin and stdout.</summary>
 internal static class SelfProcess
 {
-    public static Process Start(IEnumerable<string> arguments)
+    /// <param name="environment">Variables set for the child alone (the runtime's GC settings, say).</param>
+    public static Process Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -18,6 +19,8 @@ internal static class SelfProcess
             start.ArgumentList.Add(typeof(SelfProcess).Assembly.Location);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         return Process.Start(start) ?? throw new InvalidOperationException("child process did not start");
     }
 

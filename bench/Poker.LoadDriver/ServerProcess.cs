@@ -29,7 +29,11 @@ internal sealed class ServerProcess : IAsyncDisposable
     public int Id => process.Id;
 
     /// <param name="settings">Configuration keys for the server ("Poker:Tables:BotTablesPerStake" and the like).</param>
-    public static async Task<ServerProcess> StartAsync(int sockets, double messagesPerSecond, IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="serverGc">
+    /// Collect garbage as the server's own host does (its web project turns server GC on); this program runs with
+    /// the workstation collector, whose pauses over a heap of thousands of sockets and tables reach 200 ms.
+    /// </param>
+    public static async Task<ServerProcess> StartAsync(int sockets, double messagesPerSecond, IReadOnlyDictionary<string, string>? settings = null, bool serverGc = false)
     {
         var arguments = new List<string>
         {
@@ -38,7 +42,7 @@ internal sealed class ServerProcess : IAsyncDisposable
             messagesPerSecond.ToString(CultureInfo.InvariantCulture),
         };
         arguments.AddRange((settings ?? new Dictionary<string, string>()).Select(setting => setting.Key + "=" + setting.Value));
-        var process = SelfProcess.Start(arguments);
+        var process = SelfProcess.Start(arguments, serverGc ? new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" } : null);
         return new ServerProcess(process, new Uri(await SelfProcess.ReadLineAsync(process, ReadyPrefix)));
     }
 
