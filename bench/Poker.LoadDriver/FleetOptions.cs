@@ -16,7 +16,8 @@ internal sealed record FleetOptions(
     int Parallelism,
     IReadOnlyList<Uri> Nodes,
     Uri? ChooseServer,
-    int FirstSocket)
+    int FirstSocket,
+    int NodesToStart)
 {
     public const string Flag = "--fleet";
     public const string ChildFlag = "--fleet-child";
@@ -26,7 +27,7 @@ internal sealed record FleetOptions(
 
     public const string Usage = """
         Poker.LoadDriver --fleet [--sockets N] [--seated N] [--tables N] [--drivers N] [--duration SECONDS]
-                                 [--heartbeat SECONDS] [--parallel N] [--url http://a/,http://b/ | --choose-server http://a/]
+                                 [--heartbeat SECONDS] [--parallel N] [--nodes N | --url http://a/,http://b/ | --choose-server http://a/]
 
           --sockets        signed-in sockets in all (default 20000), each heartbeating on the game client's schedule
           --seated         of those, players who sit at cash tables and act at human pace (default 2000)
@@ -37,7 +38,9 @@ internal sealed record FleetOptions(
           --duration       the measured window once every socket is up and every player seated (default 60)
           --heartbeat      seconds between one socket's heartbeats (default 5, as the game client)
           --parallel       connection attempts in flight in each driver process (default 100)
-          --url            nodes to spread the sockets over, in turn; without it one node is started here
+          --nodes          nodes started here (default 1), each a server with a database of its own and its share
+                           of the tables; the sockets go to them in turn
+          --url            running nodes to spread the sockets over, in turn, instead
           --choose-server  ask this node's "system/chooseServer" before each socket, as the game client does
 
         Reports the connect rate, heartbeat and action -> broadcast p50/p99 (a seated player's action request to its
@@ -48,7 +51,7 @@ internal sealed record FleetOptions(
     public static FleetOptions Parse(IEnumerable<string> args)
     {
         var list = args.ToList();
-        var options = new FleetOptions(20_000, 2_000, 2_000, 0, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(5), 100, [], null, 0);
+        var options = new FleetOptions(20_000, 2_000, 2_000, 0, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(5), 100, [], null, 0, 1);
         for (var i = 0; i < list.Count; i++)
         {
             string Next() => i + 1 < list.Count ? list[++i] : throw new ArgumentException($"{list[i]} needs a value");
@@ -64,6 +67,7 @@ internal sealed record FleetOptions(
                 "--url" => options with { Nodes = Next().Split(',', StringSplitOptions.RemoveEmptyEntries).Select(Address).ToList() },
                 "--choose-server" => options with { ChooseServer = Address(Next()) },
                 "--first-socket" => options with { FirstSocket = Count(Next()) },
+                "--nodes" => options with { NodesToStart = DriverOptions.PositiveInt(Next()) },
                 _ => throw new ArgumentException($"unknown argument {list[i]}"),
             };
         }
@@ -71,6 +75,8 @@ internal sealed record FleetOptions(
             throw new ArgumentException("--seated cannot be more than --sockets");
         if (options.ChooseServer is not null && options.Nodes.Count > 0)
             throw new ArgumentException("give --url or --choose-server, not both");
+        if (options.NodesToStart > 1 && (options.ChooseServer is not null || options.Nodes.Count > 0))
+            throw new ArgumentException("--nodes starts nodes here; it does not go with --url or --choose-server");
         options = options.Drivers > 0 ? options : options with { Drivers = (options.Sockets + SocketsPerDriver - 1) / SocketsPerDriver };
         // A split that cannot be made is a command line error, said before any process starts.
         FleetPlan.Split(options.Sockets, options.Seated, options.Drivers);

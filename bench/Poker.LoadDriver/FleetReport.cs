@@ -17,7 +17,7 @@ internal sealed record FleetReport(
     IReadOnlyList<NodeSample> Idle,
     IReadOnlyList<NodeSample> Connected,
     IReadOnlyList<NodeSample> End,
-    TableSample? Tables,
+    IReadOnlyList<TableSample> Tables,
     string LoadBefore,
     string LoadAfter)
 {
@@ -32,8 +32,11 @@ internal sealed record FleetReport(
         Line(output, "signed-in sockets", $"{connected} of {Options.Sockets} ({Ups.Sum(up => up.Failed)} failed{(firstFailure is null ? "" : ", first: " + firstFailure)})");
         Line(output, "connect rate", $"{connected / connectTime.TotalSeconds:F0} sockets/s ({connectTime.TotalSeconds:F1} s, sign-up included)");
         Line(output, "seated players", $"{Ups.Sum(up => up.Seated)} of {Options.Seated} in {Ups.Max(up => up.SeatingTime).TotalSeconds:F1} s");
-        if (Tables is { } tables)
-            Line(output, "tables dealing", $"{tables.TablesDealtSince} tables finished {tables.HandsSince} hands in the window ({tables.HandsSince / Window.TotalSeconds:F0} hands/s); {tables.Open} tables seated");
+        if (Tables.Count > 0)
+        {
+            var hands = Tables.Sum(tables => tables.HandsSince);
+            Line(output, "tables dealing", $"{Tables.Sum(tables => tables.TablesDealtSince)} tables finished {hands} hands in the window ({hands / Window.TotalSeconds:F0} hands/s); {Tables.Sum(tables => tables.Open)} tables seated");
+        }
         Line(output, "heartbeat", $"every {Options.HeartbeatEvery.TotalSeconds:F0} s: {Heartbeats.Count} answered, {HeartbeatsUnanswered} unanswered; {Percentiles(Heartbeats)}");
         Line(output, "action -> broadcast", $"{ActionsSent} actions, {Actions.Count} deliveries to other seated players; {Percentiles(Actions)}");
         Line(output, "window", $"{Window.TotalSeconds:F1} s; load average {LoadBefore} before, {LoadAfter} after");

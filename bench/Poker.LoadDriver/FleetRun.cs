@@ -1,45 +1,31 @@
 using System.Diagnostics;
 using System.Globalization;
-using Poker.Server.Lobby;
 
 namespace Poker.LoadDriver;
 
 /// <summary>
-/// The coordinator of a fleet run: starts a node unless nodes are given, starts the driver processes, reads the
+/// The coordinator of a fleet run: starts the nodes unless they are given, starts the driver processes, reads the
 /// nodes from /proc before and after the sockets connect and over the window, and merges the drivers' histograms.
 /// </summary>
 internal static class FleetRun
 {
-    private static readonly TimeSpan TablesOpenLimit = TimeSpan.FromMinutes(3);
-
     public static async Task<int> RunAsync(FleetOptions options)
     {
         var plan = FleetPlan.Split(options.Sockets, options.Seated, options.Drivers);
-        var stakes = LobbyOptions.DefaultCashTables().Count;
-        var tablesPerStake = Math.Max(1, (options.Tables + stakes - 1) / stakes);
-        await using var server = options.Nodes.Count > 0 || options.ChooseServer is not null
-            ? null
-            : await ServerProcess.StartAsync(options.Sockets, 0, new Dictionary<string, string>
-            {
-                ["Poker:Tables:BotTablesPerStake"] = tablesPerStake.ToString(CultureInfo.InvariantCulture),
-            }, serverGc: true);
-        var nodes = server is not null ? [server.BaseAddress] : options.Nodes.Count > 0 ? options.Nodes : [options.ChooseServer!];
-        var probes = server is not null
-            ? [new NodeProbe(server.BaseAddress, server.Id)]
-            : nodes.Select(NodeProbe.Find).OfType<NodeProbe>().ToList();
-        if (server is not null)
-            await WaitForTablesAsync(server, tablesPerStake * stakes);
+        await using var fleetNodes = await FleetNodes.StartAsync(options);
+        var nodes = fleetNodes.Addresses;
+        var probes = fleetNodes.Probes;
         await WarmUpAsync(nodes);
 
-        var idle = Sample(probes);
+        var idle = fleetNodes.Sample();
         var load = LoadAverage();
         Console.Error.WriteLine($"{plan.Count} driver processes for {options.Sockets} sockets ({options.Seated} seated) on {string.Join(", ", nodes)}");
         var drivers = plan.Select(share => SelfProcess.Start(options.ChildArguments(share, nodes))).ToList();
         try
         {
             var ups = await Task.WhenAll(drivers.Select(driver => ReadUpAsync(driver)));
-            var connected = Sample(probes);
-            var tablesBefore = server is null ? (TableSample?)null : await server.TablesAsync(0);
+            var connected = fleetNodes.Sample();
+            var tablesBefore = await fleetNodes.TablesAsync();
             Console.Error.WriteLine($"{ups.Sum(up => up.Connected)} sockets up, {ups.Sum(up => up.Seated)} seated; measuring for {options.Duration.TotalSeconds:F0} s");
 
             var window = Stopwatch.StartNew();
@@ -49,9 +35,9 @@ internal static class FleetRun
                 await driver.StandardInput.FlushAsync();
             }
             await Task.Delay(options.Duration);
-            var end = Sample(probes);
+            var end = fleetNodes.Sample();
             var windowTime = window.Elapsed;
-            var tablesAfter = server is null ? (TableSample?)null : await server.TablesAsync(tablesBefore!.Value.LastHand);
+            var tablesAfter = await fleetNodes.TablesAsync(tablesBefore);
 
             var heartbeats = new LatencyRecorder();
             var actions = new LatencyRecorder();
@@ -98,15 +84,6 @@ internal static class FleetRun
         throw new InvalidOperationException($"driver process {driver.Id} ended before its sockets were up");
     }
 
-    /// <summary>The tables of bots open at start-up in the background; the idle reading waits for them.</summary>
-    private static async Task WaitForTablesAsync(ServerProcess server, int tables)
-    {
-        var waiting = Stopwatch.StartNew();
-        while ((await server.TablesAsync(0)).Open < tables && waiting.Elapsed < TablesOpenLimit)
-            await Task.Delay(TimeSpan.FromSeconds(1));
-        Console.Error.WriteLine($"{(await server.TablesAsync(0)).Open} tables open after {waiting.Elapsed.TotalSeconds:F1} s");
-    }
-
     /// <summary>One socket's whole cycle on every node first, so start-up work (JIT, the first grains) is not billed to the sockets.</summary>
     private static async Task WarmUpAsync(IEnumerable<Uri> nodes)
     {
@@ -116,8 +93,6 @@ internal static class FleetRun
             await socket.ConnectAsync(NodeChoice.SocketAddressOf(node.Host, node.Port), signUp: true, CancellationToken.None);
         }
     }
-
-    private static IReadOnlyList<NodeSample> Sample(IReadOnlyList<NodeProbe> probes) => probes.Select(probe => probe.Sample()).ToList();
 
     private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
 }

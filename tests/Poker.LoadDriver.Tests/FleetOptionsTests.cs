@@ -9,6 +9,8 @@ public sealed class FleetOptionsTests
     [InlineData("--sockets", "100", "--seated", "101")]
     [InlineData("--url", "http://127.0.0.1:5000/", "--choose-server", "http://127.0.0.1:5000/")]
     [InlineData("--url", "ftp://127.0.0.1/")]
+    [InlineData("--nodes", "3", "--url", "http://127.0.0.1:5000/")]
+    [InlineData("--nodes", "0")]
     [InlineData("--sockets", "40000", "--drivers", "1")]
     [InlineData("--duration")]
     [InlineData("--tables", "many")]
