@@ -1,23 +1,28 @@
 using System.Diagnostics;
 using System.Globalization;
+using Npgsql;
 using Poker.Server.Lobby;
 
 namespace Poker.LoadDriver;
 
 /// <summary>
 /// The server nodes of a fleet run: those given by address (read from /proc when their process is found by its
-/// port), or nodes started here, each a server of its own with its own database and its share of the tables.
+/// port), or nodes started here, each a server of its own with its own database (SQLite, or PostgreSQL for one
+/// node) and its share of the tables.
 /// </summary>
 internal sealed class FleetNodes : IAsyncDisposable
 {
+    private const int PoolSize = 30;
     private static readonly TimeSpan TablesOpenLimit = TimeSpan.FromMinutes(3);
     private readonly IReadOnlyList<ServerProcess> _started;
+    private readonly BenchDatabase? _database;
 
-    private FleetNodes(IReadOnlyList<Uri> addresses, IReadOnlyList<NodeProbe> probes, IReadOnlyList<ServerProcess> started)
+    private FleetNodes(IReadOnlyList<Uri> addresses, IReadOnlyList<NodeProbe> probes, IReadOnlyList<ServerProcess> started, BenchDatabase? database)
     {
         Addresses = addresses;
         Probes = probes;
         _started = started;
+        _database = database;
     }
 
     public IReadOnlyList<Uri> Addresses { get; }
@@ -29,14 +34,22 @@ internal sealed class FleetNodes : IAsyncDisposable
         if (options.Nodes.Count > 0 || options.ChooseServer is not null)
         {
             IReadOnlyList<Uri> given = options.Nodes.Count > 0 ? options.Nodes : [options.ChooseServer!];
-            return new FleetNodes(given, given.Select(NodeProbe.Find).OfType<NodeProbe>().ToList(), []);
+            return new FleetNodes(given, given.Select(NodeProbe.Find).OfType<NodeProbe>().ToList(), [], database: null);
         }
         var stakes = LobbyOptions.DefaultCashTables().Count;
         var tablesPerStake = Math.Max(1, (options.Tables + stakes * options.NodesToStart - 1) / (stakes * options.NodesToStart));
         var settings = new Dictionary<string, string> { ["Poker:Tables:BotTablesPerStake"] = tablesPerStake.ToString(CultureInfo.InvariantCulture) };
+        var database = options.PostgresAdmin is null ? null : await BenchDatabase.CreateAsync(options.PostgresAdmin);
+        if (database is not null)
+        {
+            // PostgreSQL takes 100 clients by default, and a pool's default is 100: a node that fills its pool
+            // under a crowd of sign-ups leaves no connection for anyone else using the database server.
+            settings["Poker:Storage:PostgresConnectionString"] = new NpgsqlConnectionStringBuilder(database.ConnectionString) { MaxPoolSize = PoolSize }.ToString();
+        }
         var started = await Task.WhenAll(Enumerable.Range(0, options.NodesToStart).Select(_ => ServerProcess.StartAsync(options.Sockets, 0, settings, serverGc: true)));
         await Task.WhenAll(started.Select(server => WaitForTablesAsync(server, tablesPerStake * stakes)));
-        return new FleetNodes(started.Select(server => server.BaseAddress).ToList(), started.Select(server => new NodeProbe(server.BaseAddress, server.Id)).ToList(), started);
+        return new FleetNodes(
+            started.Select(server => server.BaseAddress).ToList(), started.Select(server => new NodeProbe(server.BaseAddress, server.Id)).ToList(), started, database);
     }
 
     public IReadOnlyList<NodeSample> Sample() => Probes.Select(probe => probe.Sample()).ToList();
@@ -49,6 +62,8 @@ internal sealed class FleetNodes : IAsyncDisposable
     {
         foreach (var server in _started)
             await server.DisposeAsync();
+        if (_database is not null)
+            await _database.DisposeAsync();
     }
 
     /// <summary>The tables of bots open at start-up in the background; the idle reading waits for them.</summary>

@@ -17,7 +17,8 @@ internal sealed record FleetOptions(
     IReadOnlyList<Uri> Nodes,
     Uri? ChooseServer,
     int FirstSocket,
-    int NodesToStart)
+    int NodesToStart,
+    string? PostgresAdmin)
 {
     public const string Flag = "--fleet";
     public const string ChildFlag = "--fleet-child";
@@ -27,7 +28,8 @@ internal sealed record FleetOptions(
 
     public const string Usage = """
         Poker.LoadDriver --fleet [--sockets N] [--seated N] [--tables N] [--drivers N] [--duration SECONDS]
-                                 [--heartbeat SECONDS] [--parallel N] [--nodes N | --url http://a/,http://b/ | --choose-server http://a/]
+                                 [--heartbeat SECONDS] [--parallel N] [--nodes N] [--postgres "Host=…;Username=…;Password=…;Database=postgres"]
+                                 [--url http://a/,http://b/ | --choose-server http://a/]
 
           --sockets        signed-in sockets in all (default 20000), each heartbeating on the game client's schedule
           --seated         of those, players who sit at cash tables and act at human pace (default 2000)
@@ -40,6 +42,8 @@ internal sealed record FleetOptions(
           --parallel       connection attempts in flight in each driver process (default 100)
           --nodes          nodes started here (default 1), each a server with a database of its own and its share
                            of the tables; the sockets go to them in turn
+          --postgres       the node started here keeps its data in a PostgreSQL database of its own, made (and
+                           dropped afterwards) through the admin connection given
           --url            running nodes to spread the sockets over, in turn, instead
           --choose-server  ask this node's "system/chooseServer" before each socket, as the game client does
 
@@ -51,7 +55,7 @@ internal sealed record FleetOptions(
     public static FleetOptions Parse(IEnumerable<string> args)
     {
         var list = args.ToList();
-        var options = new FleetOptions(20_000, 2_000, 2_000, 0, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(5), 100, [], null, 0, 1);
+        var options = new FleetOptions(20_000, 2_000, 2_000, 0, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(5), 100, [], null, 0, 1, null);
         for (var i = 0; i < list.Count; i++)
         {
             string Next() => i + 1 < list.Count ? list[++i] : throw new ArgumentException($"{list[i]} needs a value");
@@ -68,6 +72,7 @@ internal sealed record FleetOptions(
                 "--choose-server" => options with { ChooseServer = Address(Next()) },
                 "--first-socket" => options with { FirstSocket = Count(Next()) },
                 "--nodes" => options with { NodesToStart = DriverOptions.PositiveInt(Next()) },
+                "--postgres" => options with { PostgresAdmin = Next() },
                 _ => throw new ArgumentException($"unknown argument {list[i]}"),
             };
         }
@@ -75,8 +80,10 @@ internal sealed record FleetOptions(
             throw new ArgumentException("--seated cannot be more than --sockets");
         if (options.ChooseServer is not null && options.Nodes.Count > 0)
             throw new ArgumentException("give --url or --choose-server, not both");
-        if (options.NodesToStart > 1 && (options.ChooseServer is not null || options.Nodes.Count > 0))
-            throw new ArgumentException("--nodes starts nodes here; it does not go with --url or --choose-server");
+        if ((options.NodesToStart > 1 || options.PostgresAdmin is not null) && (options.ChooseServer is not null || options.Nodes.Count > 0))
+            throw new ArgumentException("--nodes and --postgres are for nodes started here; they do not go with --url or --choose-server");
+        if (options.NodesToStart > 1 && options.PostgresAdmin is not null)
+            throw new ArgumentException("nodes on one database would each take the database's tables for their own: --postgres runs one node");
         options = options.Drivers > 0 ? options : options with { Drivers = (options.Sockets + SocketsPerDriver - 1) / SocketsPerDriver };
         // A split that cannot be made is a command line error, said before any process starts.
         FleetPlan.Split(options.Sockets, options.Seated, options.Drivers);

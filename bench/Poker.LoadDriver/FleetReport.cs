@@ -38,7 +38,9 @@ internal sealed record FleetReport(
             Line(output, "tables dealing", $"{Tables.Sum(tables => tables.TablesDealtSince)} tables finished {hands} hands in the window ({hands / Window.TotalSeconds:F0} hands/s); {Tables.Sum(tables => tables.Open)} tables seated");
         }
         Line(output, "heartbeat", $"every {Options.HeartbeatEvery.TotalSeconds:F0} s: {Heartbeats.Count} answered, {HeartbeatsUnanswered} unanswered; {Percentiles(Heartbeats)}");
-        Line(output, "action -> broadcast", $"{ActionsSent} actions, {Actions.Count} deliveries to other seated players; {Percentiles(Actions)}");
+        Line(output, "action -> broadcast", Actions.Count == 0
+            ? $"{ActionsSent} actions, none delivered to another seated player"
+            : $"{ActionsSent} actions, {Actions.Count} deliveries to other seated players; {Percentiles(Actions)}");
         Line(output, "window", $"{Window.TotalSeconds:F1} s; load average {LoadBefore} before, {LoadAfter} after");
         for (var node = 0; node < Probes.Count; node++)
         {
