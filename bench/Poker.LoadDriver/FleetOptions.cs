@@ -18,7 +18,8 @@ internal sealed record FleetOptions(
     Uri? ChooseServer,
     int FirstSocket,
     int NodesToStart,
-    string? PostgresAdmin)
+    string? PostgresAdmin,
+    bool Cluster)
 {
     public const string Flag = "--fleet";
     public const string ChildFlag = "--fleet-child";
@@ -28,7 +29,7 @@ internal sealed record FleetOptions(
 
     public const string Usage = """
         Poker.LoadDriver --fleet [--sockets N] [--seated N] [--tables N] [--drivers N] [--duration SECONDS]
-                                 [--heartbeat SECONDS] [--parallel N] [--nodes N] [--postgres "Host=…;Username=…;Password=…;Database=postgres"]
+                                 [--heartbeat SECONDS] [--parallel N] [--nodes N] [--postgres "Host=…;Username=…;Password=…;Database=postgres" [--cluster]]
                                  [--url http://a/,http://b/ | --choose-server http://a/]
 
           --sockets        signed-in sockets in all (default 20000), each heartbeating on the game client's schedule
@@ -44,6 +45,8 @@ internal sealed record FleetOptions(
                            of the tables; the sockets go to them in turn
           --postgres       the node started here keeps its data in a PostgreSQL database of its own, made (and
                            dropped afterwards) through the admin connection given
+          --cluster        the nodes started here form one cluster through the membership table in that database:
+                           one set of tables for all of them, any player on any node
           --url            running nodes to spread the sockets over, in turn, instead
           --choose-server  ask this node's "system/chooseServer" before each socket, as the game client does
 
@@ -55,7 +58,7 @@ internal sealed record FleetOptions(
     public static FleetOptions Parse(IEnumerable<string> args)
     {
         var list = args.ToList();
-        var options = new FleetOptions(20_000, 2_000, 2_000, 0, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(5), 100, [], null, 0, 1, null);
+        var options = new FleetOptions(20_000, 2_000, 2_000, 0, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(5), 100, [], null, 0, 1, null, false);
         for (var i = 0; i < list.Count; i++)
         {
             string Next() => i + 1 < list.Count ? list[++i] : throw new ArgumentException($"{list[i]} needs a value");
@@ -73,6 +76,7 @@ internal sealed record FleetOptions(
                 "--first-socket" => options with { FirstSocket = Count(Next()) },
                 "--nodes" => options with { NodesToStart = DriverOptions.PositiveInt(Next()) },
                 "--postgres" => options with { PostgresAdmin = Next() },
+                "--cluster" => options with { Cluster = true },
                 _ => throw new ArgumentException($"unknown argument {list[i]}"),
             };
         }
@@ -82,8 +86,10 @@ internal sealed record FleetOptions(
             throw new ArgumentException("give --url or --choose-server, not both");
         if ((options.NodesToStart > 1 || options.PostgresAdmin is not null) && (options.ChooseServer is not null || options.Nodes.Count > 0))
             throw new ArgumentException("--nodes and --postgres are for nodes started here; they do not go with --url or --choose-server");
-        if (options.NodesToStart > 1 && options.PostgresAdmin is not null)
-            throw new ArgumentException("nodes on one database would each take the database's tables for their own: --postgres runs one node");
+        if (options.NodesToStart > 1 && options.PostgresAdmin is not null && !options.Cluster)
+            throw new ArgumentException("nodes on one database would each take the database's tables for their own: give --cluster");
+        if (options.Cluster && options.PostgresAdmin is null)
+            throw new ArgumentException("--cluster needs --postgres: the nodes meet through the database");
         options = options.Drivers > 0 ? options : options with { Drivers = (options.Sockets + SocketsPerDriver - 1) / SocketsPerDriver };
         // A split that cannot be made is a command line error, said before any process starts.
         FleetPlan.Split(options.Sockets, options.Seated, options.Drivers);

@@ -18,6 +18,7 @@ internal sealed record FleetReport(
     IReadOnlyList<NodeSample> Connected,
     IReadOnlyList<NodeSample> End,
     IReadOnlyList<TableSample> Tables,
+    TimeSpan DriversCpu,
     string LoadBefore,
     string LoadAfter)
 {
@@ -42,6 +43,7 @@ internal sealed record FleetReport(
             ? $"{ActionsSent} actions, none delivered to another seated player"
             : $"{ActionsSent} actions, {Actions.Count} deliveries to other seated players; {Percentiles(Actions)}");
         Line(output, "window", $"{Window.TotalSeconds:F1} s; load average {LoadBefore} before, {LoadAfter} after");
+        Line(output, "driver processes CPU", $"{DriversCpu.TotalSeconds / Window.TotalSeconds:F2} cores over the window");
         for (var node = 0; node < Probes.Count; node++)
         {
             var cpu = End[node].Cpu - Connected[node].Cpu;

@@ -28,6 +28,7 @@ internal static class FleetRun
             var tablesBefore = await fleetNodes.TablesAsync();
             Console.Error.WriteLine($"{ups.Sum(up => up.Connected)} sockets up, {ups.Sum(up => up.Seated)} seated; measuring for {options.Duration.TotalSeconds:F0} s");
 
+            var driversCpu = DriversCpu(drivers);
             var window = Stopwatch.StartNew();
             foreach (var driver in drivers)
             {
@@ -37,6 +38,7 @@ internal static class FleetRun
             await Task.Delay(options.Duration);
             var end = fleetNodes.Sample();
             var windowTime = window.Elapsed;
+            driversCpu = DriversCpu(drivers) - driversCpu;
             var tablesAfter = await fleetNodes.TablesAsync(tablesBefore);
 
             var heartbeats = new LatencyRecorder();
@@ -53,7 +55,7 @@ internal static class FleetRun
             await Task.WhenAll(drivers.Select(driver => driver.WaitForExitAsync()));
 
             var report = new FleetReport(options, plan.Count, nodes, ups, heartbeats, unanswered, actions, actionsSent,
-                windowTime, probes, idle, connected, end, tablesAfter, load, LoadAverage());
+                windowTime, probes, idle, connected, end, tablesAfter, driversCpu, load, LoadAverage());
             report.Print(Console.Out);
             return ups.Sum(up => up.Connected) == options.Sockets ? 0 : 1;
         }
@@ -93,6 +95,9 @@ internal static class FleetRun
             await socket.ConnectAsync(NodeChoice.SocketAddressOf(node.Host, node.Port), signUp: true, CancellationToken.None);
         }
     }
+
+    // The drivers' own cost: a driver short of CPU delays the answers it times.
+    private static TimeSpan DriversCpu(IEnumerable<Process> drivers) => drivers.Aggregate(TimeSpan.Zero, (sum, driver) => sum + NodeProbe.CpuOf(driver.Id));
 
     private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
 }

@@ -41,12 +41,10 @@ internal sealed class NodeProbe(Uri address, int processId)
         return null;
     }
 
-    public NodeSample Sample()
-    {
-        var stat = File.ReadAllText($"/proc/{ProcessId}/stat");
-        var status = File.ReadAllText($"/proc/{ProcessId}/status");
-        return new NodeSample(ParseResidentBytes(status), ParseCpu(stat));
-    }
+    public NodeSample Sample() => new(ParseResidentBytes(File.ReadAllText($"/proc/{ProcessId}/status")), CpuOf(ProcessId));
+
+    /// <summary>The CPU time process <paramref name="processId"/> used so far.</summary>
+    public static TimeSpan CpuOf(int processId) => ParseCpu(File.ReadAllText($"/proc/{processId}/stat"));
 
     /// <summary>User plus system time from the text of /proc/PID/stat.</summary>
     public static TimeSpan ParseCpu(string statText)

@@ -12,6 +12,7 @@ public sealed class FleetOptionsTests
     [InlineData("--nodes", "3", "--url", "http://127.0.0.1:5000/")]
     [InlineData("--nodes", "0")]
     [InlineData("--nodes", "2", "--postgres", "Host=127.0.0.1")]
+    [InlineData("--nodes", "3", "--cluster")]
     [InlineData("--postgres", "Host=127.0.0.1", "--url", "http://127.0.0.1:5000/")]
     [InlineData("--sockets", "40000", "--drivers", "1")]
     [InlineData("--duration")]
