@@ -63,11 +63,25 @@ internal sealed class FleetNodes : IAsyncDisposable
             settings["Poker:Identity:SigningSecret"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
             settings["Poker:Store:SigningSecret"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         }
-        var started = await Task.WhenAll(Enumerable.Range(0, options.NodesToStart).Select(_ => ServerProcess.StartAsync(options.Sockets, 0, settings, serverGc: true)));
+        var started = await Task.WhenAll(Enumerable.Range(0, options.NodesToStart)
+            .Select(_ => ServerProcess.StartAsync(options.Sockets, 0, settings, GarbageCollection(options.NodesToStart))));
         await Task.WhenAll(started.Select(server => WaitForTablesAsync(server, tablesPerStake * stakes)));
         return new FleetNodes(
             started.Select(server => server.BaseAddress).ToList(), started.Select(server => new NodeProbe(server.BaseAddress, server.Id)).ToList(), started, database, options.Cluster);
     }
+
+    /// <summary>
+    /// The server's own host collects garbage with the server collector (its web project turns it on); this program
+    /// runs with the workstation one, whose pauses over a heap of thousands of sockets and tables reach 200 ms. Nodes
+    /// sharing the machine share its cores: each gets its part as heaps, or every node's collection runs a thread on
+    /// every core at once.
+    /// </summary>
+    private static Dictionary<string, string> GarbageCollection(int nodes) => new()
+    {
+        ["DOTNET_gcServer"] = "1",
+        // The runtime reads this number in hexadecimal.
+        ["DOTNET_GCHeapCount"] = Math.Max(1, Environment.ProcessorCount / nodes).ToString("X", CultureInfo.InvariantCulture),
+    };
 
     public IReadOnlyList<NodeSample> Sample() => Probes.Select(probe => probe.Sample()).ToList();
 

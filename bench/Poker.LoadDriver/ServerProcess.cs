@@ -29,11 +29,8 @@ internal sealed class ServerProcess : IAsyncDisposable
     public int Id => process.Id;
 
     /// <param name="settings">Configuration keys for the server ("Poker:Tables:BotTablesPerStake" and the like).</param>
-    /// <param name="serverGc">
-    /// Collect garbage as the server's own host does (its web project turns server GC on); this program runs with
-    /// the workstation collector, whose pauses over a heap of thousands of sockets and tables reach 200 ms.
-    /// </param>
-    public static async Task<ServerProcess> StartAsync(int sockets, double messagesPerSecond, IReadOnlyDictionary<string, string>? settings = null, bool serverGc = false)
+    /// <param name="environment">Variables for the server process alone: the runtime's GC settings, say.</param>
+    public static async Task<ServerProcess> StartAsync(int sockets, double messagesPerSecond, IReadOnlyDictionary<string, string>? settings = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var arguments = new List<string>
         {
@@ -42,7 +39,7 @@ internal sealed class ServerProcess : IAsyncDisposable
             messagesPerSecond.ToString(CultureInfo.InvariantCulture),
         };
         arguments.AddRange((settings ?? new Dictionary<string, string>()).Select(setting => setting.Key + "=" + setting.Value));
-        var process = SelfProcess.Start(arguments, serverGc ? new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" } : null);
+        var process = SelfProcess.Start(arguments, environment);
         return new ServerProcess(process, new Uri(await SelfProcess.ReadLineAsync(process, ReadyPrefix)));
     }
 
