@@ -51,7 +51,7 @@ internal static class FleetChild
             // Read from the start: a socket that leaves the server's pings unanswered while the others connect is closed.
             if (index < options.Seated)
             {
-                var player = new SeatedPlayer(socket, tally, stop.Token);
+                var player = new SeatedPlayer(socket, tally, SeatedPlayer.AnyStake(), stop.Token);
                 readers.Add(socket.ReadAsync(heartbeats, player.OnFrameAsync, stop.Token));
                 players.Add(player);
             }

@@ -44,16 +44,19 @@ internal sealed class ActionTally
 }
 
 /// <summary>
-/// A player at a cash table at human pace: asks for a seat at one of the stakes a guest's chips cover and, on each
+/// A player at a cash table at human pace: asks for a seat at his stake and, on each
 /// of his turns, thinks one to three seconds and checks or calls (now and then folds). Times every other player's
 /// action from its send to its event reaching this socket.
 /// </summary>
-internal sealed class SeatedPlayer(LoadSocket socket, ActionTally tally, CancellationToken stopping)
+internal sealed class SeatedPlayer(LoadSocket socket, ActionTally tally, int bigBlind, CancellationToken stopping)
 {
     private static readonly string[] Actions = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN"];
     // The stakes a guest's starting chips cover, so the players spread over several stakes' tables.
     private static readonly int[] BigBlinds = [2, 10, 50, 200];
     private readonly Random _random = new();
+
+    /// <summary>One of the stakes a new guest can sit at, at random.</summary>
+    public static int AnyStake() => BigBlinds[Random.Shared.Next(BigBlinds.Length)];
     private readonly TaskCompletionSource _seated = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private string _table = "";
     private int _seat = -1;
@@ -78,11 +81,8 @@ internal sealed class SeatedPlayer(LoadSocket socket, ActionTally tally, Cancell
         return _seated.Task.IsCompleted;
     }
 
-    public Task AskForSeatAsync()
-    {
-        var bigBlind = BigBlinds[_random.Next(BigBlinds.Length)];
-        return socket.SendRequestAsync("GHT", new JsonObject { ["bootValue"] = bigBlind, ["chipsValue"] = 20 * bigBlind, ["isNew"] = true }, stopping);
-    }
+    public Task AskForSeatAsync() =>
+        socket.SendRequestAsync("GHT", new JsonObject { ["bootValue"] = bigBlind, ["chipsValue"] = 20 * bigBlind, ["isNew"] = true }, stopping);
 
     public async Task OnFrameAsync(string frame)
     {

@@ -31,7 +31,7 @@ internal static class TableLoad
             {
                 var socket = new LoadSocket();
                 await socket.ConnectAsync(server.SocketAddress, signUp: true, stop.Token);
-                var player = new SeatedPlayer(socket, tally, stop.Token);
+                var player = new SeatedPlayer(socket, tally, SeatedPlayer.AnyStake(), stop.Token);
                 lock (sockets)
                 {
                     sockets.Add(socket);
