@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Options;
-using Orleans.Configuration;
+using Poker.Server.Cluster;
+using Poker.Server.Storage;
 
 namespace Poker.Server.Hosting;
 
@@ -98,11 +99,7 @@ public static class ServerHost
             // Upgraded connections leave this count; the gateway caps those itself, with an answer.
             kestrel.Limits.MaxConcurrentConnections = budget.HttpConnections;
         });
-        builder.UseOrleans(silo =>
-        {
-            silo.UseLocalhostClustering(options.Grains.SiloPort, options.Grains.GatewayPort, serviceId: "poker", clusterId: options.Grains.ClusterId);
-            silo.Configure<EndpointOptions>(endpoint => endpoint.AdvertisedIPAddress = IPAddress.Loopback);
-        });
+        builder.UseOrleans(silo => SiloClustering.Configure(silo, options.Grains, builder.Configuration[$"{StorageOptions.Section}:{nameof(StorageOptions.PostgresConnectionString)}"]));
 
         builder.Services.AddPokerServer(builder.Configuration);
         settings.Services?.Invoke(builder.Services);
