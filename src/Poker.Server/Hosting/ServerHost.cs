@@ -64,6 +64,9 @@ public static class ServerHost
     {
         var settings = new ServerHostSettings { Args = args };
         var app = Build(settings, StandalonePort);
+        var storage = StorageDescription.Of(app.Services.GetRequiredService<IOptions<StorageOptions>>().Value,
+            app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.DataFolder);
+        app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation("Game data: {Storage}", storage));
         await app.RunAsync();
     }
 
