@@ -45,8 +45,12 @@ internal static class SiloClustering
             membership.ProbeTimeout = grains.ProbeTimeout;
             membership.NumMissedProbesLimit = grains.MissedProbesLimit;
         });
-        silo.Services.AddSingleton<IMembershipTable, SqlMembershipTable>();
-        // The membership table is read while the silo starts, before any hosted service after it could migrate.
+        silo.UseAdoNetClustering(table =>
+        {
+            table.Invariant = "Npgsql";
+            table.ConnectionString = postgresConnectionString;
+        });
+        // The provider reads its statements from the database when the silo starts, before a hosted service after it could migrate.
         silo.Services.AddSingleton<ILifecycleParticipant<ISiloLifecycle>, SchemaBeforeMembership>();
     }
 }

@@ -36,6 +36,9 @@ internal sealed class GatewayEndpoint
         lifetime.ApplicationStopping.Register(CloseAll);
     }
 
+    /// <summary>Sockets this node holds now.</summary>
+    public int OpenSockets => sessions.Count;
+
     public async Task HandleAsync(HttpContext context)
     {
         var query = context.Request.Query;

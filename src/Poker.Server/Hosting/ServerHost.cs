@@ -104,6 +104,7 @@ public static class ServerHost
         });
         builder.UseOrleans(silo => SiloClustering.Configure(silo, options.Grains, builder.Configuration[$"{StorageOptions.Section}:{nameof(StorageOptions.PostgresConnectionString)}"]));
 
+        builder.Services.AddPokerCluster(options.Grains);
         builder.Services.AddPokerServer(builder.Configuration);
         settings.Services?.Invoke(builder.Services);
         var app = builder.Build();
