@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+
+namespace Poker.Server.Tests.Cluster;
+
+/// <summary>Three nodes of one cluster, each its own process, on a PostgreSQL database of their own.</summary>
+public sealed class ClusterTests
+{
+    [SkippableFact]
+    public async Task ChooseServer_hands_out_the_least_loaded_live_node_and_stops_handing_out_a_killed_one()
+    {
+        await using var cluster = await ServerCluster.StartAsync(3);
+        var (busy, idle, middle) = (cluster.Nodes[0], cluster.Nodes[1], cluster.Nodes[2]);
+        var sockets = new List<Support.RawSocketClient>();
+        foreach (var (node, count) in new[] { (busy, 3), (idle, 1), (middle, 2) })
+        {
+            for (var i = 0; i < count; i++)
+                sockets.Add(await node.ConnectAsync());
+        }
+        try
+        {
+            await WaitForReportsAsync(cluster, (busy, 3), (idle, 1), (middle, 2));
+            Assert.Equal(idle.Port, await ChosenPortAsync(busy));
+
+            cluster.KillNode(idle.Index);
+            await cluster.WaitUntilAsync("no node handing out the killed one", async () => await ChosenPortAsync(busy) != idle.Port);
+            // Choosing counted provisional sockets on the nodes handed out; the next reports put back what they hold.
+            await WaitForReportsAsync(cluster, (busy, 3), (middle, 2));
+            Assert.Equal(middle.Port, await ChosenPortAsync(busy));
+        }
+        finally
+        {
+            foreach (var socket in sockets)
+                await socket.DisposeAsync();
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_push_reaches_the_players_sockets_on_every_node_wherever_his_grain_lives()
+    {
+        await using var cluster = await ServerCluster.StartAsync(3);
+        await using var sender = await ClusterPlayer.SignInAsync(cluster.Nodes[0]);
+        // One account on two nodes: his player grain lives on at most one of them, so one socket is pushed to from another node.
+        await using var first = await ClusterPlayer.SignInAsync(cluster.Nodes[1]);
+        await using var second = await first.SignInAgainAsync(cluster.Nodes[2]);
+        await ClusterPlayer.MakeFriendsAsync(sender, first);
+
+        await sender.SayAsync(first.Id, "across");
+
+        Assert.Equal(("across", "across", "across"), (await sender.HeardAsync(), await first.HeardAsync(), await second.HeardAsync()));
+        Assert.Equal(first.Id, second.Id);
+    }
+
+    [SkippableFact]
+    public async Task A_player_signed_in_on_two_nodes_stays_online_until_his_last_socket_closes_as_on_one_node()
+    {
+        await using var cluster = await ServerCluster.StartAsync(3);
+        await using var friend = await ClusterPlayer.SignInAsync(cluster.Nodes[0]);
+        var onOne = await ClusterPlayer.SignInAsync(cluster.Nodes[1]);
+        var onOther = await onOne.SignInAgainAsync(cluster.Nodes[2]);
+        await ClusterPlayer.MakeFriendsAsync(friend, onOne);
+
+        // The second sign-in left the first signed in: a message reaches both.
+        await friend.SayAsync(onOne.Id, "both");
+        Assert.Equal(("both", "both", "both"), (await friend.HeardAsync(), await onOne.HeardAsync(), await onOther.HeardAsync()));
+
+        // Closing one socket leaves him online on the other node: the message is delivered live there.
+        await CloseAsync(cluster, onOne);
+        await friend.SayAsync(onOne.Id, "live");
+        Assert.Equal(("live", "live"), (await friend.HeardAsync(), await onOther.HeardAsync()));
+
+        // With his last socket closed he is offline: the message waits for his next sign-in, on whichever node.
+        await CloseAsync(cluster, onOther);
+        await friend.SayAsync(onOne.Id, "later");
+        Assert.Equal("later", await friend.HeardAsync());
+        await using var back = await onOne.SignInAgainAsync(cluster.Nodes[0]);
+        Assert.Equal("later", await back.HeardAsync());
+    }
+
+    /// <summary>Closes the player's socket and waits until its node counts it gone, which it does once the socket has left his grain.</summary>
+    private static async Task CloseAsync(ServerCluster cluster, ClusterPlayer player)
+    {
+        await player.DisposeAsync();
+        await WaitForReportsAsync(cluster, (player.Node, 0));
+    }
+
+    private static async Task<int> ChosenPortAsync(ClusterNode node)
+    {
+        using var http = node.CreateHttpClient();
+        var reply = JsonNode.Parse(await http.GetStringAsync("system/chooseServer"))!;
+        Assert.Equal("127.0.0.1", reply["host"]!.GetValue<string>());
+        return reply["port"]!.GetValue<int>();
+    }
+
+    private static Task WaitForReportsAsync(ServerCluster cluster, params (ClusterNode Node, int Sockets)[] expected) =>
+        cluster.WaitUntilAsync(
+            "reports of " + string.Join(", ", expected.Select(e => $"{e.Sockets} sockets on node {e.Node.Index}")),
+            async () =>
+            {
+                foreach (var (node, sockets) in expected)
+                {
+                    if (await cluster.ReportedSocketsAsync(node) != sockets)
+                        return false;
+                }
+                return true;
+            });
+}
