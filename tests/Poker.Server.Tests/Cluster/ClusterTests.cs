@@ -25,7 +25,12 @@ public sealed class ClusterTests
             await cluster.WaitUntilAsync("no node handing out the killed one", async () => await ChosenPortAsync(busy) != idle.Port);
             // Choosing counted provisional sockets on the nodes handed out; the next reports put back what they hold.
             await WaitForReportsAsync(cluster, (busy, 3), (middle, 2));
-            Assert.Equal(middle.Port, await ChosenPortAsync(busy));
+            // A burst spreads over the live nodes as each answer counts a socket more; the dead one gets none.
+            var burst = new List<int>();
+            for (var i = 0; i < 6; i++)
+                burst.Add(await ChosenPortAsync(busy));
+            Assert.Equal(middle.Port, burst[0]);
+            Assert.Equal(new[] { busy.Port, middle.Port }.Order(), burst.Distinct().Order());
         }
         finally
         {
