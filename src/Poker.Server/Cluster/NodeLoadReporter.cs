@@ -1,13 +1,13 @@
 using Microsoft.Extensions.Options;
-using Poker.Server.Gateway;
+using Poker.Server.Grains;
 using Poker.Server.Hosting;
 
 namespace Poker.Server.Cluster;
 
-/// <summary>Tells the cluster how many sockets this node holds, at start and then at every report interval.</summary>
+/// <summary>Tells the cluster how many signed-in sockets this node holds, at start and then at every report interval.</summary>
 internal sealed class NodeLoadReporter(
     SqlNodeLoads loads,
-    GatewayEndpoint gateway,
+    NodePresence presence,
     IOptions<ServerOptions> options,
     TimeProvider clock,
     IHostApplicationLifetime lifetime,
@@ -60,7 +60,7 @@ internal sealed class NodeLoadReporter(
     {
         try
         {
-            await loads.ReportAsync(gateway.OpenSockets, stoppingToken);
+            await loads.ReportAsync(presence.SignedInSockets, stoppingToken);
             if (failing)
                 logger.LogInformation("Load reports reach the database again");
             failing = false;

@@ -53,5 +53,21 @@ public sealed class ClusterPlayer : IAsyncDisposable
     public async Task<string> HeardAsync() =>
         (await Socket.WaitForResAsync("SPM", ServerCluster.ChangeWait))["data"]!["text"]!.GetValue<string>();
 
+    /// <summary>Which friends the friends list shows online; null when the list did not come in a short wait.</summary>
+    public async Task<IReadOnlyDictionary<string, bool>?> FriendsOnlineAsync()
+    {
+        await Socket.EmitAsync("ALLF", []);
+        try
+        {
+            var list = (await Socket.WaitForResAsync("ALLF", TimeSpan.FromSeconds(5)))["data"]!.AsArray();
+            return list.Select(friend => friend!.AsObject()).ToDictionary(
+                friend => friend["_id"]!.GetValue<string>(), friend => friend["sckId"]!.GetValue<string>().Length > 0);
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
+    }
+
     public ValueTask DisposeAsync() => Socket.DisposeAsync();
 }

@@ -10,11 +10,11 @@ public sealed class ClusterTests
     {
         await using var cluster = await ServerCluster.StartAsync(3);
         var (busy, idle, middle) = (cluster.Nodes[0], cluster.Nodes[1], cluster.Nodes[2]);
-        var sockets = new List<Support.RawSocketClient>();
+        var players = new List<ClusterPlayer>();
         foreach (var (node, count) in new[] { (busy, 3), (idle, 1), (middle, 2) })
         {
             for (var i = 0; i < count; i++)
-                sockets.Add(await node.ConnectAsync());
+                players.Add(await ClusterPlayer.SignInAsync(node));
         }
         try
         {
@@ -22,8 +22,8 @@ public sealed class ClusterTests
             Assert.Equal(idle.Port, await ChosenPortAsync(busy));
 
             cluster.KillNode(idle.Index);
-            await cluster.WaitUntilAsync("no node handing out the killed one", async () => await ChosenPortAsync(busy) != idle.Port);
-            // Choosing counted provisional sockets on the nodes handed out; the next reports put back what they hold.
+            await cluster.WaitForActiveNodesAsync(2);
+            // Choosing counted a provisional socket on the node handed out; the next reports put back what they hold.
             await WaitForReportsAsync(cluster, (busy, 3), (middle, 2));
             // A burst spreads over the live nodes as each answer counts a socket more; the dead one gets none.
             var burst = new List<int>();
@@ -34,8 +34,8 @@ public sealed class ClusterTests
         }
         finally
         {
-            foreach (var socket in sockets)
-                await socket.DisposeAsync();
+            foreach (var player in players)
+                await player.DisposeAsync();
         }
     }
 
@@ -81,11 +81,44 @@ public sealed class ClusterTests
         Assert.Equal("later", await back.HeardAsync());
     }
 
-    /// <summary>Closes the player's socket and waits until its node counts it gone, which it does once the socket has left his grain.</summary>
-    private static async Task CloseAsync(ServerCluster cluster, ClusterPlayer player)
+    [SkippableFact]
+    public async Task After_a_node_is_killed_its_sockets_are_offline_and_the_grains_it_held_find_their_other_sockets_again()
     {
+        await using var cluster = await ServerCluster.StartAsync(3);
+        var doomed = cluster.Nodes[2];
+        await using var friend = await ClusterPlayer.SignInAsync(cluster.Nodes[0]);
+        // A player grain starts on the node of the socket that signs in first: "gone" keeps his grain on a live node
+        // and his one socket on the node that dies; "moved" has his grain there and another socket elsewhere.
+        var gone = await ClusterPlayer.SignInAsync(cluster.Nodes[0]);
+        _ = await gone.SignInAgainAsync(doomed);
+        await ClusterPlayer.MakeFriendsAsync(friend, gone);
+        await CloseAsync(cluster, gone, socketsLeft: 1);
+        var moved = await ClusterPlayer.SignInAsync(doomed);
+        await using var stays = await moved.SignInAgainAsync(cluster.Nodes[1]);
+        await ClusterPlayer.MakeFriendsAsync(friend, moved);
+
+        cluster.KillNode(doomed.Index);
+        await cluster.WaitForActiveNodesAsync(2);
+        await cluster.WaitUntilAsync("the friends list showing who is still online", async () =>
+            await friend.FriendsOnlineAsync() is { } online && !online[gone.Id] && online[moved.Id]);
+
+        await friend.SayAsync(moved.Id, "still here");
+        Assert.Equal(("still here", "still here"), (await friend.HeardAsync(), await stays.HeardAsync()));
+        await friend.SayAsync(gone.Id, "missed you");
+        Assert.Equal("missed you", await friend.HeardAsync());
+        await using var back = await gone.SignInAgainAsync(cluster.Nodes[1]);
+        Assert.Equal("missed you", await back.HeardAsync());
+    }
+
+    /// <summary>
+    /// Closes the player's socket and waits until its node counts it gone, which it does once the socket has left his
+    /// grain. The count is first seen with the socket in it, so the one after is from a report made after the close.
+    /// </summary>
+    private static async Task CloseAsync(ServerCluster cluster, ClusterPlayer player, int socketsLeft = 0)
+    {
+        await WaitForReportsAsync(cluster, (player.Node, socketsLeft + 1));
         await player.DisposeAsync();
-        await WaitForReportsAsync(cluster, (player.Node, 0));
+        await WaitForReportsAsync(cluster, (player.Node, socketsLeft));
     }
 
     private static async Task<int> ChosenPortAsync(ClusterNode node)
