@@ -44,6 +44,9 @@ internal static class SiloClustering
         {
             membership.ProbeTimeout = grains.ProbeTimeout;
             membership.NumMissedProbesLimit = grains.MissedProbesLimit;
+            // A node that finds the others' rows active but silent waits until they count as stale before it joins;
+            // at the default of 30 s a cluster that all crashed took a minute to start again.
+            membership.IAmAliveTablePublishTimeout = grains.LoadReportInterval;
         });
         silo.UseAdoNetClustering(table =>
         {

@@ -99,7 +99,10 @@ public sealed class GrainHostOptions
     /// <summary>Missed probes in a row after which a node suspects another; two suspicions declare it dead.</summary>
     public int MissedProbesLimit { get; set; } = 3;
 
-    /// <summary>How often each node tells the cluster how many sockets it holds, for "system/chooseServer".</summary>
+    /// <summary>
+    /// How often each node of a database cluster writes that it lives (a row silent for two intervals counts as stale)
+    /// and how many signed-in sockets it holds, for "system/chooseServer".
+    /// </summary>
     public TimeSpan LoadReportInterval { get; set; } = TimeSpan.FromSeconds(5);
 }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Poker.Server.Storage;
 
 namespace Poker.Server.Tests.Cluster;
 
@@ -108,6 +109,41 @@ public sealed class ClusterTests
         Assert.Equal("missed you", await friend.HeardAsync());
         await using var back = await gone.SignInAgainAsync(cluster.Nodes[1]);
         Assert.Equal("missed you", await back.HeardAsync());
+    }
+
+    [SkippableFact]
+    public async Task A_node_joining_a_running_cluster_leaves_the_escrow_and_entry_fees_of_its_tables_alone()
+    {
+        await using var cluster = await ServerCluster.StartAsync(1, new Dictionary<string, string>
+        {
+            ["Poker:SitNGo:BotFill"] = "true",
+            ["Poker:SitNGo:BotFillSeconds"] = "0",
+            ["Poker:Tables:TurnSeconds"] = "60",
+        });
+        await using var entrant = await ClusterPlayer.SignInAsync(cluster.Nodes[0]);
+        await using var seated = await ClusterPlayer.SignInAsync(cluster.Nodes[0]);
+        await entrant.Socket.EmitAsync("GSNGT", new JsonObject { ["buyin"] = 100, ["chipsValue"] = 100 });
+        await entrant.Socket.WaitForResAsync("GSTI", ServerCluster.ChangeWait);
+        await seated.Socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 10, ["chipsValue"] = 300, ["isNew"] = true });
+        await seated.Socket.WaitForResAsync("GTI", ServerCluster.ChangeWait);
+        var heldBefore = await HeldAsync(cluster);
+        Assert.InRange(heldBefore, 100 + 300, long.MaxValue);
+
+        await cluster.StartNodeAsync();
+
+        Assert.Equal(0, await CountAsync(cluster, "SELECT COUNT(*) FROM chips_ledger WHERE reason IN ('table refund', 'Sit-N-Go refund')"));
+        Assert.Equal(heldBefore, await HeldAsync(cluster));
+    }
+
+    /// <summary>The chips the tables hold: the cash tables' escrow and the entry fees of tournaments.</summary>
+    private static Task<long> HeldAsync(ServerCluster cluster) =>
+        CountAsync(cluster, "SELECT (SELECT COALESCE(SUM(amount), 0) FROM table_escrow) + (SELECT COALESCE(SUM(fee), 0) FROM sitngo_entries)");
+
+    private static async Task<long> CountAsync(ServerCluster cluster, string sql)
+    {
+        await using var connection = await cluster.Database.Dialect.OpenAsync(CancellationToken.None);
+        await using var command = connection.Command(null, sql);
+        return await command.ScalarInt64Async(CancellationToken.None) ?? 0;
     }
 
     /// <summary>
