@@ -42,15 +42,21 @@ public sealed class PlayerGrain(IClusterMembershipService membership, ILogger<Pl
         DelayDeactivation(TimeSpan.Zero);
     }
 
-    /// <summary>Drops the sockets of nodes the cluster declared dead.</summary>
+    /// <summary>Drops the sockets of nodes the cluster declared dead. Runs before every push, so it allocates only when one is found.</summary>
     private void ForgetDeadNodes()
     {
         var snapshot = membership.CurrentSnapshot;
-        var gone = sessions.Where(session => snapshot.GetSiloStatus(session.Value.Node) == SiloStatus.Dead).Select(session => session.Key).ToList();
+        List<string>? gone = null;
+        foreach (var (sessionId, registration) in sessions)
+        {
+            if (snapshot.GetSiloStatus(registration.Node) == SiloStatus.Dead)
+                (gone ??= []).Add(sessionId);
+        }
+        if (gone is null)
+            return;
         foreach (var sessionId in gone)
             sessions.Remove(sessionId);
-        if (gone.Count > 0)
-            OnSessionGone();
+        OnSessionGone();
     }
 
     public Task PushAsync(string messageJson)
