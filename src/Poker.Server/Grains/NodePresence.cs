@@ -12,6 +12,8 @@ internal sealed class NodePresence(IGrainFactory grains, ILocalSiloDetails silo,
     /// <summary>Registrations renewed at once after a node died; the rest wait for a free slot.</summary>
     private const int ParallelRenewals = 64;
 
+    private const int RenewalRounds = 4;
+
     private readonly ConcurrentDictionary<SessionPresence, byte> attached = new();
 
     public IGrainFactory Grains => grains;
@@ -25,10 +27,32 @@ internal sealed class NodePresence(IGrainFactory grains, ILocalSiloDetails silo,
 
     public void Untrack(SessionPresence session) => attached.TryRemove(session, out _);
 
+    /// <summary>
+    /// Registers every signed-in socket again. Right after a death the grain directory may still name the dead
+    /// node for some grains, so registrations that fail are tried again a few times, a little later each time.
+    /// </summary>
     public async Task RenewAllAsync(CancellationToken cancellationToken)
     {
-        var failed = 0;
-        await Parallel.ForEachAsync(attached.Keys, new ParallelOptions { MaxDegreeOfParallelism = ParallelRenewals, CancellationToken = cancellationToken }, async (session, _) =>
+        IReadOnlyCollection<SessionPresence> pending = [.. attached.Keys];
+        for (var round = 1; ; round++)
+        {
+            var failures = await RenewAsync(pending, cancellationToken);
+            if (failures.IsEmpty)
+                return;
+            if (round == RenewalRounds)
+            {
+                logger.LogWarning(failures.First().Error, "{Count} sockets could not register with their player grains again; their pushes wait for a reconnect", failures.Count);
+                return;
+            }
+            await Task.Delay(TimeSpan.FromSeconds(round), cancellationToken);
+            pending = [.. failures.Select(failure => failure.Session)];
+        }
+    }
+
+    private static async Task<ConcurrentQueue<(SessionPresence Session, Exception Error)>> RenewAsync(IReadOnlyCollection<SessionPresence> sessions, CancellationToken cancellationToken)
+    {
+        var failures = new ConcurrentQueue<(SessionPresence, Exception)>();
+        await Parallel.ForEachAsync(sessions, new ParallelOptions { MaxDegreeOfParallelism = ParallelRenewals, CancellationToken = cancellationToken }, async (session, _) =>
         {
             try
             {
@@ -36,9 +60,9 @@ internal sealed class NodePresence(IGrainFactory grains, ILocalSiloDetails silo,
             }
             catch (Exception error) when (error is not OperationCanceledException)
             {
-                if (Interlocked.Increment(ref failed) == 1)
-                    logger.LogWarning(error, "Registering a socket with its player grain again failed; pushes to that player wait for his reconnect");
+                failures.Enqueue((session, error));
             }
         });
+        return failures;
     }
 }
