@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Poker.Server.Hosting;
@@ -15,7 +16,8 @@ internal sealed class SqlNodeLoads(
     ILocalSiloDetails silo,
     PublicEndpoint endpoint,
     IOptions<ClusterOptions> cluster,
-    IOptions<ServerOptions> options) : INodeChooser
+    IOptions<ServerOptions> options,
+    ILogger<SqlNodeLoads> logger) : INodeChooser
 {
     /// <summary>Reports missed in a row after which a node is no longer handed out.</summary>
     public const int MissedReportsLimit = 3;
@@ -54,9 +56,23 @@ internal sealed class SqlNodeLoads(
     /// <summary>
     /// The live node with the fewest sockets, which is counted one socket fuller at once: clients asking in a burst
     /// between two reports spread over the nodes instead of all landing on the one that was emptiest. With no
-    /// live node on record (the first report not written yet), this node.
+    /// live node on record (the first report not written yet), or without the database, this node.
     /// </summary>
     public async ValueTask<Uri> ChooseAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            return await ChooseLeastLoadedAsync(cancellationToken) ?? endpoint.BaseAddress;
+        }
+        catch (DbException error)
+        {
+            // Without the database no node can be compared, but this one answers: a client is better served here than refused.
+            logger.LogWarning(error, "Could not read the nodes' loads; handing out this node");
+            return endpoint.BaseAddress;
+        }
+    }
+
+    private async Task<Uri?> ChooseLeastLoadedAsync(CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);
         await using var choose = connection.Command(null, """
@@ -75,7 +91,7 @@ internal sealed class SqlNodeLoads(
         await using var reader = await choose.ExecuteReaderAsync(cancellationToken);
         return await reader.ReadAsync(cancellationToken)
             ? new UriBuilder(Uri.UriSchemeHttp, reader.GetString(0), reader.GetInt32(1)).Uri
-            : endpoint.BaseAddress;
+            : null;
     }
 
     private (string, object?)[] Node()

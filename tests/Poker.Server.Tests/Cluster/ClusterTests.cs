@@ -41,6 +41,22 @@ public sealed class ClusterTests
     }
 
     [SkippableFact]
+    public async Task ChooseServer_hands_out_the_node_asked_while_the_loads_cannot_be_read_and_compares_again_after()
+    {
+        await using var cluster = await ServerCluster.StartAsync(2);
+        var (asked, other) = (cluster.Nodes[0], cluster.Nodes[1]);
+        await using var player = await ClusterPlayer.SignInAsync(asked);
+        await WaitForReportsAsync(cluster, (asked, 1), (other, 0));
+
+        await ExecuteAsync(cluster, "ALTER TABLE cluster_node_loads RENAME TO cluster_node_loads_away");
+        var whileAway = await ChosenPortAsync(asked);
+        await ExecuteAsync(cluster, "ALTER TABLE cluster_node_loads_away RENAME TO cluster_node_loads");
+        await WaitForReportsAsync(cluster, (asked, 1), (other, 0));
+
+        Assert.Equal((asked.Port, other.Port), (whileAway, await ChosenPortAsync(asked)));
+    }
+
+    [SkippableFact]
     public async Task A_push_reaches_the_players_sockets_on_every_node_wherever_his_grain_lives()
     {
         await using var cluster = await ServerCluster.StartAsync(3);
@@ -138,6 +154,13 @@ public sealed class ClusterTests
     /// <summary>The chips the tables hold: the cash tables' escrow and the entry fees of tournaments.</summary>
     private static Task<long> HeldAsync(ServerCluster cluster) =>
         CountAsync(cluster, "SELECT (SELECT COALESCE(SUM(amount), 0) FROM table_escrow) + (SELECT COALESCE(SUM(fee), 0) FROM sitngo_entries)");
+
+    private static async Task ExecuteAsync(ServerCluster cluster, string sql)
+    {
+        await using var connection = await cluster.Database.Dialect.OpenAsync(CancellationToken.None);
+        await using var command = connection.Command(null, sql);
+        await command.ExecuteNonQueryAsync(CancellationToken.None);
+    }
 
     private static async Task<long> CountAsync(ServerCluster cluster, string sql)
     {
