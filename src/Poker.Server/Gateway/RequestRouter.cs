@@ -1,4 +1,6 @@
+using Poker.Server.Lobby;
 using Poker.Server.Protocol;
+using Poker.Server.Storage;
 
 namespace Poker.Server.Gateway;
 
@@ -86,6 +88,12 @@ internal sealed class RequestRouter
             // request went unserved, or a slow sign-up would only show as a client's time-out.
             log.Logger.LogInformation("Socket {SessionId}: closed while its \"{Code}\" was being handled; the request was abandoned", session.SessionId, request.Code);
             throw;
+        }
+        catch (Exception error) when (StorageFaults.IsStorageFault(error))
+        {
+            // The client would wait for an answer that never comes; the alert tells the player to try again later.
+            log.FailedOnce("database for " + request.Code, error);
+            await session.SendAlertAsync(Alert.StorageUnavailable, cancellationToken);
         }
         catch (Exception error)
         {
