@@ -1,7 +1,9 @@
+using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Lobby;
 using Poker.Server.Rewards;
 using Poker.Server.Store;
@@ -9,6 +11,8 @@ using Poker.Server.Tests.Lobby;
 using Poker.Server.Tests.SignUp;
 using Poker.Server.Tests.Store;
 using Poker.Server.Tests.Support;
+using Poker.Server.Tests.Uploads;
+using Poker.Server.Uploads;
 using static Poker.Server.Tests.SignUp.ClientSignUps;
 
 namespace Poker.Server.Tests.Storage;
@@ -24,8 +28,10 @@ public sealed class DatabaseOutageTests
     private static readonly JsonObject Seat = new() { ["bootValue"] = 10, ["chipsValue"] = 300, ["isNew"] = true };
     private static readonly TimeSpan Answer = TimeSpan.FromSeconds(30);
 
-    [SkippableFact]
-    public async Task Requests_during_an_outage_get_an_alert_nothing_is_half_written_and_play_resumes_after_it()
+    [SkippableTheory]
+    [InlineData("fast")]
+    [InlineData("immediate")]
+    public async Task Requests_during_an_outage_get_an_alert_nothing_is_half_written_and_play_resumes_after_it(string shutdown)
     {
         await using var database = await ThrowawayPostgres.StartAsync();
         await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?>
@@ -46,13 +52,15 @@ public sealed class DatabaseOutageTests
         var goingSeat = SeatOf(await going.AskAsync("GHT", Seat.DeepClone().AsObject(), "GTI"), going.Id);
         var goingBalance = await going.BalanceAsync();
         await using var claimant = await LobbyPlayer.SignUpAsync(server);
-        var (purchase, signature) = await ReceiptAsync(http, server, claimant);
+        var uploadToken = (await server.SignUpAndCloseAsync(Guest(claimant.DeviceId)))["uploadToken"]!.GetValue<string>();
+        var (purchase, signature) = await ReceiptAsync(http, uploadToken);
+        var pictures = server.Services.GetRequiredService<PictureStore>().Folder;
         await using var sitter = await LobbyPlayer.SignUpAsync(server);
         var returning = NewDeviceId();
         await server.SignUpAndCloseAsync(Guest(returning));
         await WaitForHandsAsync(server, 3);
 
-        await database.StopAsync();
+        await database.StopAsync(shutdown);
 
         var outage = Alert.StorageUnavailable.ErrorCode;
         await using var newcomer = await server.ConnectAsync();
@@ -64,6 +72,12 @@ public sealed class DatabaseOutageTests
         Assert.False(claimant.Socket.HasReceived(PurchaseHandler.AnswerCode), "no \"order\" answer, or the client forgets a purchase it paid for");
         Assert.Equal(outage, await AlertOfAsync(sitter.Socket, "GHT", Seat.DeepClone().AsObject()));
         await claimant.AskAsync("HB", new JsonObject(), "HB");
+        using (var upload = await UploadClient.PostAsync(http, uploadToken, claimant.Id, TestPictures.Png(4, 4)))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, upload.StatusCode);
+            Assert.Equal("storage_unavailable", (await upload.Content.ReadFromJsonAsync<JsonObject>())!["error"]!.GetValue<string>());
+        }
+        Assert.Empty(Directory.Exists(pictures) ? Directory.GetFiles(pictures) : []);
         // The tables play on in memory: a player whose connection goes is removed on the clock, one who leaves
         // gets up at once, and their stacks have to reach their accounts once the database takes them.
         await going.DisposeAsync();
@@ -79,6 +93,8 @@ public sealed class DatabaseOutageTests
         Assert.Null(alert);
         await sitter.AskAsync("GHT", Seat.DeepClone().AsObject(), "GTI");
         await server.SignUpAndCloseAsync(Guest(returning));
+        using (var upload = await UploadClient.PostAsync(http, uploadToken, claimant.Id, TestPictures.Png(4, 4)))
+            Assert.Equal(HttpStatusCode.OK, upload.StatusCode);
         await WaitForHandsAsync(server, await server.Services.CountAsync("SELECT COUNT(*) FROM hands") + 3);
         foreach (var (player, before) in new[] { (going, goingBalance), (seated, seatedBalance) })
         {
@@ -110,9 +126,8 @@ public sealed class DatabaseOutageTests
     }
 
     /// <summary>The signed record the store service hands the player, fetched while the database is up.</summary>
-    private static async Task<(string Purchase, string Signature)> ReceiptAsync(HttpClient http, TestServer server, LobbyPlayer player)
+    private static async Task<(string Purchase, string Signature)> ReceiptAsync(HttpClient http, string token)
     {
-        var token = (await server.SignUpAndCloseAsync(Guest(player.DeviceId)))["uploadToken"]!.GetValue<string>();
         using var request = new HttpRequestMessage(HttpMethod.Post, "store/purchase") { Content = JsonContent.Create(new JsonObject { ["productId"] = "inapppoker2" }) };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var answer = await http.SendAsync(request);

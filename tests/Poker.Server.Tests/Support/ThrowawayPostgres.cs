@@ -87,8 +87,11 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         }
     }
 
-    /// <summary>Shuts the cluster down as an administrator would: every session is ended, nothing is waited for.</summary>
-    public Task StopAsync() => PgCtlAsync("-m", "fast", "-w", "stop");
+    /// <summary>
+    /// Shuts the cluster down: "fast" as an administrator would (every session is told and ended), "immediate" as a
+    /// crash does (the processes go at once and the next start recovers from the log).
+    /// </summary>
+    public Task StopAsync(string mode) => PgCtlAsync("-m", mode, "-w", "stop");
 
     /// <summary>Starts the stopped cluster on its port again.</summary>
     public Task StartAgainAsync() => PgCtlAsync("-l", Path.Combine(OwnFolder, "server.log"), "-w", "-t", "60",
