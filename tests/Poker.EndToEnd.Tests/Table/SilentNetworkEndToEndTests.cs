@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
 using Poker.Client;
 using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
 using Poker.Runtime.Hosting;
+using Poker.Server.Storage;
 using static Poker.EndToEnd.Tests.Support.TableSteps;
 
 namespace Poker.EndToEnd.Tests.Table;
@@ -61,6 +63,7 @@ public sealed class SilentNetworkEndToEndTests : IAsyncLifetime
         var socket = SocketHandler.Inst!;
 
         network.Silence();
+        var silentFrom = DateTimeOffset.UtcNow;
         var noticed = false;
         var silentUntil = DateTime.UtcNow + Silence;
         await client.RunUntilAsync(() =>
@@ -69,6 +72,7 @@ public sealed class SilentNetworkEndToEndTests : IAsyncLifetime
             return DateTime.UtcNow >= silentUntil;
         }, Silence + TimeSpan.FromSeconds(1));
         network.Restore();
+        var silentTo = DateTimeOffset.UtcNow;
 
         Assert.True(noticed, $"the client should notice on its own that the server is gone; last messages:\n{LastMessages(client, 40)}");
         Assert.True(await Until(() => rebuild is not null && !GS.Inst!.isCanRejoin && MatchController.Inst?.LocalSeat is not null),
@@ -80,6 +84,36 @@ public sealed class SilentNetworkEndToEndTests : IAsyncLifetime
         Assert.Equal(name, table.LocalSeat!.userName!.Content);
         Assert.True(Amount(BasicStuff.Field(own, "chips")) > 0, "the seat should still hold the player's stack");
         Assert.DoesNotContain(removals, removal => BasicStuff.IntField(removal, "si") == seat);
+
+        // He never pressed a button: everything his seat did, the table did for him on its clock.
+        var ownMoves = await OwnMovesAsync(GS.Inst!.userinfo.ID);
+        Assert.All(ownMoves.Select(move => move.Kind), kind => Assert.Contains(kind, MovesOfTheClock));
+        Assert.Contains(ownMoves, move => move.Kind is "Checked" or "Folded" && move.EndedAt >= silentFrom && move.EndedAt <= silentTo);
+    }
+
+    /// <summary>What a seat does on its own: post its blinds, take back a bet nobody called, be paid, check or fold when its clock runs out.</summary>
+    static readonly string[] MovesOfTheClock =
+        ["AntePosted", "SmallBlindPosted", "BigBlindPosted", "UncalledBetReturned", "PotAwarded", "Checked", "Folded"];
+
+    /// <summary>Every recorded move of the player's seat, with the end of the hand it was made in.</summary>
+    async Task<List<(string Kind, DateTimeOffset EndedAt)>> OwnMovesAsync(string accountId)
+    {
+        var moves = new List<(string, DateTimeOffset)>();
+        await using var connection = await server.Services.GetRequiredService<SqlDialect>().OpenAsync(CancellationToken.None);
+        await using var command = connection.Command(null,
+            "SELECT h.actions, s.seat, h.ended_at FROM hands h JOIN hand_seats s ON s.hand_id = h.id WHERE s.account_id = @a", ("@a", accountId));
+        await using var rows = await command.ExecuteReaderAsync();
+        while (await rows.ReadAsync())
+        {
+            var seatOfHand = rows.GetInt32(1);
+            var endedAt = DateTimeOffset.FromUnixTimeMilliseconds(rows.GetInt64(2));
+            foreach (var action in JsonNode.Parse(rows.GetString(0))!.AsArray().OfType<JsonObject>())
+            {
+                if (action["seat"]?.GetValue<int>() == seatOfHand)
+                    moves.Add((action["kind"]!.GetValue<string>(), endedAt));
+            }
+        }
+        return moves;
     }
 
     static JsonObject SeatEntry(JsonObject rebuild, int seat) =>
