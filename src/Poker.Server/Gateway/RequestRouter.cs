@@ -1,3 +1,4 @@
+using System.Net.WebSockets;
 using Poker.Server.Lobby;
 using Poker.Server.Protocol;
 using Poker.Server.Storage;
@@ -94,6 +95,10 @@ internal sealed class RequestRouter
             // The client would wait for an answer that never comes; the alert tells the player to try again later.
             log.FailedOnce("database for " + request.Code, error);
             await session.SendAlertAsync(Alert.StorageUnavailable, cancellationToken);
+            // A socket whose sign-up failed would drop every later request unanswered while its client believes
+            // it signed in; closed after the alert, it is reconnected and its client signs up again.
+            if (session.AccountId is null)
+                session.Close(WebSocketCloseStatus.InternalServerError, "the database could not serve the sign-up");
         }
         catch (Exception error)
         {
