@@ -71,6 +71,13 @@ internal sealed class RequestRouter
         }
         if (handler.RequiresAccount && session.AccountId is null)
         {
+            if (session.SignUpMetOutage)
+            {
+                // Its client took the alert for a passing one and plays on as if signed in, which this socket would
+                // never answer: closed, it is reconnected, and the client's reconnect signs up again.
+                session.Close(WebSocketCloseStatus.InternalServerError, "request on a socket whose sign-up met a database outage");
+                return;
+            }
             log.DroppedOnce("request before sign-up", request.Code);
             return;
         }
@@ -95,10 +102,7 @@ internal sealed class RequestRouter
             // The client would wait for an answer that never comes; the alert tells the player to try again later.
             log.FailedOnce("database for " + request.Code, error);
             await session.SendAlertAsync(Alert.StorageUnavailable, cancellationToken);
-            // A socket whose sign-up failed would drop every later request unanswered while its client believes
-            // it signed in; closed after the alert, it is reconnected and its client signs up again.
-            if (session.AccountId is null)
-                session.Close(WebSocketCloseStatus.InternalServerError, "the database could not serve the sign-up");
+            session.SignUpMetOutage = session.AccountId is null;
         }
         catch (Exception error)
         {

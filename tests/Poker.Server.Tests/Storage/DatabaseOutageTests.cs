@@ -67,9 +67,12 @@ public sealed class DatabaseOutageTests
         Assert.Equal(outage, await AlertOfAsync(newcomer, "SP", Guest(NewDeviceId())));
         await using var comingBack = await server.ConnectAsync();
         Assert.Equal(outage, await AlertOfAsync(comingBack, "SP", Guest(returning)));
-        // Signed out, a socket would drop everything its client sends next: it is closed, and the client's reconnect signs up again.
-        Assert.True(await newcomer.WaitForCloseAsync(Answer), "a socket whose sign-up failed should be closed");
-        Assert.True(await comingBack.WaitForCloseAsync(Answer), "a socket whose sign-up failed should be closed");
+        // Signed out, the socket would drop everything its client sends next as if signed in: the first such
+        // request closes it instead, and the client's reconnect signs up again.
+        await newcomer.RoundTripAsync();
+        await comingBack.EmitAsync(DailyBonusHandler.ShowCode, new JsonObject());
+        Assert.True(await comingBack.WaitForCloseAsync(Answer), "a socket whose sign-up failed should be closed at its next request");
+        await newcomer.RoundTripAsync();
         Assert.Equal(outage, await AlertOfAsync(claimant.Socket, DailyBonusHandler.ClaimCode, new JsonObject { ["chips"] = 500 }));
         Assert.Equal(outage, await AlertOfAsync(claimant.Socket, PurchaseHandler.Code, PurchaseMessages.Buy(purchase, signature, claimant.Id)));
         Assert.False(claimant.Socket.HasReceived(PurchaseHandler.AnswerCode), "no \"order\" answer, or the client forgets a purchase it paid for");
