@@ -6,7 +6,9 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Lobby;
 using Poker.Server.Rewards;
+using Poker.Server.Storage;
 using Poker.Server.Store;
+using Poker.Server.Tables;
 using Poker.Server.Tests.Lobby;
 using Poker.Server.Tests.SignUp;
 using Poker.Server.Tests.Store;
@@ -46,7 +48,8 @@ public sealed class DatabaseOutageTests
         });
         using var http = server.CreateHttpClient();
         await using var seated = await LobbyPlayer.SignUpAsync(server);
-        var seatedSeat = SeatOf(await seated.AskAsync("GHT", Seat.DeepClone().AsObject(), "GTI"), seated.Id);
+        var seatedTable = await seated.AskAsync("GHT", Seat.DeepClone().AsObject(), "GTI");
+        var seatedSeat = SeatOf(seatedTable, seated.Id);
         var seatedBalance = await seated.BalanceAsync();
         var going = await LobbyPlayer.SignUpAsync(server);
         var goingSeat = SeatOf(await going.AskAsync("GHT", Seat.DeepClone().AsObject(), "GTI"), going.Id);
@@ -77,6 +80,10 @@ public sealed class DatabaseOutageTests
         Assert.Equal(outage, await AlertOfAsync(claimant.Socket, PurchaseHandler.Code, PurchaseMessages.Buy(purchase, signature, claimant.Id)));
         Assert.False(claimant.Socket.HasReceived(PurchaseHandler.AnswerCode), "no \"order\" answer, or the client forgets a purchase it paid for");
         Assert.Equal(outage, await AlertOfAsync(sitter.Socket, "GHT", Seat.DeepClone().AsObject()));
+        // Requests that reach the database only inside a grain (a table's buy-in) are told apart the same way.
+        var table = server.Services.GetRequiredService<IGrainFactory>().GetGrain<ITableGrain>(seatedTable["data"]!["_id"]!.GetValue<string>());
+        var buyIn = await Assert.ThrowsAnyAsync<Exception>(() => table.SitAsync(new SeatCandidate(sitter.Id, "Sid", "", 300)));
+        Assert.True(StorageFaults.IsStorageFault(buyIn), buyIn.ToString());
         await claimant.AskAsync("HB", new JsonObject(), "HB");
         using (var upload = await UploadClient.PostAsync(http, uploadToken, claimant.Id, TestPictures.Png(4, 4)))
         {
