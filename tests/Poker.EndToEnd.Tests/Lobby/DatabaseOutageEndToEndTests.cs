@@ -9,6 +9,7 @@ using Poker.Runtime.Scenes;
 using Poker.Runtime.UI;
 using Poker.Server.Accounts;
 using Poker.Server.Lobby;
+using Poker.Server.Storage;
 using Poker.Server.Tests.Support;
 
 namespace Poker.EndToEnd.Tests.Lobby;
@@ -75,6 +76,7 @@ public sealed class DatabaseOutageEndToEndTests : IAsyncLifetime
         await DismissAlertAsync();
 
         await database.StartAgainAsync();
+        await ThrowawayPostgres.WaitUntilAnsweringAsync(server.Services.GetRequiredService<SqlDialect>());
         var before = await LedgerAsync();
         var reconnects = Opens;
         // The player tries again now and then, as a player would, until the calendar opens.

@@ -80,9 +80,11 @@ public sealed class DatabaseOutageTests
         Assert.Equal(outage, await AlertOfAsync(claimant.Socket, PurchaseHandler.Code, PurchaseMessages.Buy(purchase, signature, claimant.Id)));
         Assert.False(claimant.Socket.HasReceived(PurchaseHandler.AnswerCode), "no \"order\" answer, or the client forgets a purchase it paid for");
         Assert.Equal(outage, await AlertOfAsync(sitter.Socket, "GHT", Seat.DeepClone().AsObject()));
-        // Requests that reach the database only inside a grain (a table's buy-in) are told apart the same way.
-        var table = server.Services.GetRequiredService<IGrainFactory>().GetGrain<ITableGrain>(seatedTable["data"]!["_id"]!.GetValue<string>());
-        var buyIn = await Assert.ThrowsAnyAsync<Exception>(() => table.SitAsync(new SeatCandidate(sitter.Id, "Sid", "", 300)));
+        // Requests that reach the database only through grains (a stake's tables, a table's buy-in) are told apart the same way.
+        var grains = server.Services.GetRequiredService<IGrainFactory>();
+        var stake = await grains.GetGrain<ITableGrain>(seatedTable["data"]!["_id"]!.GetValue<string>()).GetStakeAsync();
+        var buyIn = await Assert.ThrowsAnyAsync<Exception>(() =>
+            grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(stake)).SeatAsync(new SeatRequest(sitter.Id, stake, 300, IsNew: true), "Sid", ""));
         Assert.True(StorageFaults.IsStorageFault(buyIn), buyIn.ToString());
         await claimant.AskAsync("HB", new JsonObject(), "HB");
         using (var upload = await UploadClient.PostAsync(http, uploadToken, claimant.Id, TestPictures.Png(4, 4)))
@@ -99,6 +101,7 @@ public sealed class DatabaseOutageTests
         await WaitForLeavingAsync(seated.Socket, seatedSeat, timedOut: false);
 
         await database.StartAgainAsync();
+        await ThrowawayPostgres.WaitUntilAnsweringAsync(server.Services.GetRequiredService<SqlDialect>());
 
         await claimant.AskAsync(DailyBonusHandler.ClaimCode, new JsonObject { ["chips"] = 500 }, DailyBonusHandler.ClaimCode);
         var (order, alert) = await new Shopper(claimant.Socket, claimant.Id, "").ReportAsync(PurchaseMessages.Buy(purchase, signature, claimant.Id));

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using Npgsql;
+using Poker.Server.Storage;
 
 namespace Poker.Server.Tests.Support;
 
@@ -96,6 +97,30 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     /// <summary>Starts the stopped cluster on its port again.</summary>
     public Task StartAgainAsync() => PgCtlAsync("-l", Path.Combine(OwnFolder, "server.log"), "-w", "-t", "60",
         "-o", $"-p {_port} -k {OwnFolder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off", "start");
+
+    /// <summary>
+    /// Waits until a server's own connection pool answers again. After a restart the pool still holds connections
+    /// the restart broke: the first command on one fails, and the driver then drops the rest. A test whose next
+    /// request must go through would otherwise meet that one failure by chance.
+    /// </summary>
+    public static async Task WaitUntilAnsweringAsync(SqlDialect dialect)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (true)
+        {
+            try
+            {
+                await using var connection = await dialect.OpenAsync(CancellationToken.None);
+                await using var command = connection.Command(null, "SELECT 1");
+                await command.ExecuteScalarAsync();
+                return;
+            }
+            catch (NpgsqlException) when (DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(100);
+            }
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
