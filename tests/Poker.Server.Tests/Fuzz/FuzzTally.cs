@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+
+namespace Poker.Server.Tests.Fuzz;
+
+/// <summary>The frames a run may still send, shared by its sockets.</summary>
+public sealed class FuzzBudget(long frames)
+{
+    private long left = frames;
+
+    /// <summary>Up to <paramref name="wanted"/> frames, fewer near the end, none once spent.</summary>
+    public int Take(int wanted)
+    {
+        var after = Interlocked.Add(ref left, -wanted);
+        return (int)Math.Clamp(wanted + Math.Min(after, 0), 0, wanted);
+    }
+}
+
+/// <summary>What a fuzz run counted: frames, connections, closes by status, and every fault with what led to it.</summary>
+public sealed class FuzzTally
+{
+    private const int FaultsKept = 50;
+
+    private readonly ConcurrentDictionary<WebSocketCloseStatus, int> closes = new();
+    private readonly ConcurrentQueue<string> faults = new();
+    private long frames;
+    private long connections;
+    private long answered;
+    private long faultCount;
+
+    public long Frames => Interlocked.Read(ref frames);
+
+    public long Connections => Interlocked.Read(ref connections);
+
+    public long HeartbeatsAnswered => Interlocked.Read(ref answered);
+
+    public long FaultCount => Interlocked.Read(ref faultCount);
+
+    /// <summary>The first faults, each with the frames its socket sent just before.</summary>
+    public IReadOnlyList<string> Faults => [.. faults];
+
+    public IReadOnlyDictionary<WebSocketCloseStatus, int> Closes => closes;
+
+    public void Sent(int count) => Interlocked.Add(ref frames, count);
+
+    public void Connected() => Interlocked.Increment(ref connections);
+
+    public void Answered() => Interlocked.Increment(ref answered);
+
+    public void Closed(WebSocketCloseStatus status) => closes.AddOrUpdate(status, 1, (_, count) => count + 1);
+
+    public void Fault(string description)
+    {
+        if (Interlocked.Increment(ref faultCount) <= FaultsKept)
+            faults.Enqueue(description);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Collections.Concurrent;
+
+namespace Poker.Server.Tests.Fuzz;
+
+/// <summary>
+/// What the fuzzing sockets have learnt from the server (accounts signed up, tables joined), so their
+/// requests name real players and tables as well as made-up ones: a friend request to a real player
+/// reaches far more of the server than one to nobody.
+/// </summary>
+public sealed class FuzzWorld
+{
+    private const int Kept = 256;
+    private readonly ConcurrentQueue<string> accounts = new();
+    private readonly ConcurrentQueue<string> tables = new();
+
+    public void SawAccount(string id) => Keep(accounts, id);
+
+    public void SawTable(string id) => Keep(tables, id);
+
+    public string SomeAccount(Random random) => Pick(accounts, random, "5f0c8e1a9b3d4c2e7a6b1f09");
+
+    public string SomeTable(Random random) => Pick(tables, random, "table-0");
+
+    private static void Keep(ConcurrentQueue<string> queue, string id)
+    {
+        queue.Enqueue(id);
+        while (queue.Count > Kept && queue.TryDequeue(out _))
+        {
+        }
+    }
+
+    private static string Pick(ConcurrentQueue<string> queue, Random random, string madeUp)
+    {
+        var known = queue.ToArray();
+        return known.Length == 0 || random.Next(8) == 0 ? madeUp : known[random.Next(known.Length)];
+    }
+}
