@@ -1,4 +1,4 @@
-using Poker.Server.Tests.Support;
+using Poker.FuzzDriver;
 
 namespace Poker.Server.Tests.Fuzz;
 
@@ -8,19 +8,14 @@ public sealed class SocketFuzzTests
     [Fact]
     public async Task Server_comes_through_mutated_frames_from_many_sockets_with_its_chips_and_log_intact()
     {
-        var log = new FaultLog();
-        await using var server = await TestServer.StartAsync(FuzzRun.LiftLimits, FuzzRun.Settings, logging: log.AddTo);
-        var before = await ChipAudit.TakeAsync(server.Services);
+        const int Seed = 17_000;
+        var report = new StringWriter();
 
-        var tally = await FuzzRun.RunAsync(server.SocketAddress, sockets: 12, frames: 20_000, seed: 17_000);
+        var outcome = await FuzzSession.RunAsync(frames: 30_000, sockets: 12, Seed, report);
 
-        var after = await ChipAudit.TakeAsync(server.Services);
-        Assert.True(tally.FaultCount == 0, string.Join(Environment.NewLine, tally.Faults));
-        Assert.True(log.Count == 0, string.Join(Environment.NewLine, log.Lines));
-        Assert.True(await FuzzRun.FreshClientAnsweredAsync(server.SocketAddress), "a fresh client went unanswered after the run");
-        Assert.True(before.Sound, "before: " + before);
-        Assert.True(after.Sound, "after: " + after);
-        Assert.Equal(20_000, tally.Frames);
-        Assert.True(tally.HeartbeatsAnswered > 500, $"only {tally.HeartbeatsAnswered} checks were answered: the frames mostly went to closed sockets");
+        // The report names the seeds: `dotnet run --project bench/Poker.FuzzDriver -- 30000 12 17000` replays the run.
+        Assert.True(outcome.Clean, report.ToString());
+        Assert.Equal(30_000, outcome.Tally.Frames);
+        Assert.True(outcome.Tally.HeartbeatsAnswered > 500, $"only {outcome.Tally.HeartbeatsAnswered} checks were answered: the frames mostly went to closed sockets");
     }
 }

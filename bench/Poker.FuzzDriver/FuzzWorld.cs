@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Poker.Server.Tests.Fuzz;
+namespace Poker.FuzzDriver;
 
 /// <summary>
 /// What the fuzzing sockets have learnt from the server (accounts signed up, tables joined), so their

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
 
-namespace Poker.Server.Tests.Fuzz;
+namespace Poker.FuzzDriver;
 
 /// <summary>The frames a run may still send, shared by its sockets.</summary>
 public sealed class FuzzBudget(long frames)

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Poker.Server.Tests.Fuzz;
+namespace Poker.FuzzDriver;
 
 /// <summary>One frame for the socket: text, or bytes sent as a binary frame.</summary>
 public readonly record struct FuzzFrame(string? Text, byte[]? Binary)

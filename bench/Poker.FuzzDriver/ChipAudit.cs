@@ -2,7 +2,7 @@ using System.Data.Common;
 using Microsoft.Extensions.DependencyInjection;
 using Poker.Server.Storage;
 
-namespace Poker.Server.Tests.Fuzz;
+namespace Poker.FuzzDriver;
 
 /// <summary>
 /// The chips of a database at one instant, read in one statement so a buy-in is seen in the account or in

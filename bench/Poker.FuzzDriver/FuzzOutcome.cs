@@ -1,0 +1,25 @@
+namespace Poker.FuzzDriver;
+
+/// <summary>What a fuzz run ended with, and whether the server came through it.</summary>
+public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before, ChipAudit After, bool FreshClientAnswered, TimeSpan Elapsed)
+{
+    /// <summary>No socket met a fault, nothing was logged as an error, a new player was served and no chip was made or lost.</summary>
+    public bool Clean => Tally.FaultCount == 0 && Log.Count == 0 && FreshClientAnswered && Before.Sound && After.Sound;
+
+    public void Print(TextWriter output)
+    {
+        output.WriteLine($"frames sent        {Tally.Frames:N0} in {Elapsed.TotalSeconds:N1} s ({Tally.Frames / Math.Max(Elapsed.TotalSeconds, 0.001):N0} frames/s)");
+        output.WriteLine($"connections        {Tally.Connections:N0}; checks answered {Tally.HeartbeatsAnswered:N0}");
+        output.WriteLine($"closed by server   {(Tally.Closes.Count == 0 ? "none" : string.Join(", ", Tally.Closes.OrderBy(close => close.Key).Select(close => $"{close.Key} {close.Value:N0}")))}");
+        output.WriteLine($"socket faults      {Tally.FaultCount}");
+        foreach (var fault in Tally.Faults)
+            output.WriteLine("  " + fault);
+        output.WriteLine($"error log lines    {Log.Count}");
+        foreach (var line in Log.Lines)
+            output.WriteLine("  " + line);
+        output.WriteLine($"fresh client       {(FreshClientAnswered ? "signed up and answered" : "NOT ANSWERED")}");
+        output.WriteLine($"chips before       {Before}");
+        output.WriteLine($"chips after        {After}");
+        output.WriteLine(Clean ? "CLEAN" : "FAULTS FOUND");
+    }
+}

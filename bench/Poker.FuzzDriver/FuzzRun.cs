@@ -1,0 +1,36 @@
+using System.Net.WebSockets;
+using System.Text.Json.Nodes;
+
+namespace Poker.FuzzDriver;
+
+/// <summary>Many fuzzing sockets against one server, and the checks that tell whether it came through.</summary>
+public static class FuzzRun
+{
+    /// <summary>Runs <paramref name="sockets"/> fuzzing sockets until <paramref name="frames"/> frames are sent; socket i uses seed <paramref name="seed"/> + i.</summary>
+    public static async Task RunAsync(Uri socketAddress, int sockets, long frames, int seed, FuzzTally tally, CancellationToken cancellationToken = default)
+    {
+        var world = new FuzzWorld();
+        var budget = new FuzzBudget(frames);
+        await Task.WhenAll(Enumerable.Range(0, sockets).Select(i =>
+            Task.Run(() => new FuzzSocket(socketAddress, seed + i, world, tally).RunAsync(budget, cancellationToken), cancellationToken)));
+    }
+
+    /// <summary>Whether a client that never fuzzed gets what any player gets: a guest sign-up answered and a heartbeat after it.</summary>
+    public static async Task<bool> FreshClientAnsweredAsync(Uri socketAddress, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            await using var client = await FuzzConnection.OpenAsync(socketAddress, new FuzzWorld(), cancellationToken);
+            await client.SendRawAsync(FuzzSocket.JoinFrame, cancellationToken);
+            var signUp = new JsonObject { ["en"] = "SP", ["data"] = new JsonObject { ["deviceId"] = Guid.NewGuid().ToString("N"), ["loginType"] = "guest", ["_id"] = "", ["name"] = "" } };
+            await client.SendAsync(FuzzFrame.Of(FrameMaker.RequestText(signUp)), cancellationToken);
+            await client.SignedUp.WaitAsync(FuzzSocket.AnswerWait, cancellationToken);
+            await client.SendRawAsync(FuzzSocket.HeartbeatFrame, cancellationToken);
+            return await client.AwaitHeartbeatAsync(FuzzSocket.AnswerWait, cancellationToken) == HeartbeatOutcome.Answered;
+        }
+        catch (Exception error) when (error is TimeoutException or InvalidOperationException or WebSocketException)
+        {
+            return false;
+        }
+    }
+}

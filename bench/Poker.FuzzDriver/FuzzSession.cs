@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Poker.FuzzDriver;
+
+/// <summary>
+/// A whole fuzz run: a server of its own with the error watch on, the chips audited before and after, the
+/// sockets let loose, then the checks that say whether the server came through.
+/// </summary>
+public static class FuzzSession
+{
+    private static readonly TimeSpan ProgressEvery = TimeSpan.FromSeconds(15);
+
+    public static async Task<FuzzOutcome> RunAsync(long frames, int sockets, int seed, TextWriter output)
+    {
+        var log = new FaultLog();
+        await using var server = await FuzzServer.StartAsync(log);
+        var before = await ChipAudit.TakeAsync(server.Services);
+        var watch = Stopwatch.StartNew();
+        var tally = new FuzzTally();
+        var run = FuzzRun.RunAsync(server.SocketAddress, sockets, frames, seed, tally);
+        while (await Task.WhenAny(run, Task.Delay(ProgressEvery)) != run)
+            output.WriteLine($"  {watch.Elapsed:hh\\:mm\\:ss} {tally.Frames:N0} frames, {tally.Connections:N0} connections, {tally.FaultCount} faults, {log.Count} error lines");
+        await run;
+        var elapsed = watch.Elapsed;
+        var freshAnswered = await FuzzRun.FreshClientAnsweredAsync(server.SocketAddress);
+        var after = await ChipAudit.TakeAsync(server.Services);
+        var outcome = new FuzzOutcome(tally, log, before, after, freshAnswered, elapsed);
+        outcome.Print(output);
+        return outcome;
+    }
+}
