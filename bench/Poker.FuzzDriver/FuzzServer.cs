@@ -33,6 +33,8 @@ public sealed class FuzzServer : IAsyncDisposable
             },
             Logging = logging =>
             {
+                // Refused input is logged as warnings by the thousand; the run's report names every error instead.
+                logging.ClearProviders();
                 logging.SetMinimumLevel(LogLevel.Warning);
                 log.AddTo(logging);
             },
