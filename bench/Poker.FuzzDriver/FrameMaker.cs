@@ -15,20 +15,15 @@ public readonly record struct FuzzFrame(string? Text, byte[]? Binary)
 /// members, swapped codes), the same requests broken as text (cut, flipped, spliced), bare Engine.IO and
 /// Socket.IO packets of every type, and binary frames. Seeded, so a run that finds a fault can be replayed.
 /// </summary>
-public sealed class FrameMaker(Random random, FuzzWorld world)
+public sealed class FrameMaker(Random random, FuzzWorld world, IReadOnlyList<string> serverCodes)
 {
     /// <summary>
-    /// Every request code the client sends, and the odd ones a client might. The heartbeat goes as "hb": the
-    /// fuzzing socket's own "HB" is how it tells the server still answers, so no fuzzed frame may be one.
+    /// Codes no handler takes, as a careless client might send them. The heartbeat goes as "hb": the fuzzing
+    /// socket's own "HB" is how it tells the server still answers, so no fuzzed frame may be one.
     /// </summary>
-    public static readonly string[] Codes =
-    [
-        "hb", "SP", "GHT", "GSNGT", "FOLD", "SFOLD", "CHK", "SCHK", "CALL", "SCALL", "ALLIN", "SALLIN", "RAISE", "SRAISE",
-        "SAA", "SSAA", "CAA", "SCAA", "SM", "SSM", "GAM", "LT", "SLT", "RJT", "SRJT", "STNDUP", "SWITCH", "SMC", "GHCLN",
-        "GSNCL", "AD", "LB", "DB", "DBC", "DBW", "DBWC", "MP", "UN", "CAR", "CS", "RV", "BUY", "ALLF", "LPR", "SN", "SU",
-        "SR", "AB", "RBR", "UF", "GAC", "SPM", "SUN", "BLOCK", "UNBLOCK", "BLOCKED", "INV", "AINV", "CH", "LOGOUT",
-        "FEEDBACK", "ping",
-    ];
+    private static readonly string[] StrayCodes = ["hb", "ping", "sp", "REQ", "res", "BIND"];
+
+    private readonly string[] codes = [.. serverCodes.Where(code => code != "HB"), .. StrayCodes];
 
     private static readonly string[] OddTexts =
     [
@@ -69,7 +64,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
     /// <summary>One of the client's own requests with members it could hold, ids of real players and tables included.</summary>
     public JsonObject Plain()
     {
-        var code = Codes[random.Next(Codes.Length)];
+        var code = codes[random.Next(codes.Length)];
         JsonObject? data = code switch
         {
             "hb" => null,
@@ -157,8 +152,8 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
                     message["en"] = random.Next(4) switch
                     {
                         0 => OddValue(),
-                        1 => Codes[random.Next(Codes.Length)].ToLowerInvariant(),
-                        2 => "S" + Codes[random.Next(Codes.Length)],
+                        1 => codes[random.Next(codes.Length)].ToLowerInvariant(),
+                        2 => "S" + codes[random.Next(codes.Length)],
                         _ => new string('A', random.Next(31, 34)),
                     };
                     break;
@@ -166,7 +161,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
                     message[random.Next(2) == 0 ? "errorCode" : Text()] = OddValue();
                     break;
                 default:
-                    message["en"] = Codes[random.Next(Codes.Length)];
+                    message["en"] = codes[random.Next(codes.Length)];
                     break;
             }
         }
@@ -184,7 +179,20 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
             message["data"] = new JsonObject { ["list"] = LongArray() };
             return Request(message);
         }
-        var depth = random.Next(4) == 0 ? random.Next(100, 2000) : random.Next(10, 20);
+        var nested = Nested();
+        // Plain letters, so the writer leaves the hole as it is and it can be found in the text.
+        const string Hole = "deep-hole-7f3a";
+        if (message["data"] is JsonObject data && data.Count > 0 && random.Next(2) == 0)
+            data[data.ElementAt(random.Next(data.Count)).Key] = Hole;
+        else
+            message["data"] = Hole;
+        return FuzzFrame.Of(RequestText(message).Replace("\"" + Hole + "\"", nested, StringComparison.Ordinal));
+    }
+
+    /// <summary>Arrays and objects nested near the depth limits (the parser's and the server's) or far past them, a value at the bottom.</summary>
+    public string Nested()
+    {
+        var depth = random.Next(4) == 0 ? random.Next(100, 2000) : random.Next(3, 20);
         var nested = new StringBuilder();
         var closers = new Stack<char>();
         for (var level = 0; level < depth; level++)
@@ -196,12 +204,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
         nested.Append(OddValue()?.ToJsonString() ?? "null");
         while (closers.Count > 0)
             nested.Append(closers.Pop());
-        const string Hole = "\u0001deep\u0001";
-        if (message["data"] is JsonObject data && data.Count > 0 && random.Next(2) == 0)
-            data[data.ElementAt(random.Next(data.Count)).Key] = Hole;
-        else
-            message["data"] = Hole;
-        return FuzzFrame.Of(RequestText(message).Replace("\"" + Hole + "\"", nested.ToString(), StringComparison.Ordinal));
+        return nested.ToString();
     }
 
     private JsonArray LongArray()
@@ -232,7 +235,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
         _ => Text(),
     };
 
-    private string Text() => random.Next(3) == 0 ? RandomText(random.Next(0, 40)) : OddTexts[random.Next(OddTexts.Length)];
+    public string Text() => random.Next(3) == 0 ? RandomText(random.Next(0, 40)) : OddTexts[random.Next(OddTexts.Length)];
 
     /// <summary>The request as text, broken the way a bad connection or a bad client breaks text: cut, spliced, one character changed.</summary>
     public string BreakText(string frame)
@@ -287,7 +290,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
 
     public static string RequestText(JsonObject message) => "42" + new JsonArray("req", message).ToJsonString();
 
-    private string RandomText(int length)
+    public string RandomText(int length)
     {
         var text = new StringBuilder(length);
         for (var i = 0; i < length; i++)
@@ -304,7 +307,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world)
         return text.ToString();
     }
 
-    private byte[] RandomBytes(int length)
+    public byte[] RandomBytes(int length)
     {
         var bytes = new byte[length];
         random.NextBytes(bytes);

@@ -8,10 +8,12 @@ public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before
 
     public void Print(TextWriter output)
     {
-        output.WriteLine($"frames sent        {Tally.Frames:N0} in {Elapsed.TotalSeconds:N1} s ({Tally.Frames / Math.Max(Elapsed.TotalSeconds, 0.001):N0} frames/s)");
+        var seconds = Math.Max(Elapsed.TotalSeconds, 0.001);
+        output.WriteLine($"frames sent        {Tally.Frames:N0} socket frames and {Tally.Posts:N0} HTTP requests in {seconds:N1} s ({(Tally.Frames + Tally.Posts) / seconds:N0}/s)");
         output.WriteLine($"connections        {Tally.Connections:N0}; checks answered {Tally.HeartbeatsAnswered:N0}");
         output.WriteLine($"closed by server   {(Tally.Closes.Count == 0 ? "none" : string.Join(", ", Tally.Closes.OrderBy(close => close.Key).Select(close => $"{close.Key} {close.Value:N0}")))}");
-        output.WriteLine($"socket faults      {Tally.FaultCount}");
+        output.WriteLine($"HTTP answers       {string.Join(", ", Tally.Answers.OrderBy(answer => answer.Key).Select(answer => $"{(answer.Key == 0 ? "closed" : answer.Key.ToString(System.Globalization.CultureInfo.InvariantCulture))} {answer.Value:N0}"))}");
+        output.WriteLine($"client-side faults {Tally.FaultCount}");
         foreach (var fault in Tally.Faults)
             output.WriteLine("  " + fault);
         output.WriteLine($"error log lines    {Log.Count}");

@@ -6,13 +6,20 @@ namespace Poker.FuzzDriver;
 /// <summary>Many fuzzing sockets against one server, and the checks that tell whether it came through.</summary>
 public static class FuzzRun
 {
-    /// <summary>Runs <paramref name="sockets"/> fuzzing sockets until <paramref name="frames"/> frames are sent; socket i uses seed <paramref name="seed"/> + i.</summary>
-    public static async Task RunAsync(Uri socketAddress, int sockets, long frames, int seed, FuzzTally tally, CancellationToken cancellationToken = default)
+    /// <summary>
+    /// Runs <paramref name="sockets"/> fuzzing sockets, and an HTTP poster for every four of them, until <paramref name="frames"/>
+    /// frames and requests are sent; socket i uses seed <paramref name="seed"/> + i, poster j seed <paramref name="seed"/> + sockets + j.
+    /// </summary>
+    public static async Task RunAsync(FuzzTarget target, int sockets, long frames, int seed, FuzzTally tally, CancellationToken cancellationToken = default)
     {
         var world = new FuzzWorld();
         var budget = new FuzzBudget(frames);
-        await Task.WhenAll(Enumerable.Range(0, sockets).Select(i =>
-            Task.Run(() => new FuzzSocket(socketAddress, seed + i, world, tally).RunAsync(budget, cancellationToken), cancellationToken)));
+        var posters = Math.Max(1, sockets / 4);
+        await Task.WhenAll(
+            Enumerable.Range(0, sockets).Select(i =>
+                Task.Run(() => new FuzzSocket(target, seed + i, world, tally).RunAsync(budget, cancellationToken), cancellationToken))
+            .Concat(Enumerable.Range(0, posters).Select(j =>
+                Task.Run(() => new FuzzPoster(target, seed + sockets + j, world, tally).RunAsync(budget, cancellationToken), cancellationToken))));
     }
 
     /// <summary>Whether a client that never fuzzed gets what any player gets: a guest sign-up answered and a heartbeat after it.</summary>

@@ -1,5 +1,9 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Poker.Server.Hosting;
+using Poker.Server.Protocol;
 
 namespace Poker.FuzzDriver;
 
@@ -16,6 +20,16 @@ public sealed class FuzzServer : IAsyncDisposable
     }
 
     public Uri SocketAddress => server.SocketAddress;
+
+    /// <summary>This server's addresses with every request code its handlers take and every POST route it maps.</summary>
+    public FuzzTarget Target => new(
+        server.SocketAddress,
+        server.LocalAddress,
+        [.. server.Services.GetServices<IRequestHandler>().SelectMany(handler => handler.Codes).Order(StringComparer.Ordinal)],
+        [.. server.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
+            .Where(route => route.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods.Contains(HttpMethods.Post) == true)
+            .Select(route => route.RoutePattern.RawText ?? "/")
+            .Order(StringComparer.Ordinal)]);
 
     public IServiceProvider Services => server.Services;
 

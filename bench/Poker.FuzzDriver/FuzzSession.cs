@@ -17,9 +17,9 @@ public static class FuzzSession
         var before = await ChipAudit.TakeAsync(server.Services);
         var watch = Stopwatch.StartNew();
         var tally = new FuzzTally();
-        var run = FuzzRun.RunAsync(server.SocketAddress, sockets, frames, seed, tally);
+        var run = FuzzRun.RunAsync(server.Target, sockets, frames, seed, tally);
         while (await Task.WhenAny(run, Task.Delay(ProgressEvery)) != run)
-            output.WriteLine($"  {watch.Elapsed:hh\\:mm\\:ss} {tally.Frames:N0} frames, {tally.Connections:N0} connections, {tally.FaultCount} faults, {log.Count} error lines");
+            output.WriteLine($"  {watch.Elapsed:hh\\:mm\\:ss} {tally.Frames:N0} frames, {tally.Posts:N0} requests, {tally.Connections:N0} connections, {tally.FaultCount} faults, {log.Count} error lines");
         await run;
         var elapsed = watch.Elapsed;
         var freshAnswered = await FuzzRun.FreshClientAnsweredAsync(server.SocketAddress);

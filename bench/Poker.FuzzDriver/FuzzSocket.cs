@@ -9,7 +9,7 @@ namespace Poker.FuzzDriver;
 /// server still answers it (a heartbeat after a namespace join). A socket the server closed with a
 /// close frame is opened again; one it dropped without a close, or left unanswered, is a fault.
 /// </summary>
-public sealed class FuzzSocket(Uri address, int seed, FuzzWorld world, FuzzTally tally)
+public sealed class FuzzSocket(FuzzTarget target, int seed, FuzzWorld world, FuzzTally tally)
 {
     /// <summary>Far above any answer of a healthy server on this machine, loaded or not.</summary>
     public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(20);
@@ -25,7 +25,7 @@ public sealed class FuzzSocket(Uri address, int seed, FuzzWorld world, FuzzTally
 
     public async Task RunAsync(FuzzBudget budget, CancellationToken cancellationToken)
     {
-        var maker = new FrameMaker(random, world);
+        var maker = new FrameMaker(random, world, target.Codes);
         FuzzConnection? connection = null;
         try
         {
@@ -58,7 +58,7 @@ public sealed class FuzzSocket(Uri address, int seed, FuzzWorld world, FuzzTally
         FuzzConnection connection;
         try
         {
-            connection = await FuzzConnection.OpenAsync(address, world, cancellationToken);
+            connection = await FuzzConnection.OpenAsync(target.SocketAddress, world, cancellationToken);
         }
         catch (Exception error) when (error is WebSocketException or InvalidOperationException)
         {

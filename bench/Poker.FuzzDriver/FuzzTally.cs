@@ -16,12 +16,13 @@ public sealed class FuzzBudget(long frames)
     }
 }
 
-/// <summary>What a fuzz run counted: frames, connections, closes by status, and every fault with what led to it.</summary>
+/// <summary>What a fuzz run counted: frames and requests, connections, closes and answers by status, and every fault with what led to it.</summary>
 public sealed class FuzzTally
 {
     private const int FaultsKept = 50;
 
     private readonly ConcurrentDictionary<WebSocketCloseStatus, int> closes = new();
+    private readonly ConcurrentDictionary<int, int> answers = new();
     private readonly ConcurrentQueue<string> faults = new();
     private long frames;
     private long connections;
@@ -41,11 +42,18 @@ public sealed class FuzzTally
 
     public IReadOnlyDictionary<WebSocketCloseStatus, int> Closes => closes;
 
+    /// <summary>HTTP answers by status; 0 counts connections the server closed before it answered.</summary>
+    public IReadOnlyDictionary<int, int> Answers => answers;
+
+    public long Posts => answers.Values.Sum(count => (long)count);
+
     public void Sent(int count) => Interlocked.Add(ref frames, count);
 
     public void Connected() => Interlocked.Increment(ref connections);
 
     public void Answered() => Interlocked.Increment(ref answered);
+
+    public void Posted(int status) => answers.AddOrUpdate(status, 1, (_, count) => count + 1);
 
     public void Closed(WebSocketCloseStatus status) => closes.AddOrUpdate(status, 1, (_, count) => count + 1);
 

@@ -3,23 +3,28 @@ using System.Collections.Concurrent;
 namespace Poker.FuzzDriver;
 
 /// <summary>
-/// What the fuzzing sockets have learnt from the server (accounts signed up, tables joined), so their
-/// requests name real players and tables as well as made-up ones: a friend request to a real player
-/// reaches far more of the server than one to nobody.
+/// What the fuzzing sockets have learnt from the server (accounts signed up, their upload tokens, tables
+/// joined), so their requests name real players and tables as well as made-up ones: a friend request to a
+/// real player, or an upload with a genuine token, reaches far more of the server than one to nobody.
 /// </summary>
 public sealed class FuzzWorld
 {
     private const int Kept = 256;
     private readonly ConcurrentQueue<string> accounts = new();
     private readonly ConcurrentQueue<string> tables = new();
+    private readonly ConcurrentQueue<string> tokens = new();
 
     public void SawAccount(string id) => Keep(accounts, id);
 
     public void SawTable(string id) => Keep(tables, id);
 
+    public void SawToken(string token) => Keep(tokens, token);
+
     public string SomeAccount(Random random) => Pick(accounts, random, "5f0c8e1a9b3d4c2e7a6b1f09");
 
     public string SomeTable(Random random) => Pick(tables, random, "table-0");
+
+    public string SomeToken(Random random) => Pick(tokens, random, "eyJhbGciOiJIUzI1NiJ9.e30.x");
 
     private static void Keep(ConcurrentQueue<string> queue, string id)
     {
