@@ -35,10 +35,10 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
                 request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + world.SomeToken(random));
                 break;
             case 2:
-                request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + frames.Text());
+                request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + HeaderText());
                 break;
             case 3:
-                request.Headers.TryAddWithoutValidation("Authorization", random.Next(2) == 0 ? "Basic Og==" : frames.Text());
+                request.Headers.TryAddWithoutValidation("Authorization", random.Next(2) == 0 ? "Basic Og==" : HeaderText());
                 break;
         }
         request.Content = random.Next(10) switch
@@ -59,6 +59,9 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
         var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync();
         return $"POST {request.RequestUri} ({request.Content?.Headers.ContentType}) {(body.Length > 300 ? body[..300] + $"… ({body.Length} chars)" : body)}";
     }
+
+    /// <summary>Odd text that can still be a header value: without line breaks and NULs, which no client library sends.</summary>
+    private string HeaderText() => new([.. frames.Text().Where(c => c is not ('\r' or '\n' or '\0'))]);
 
     private string Route(string pattern)
     {

@@ -29,7 +29,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world, IReadOnlyList<str
     [
         "", " ", "null", "true", "0", "-1", "1e309", "NaN", "undefined", "[object Object]", "__proto__", "constructor",
         "../../etc/passwd", "'; DROP TABLE accounts; --", "<script>alert(1)</script>", "[b]bold[/b]", "<color=red>x</color>",
-        "\u0000", "\u202Eevil", "\u200B", "😀😀", "e\u0301", "%s%n%x", "{{}}", "\r\n", "5f0c8e1a9b3d4c2e7a6b1f09",
+        "Infinity", "-Infinity", "-0", "0x7fffffff", "1_000", "9007199254740993", "\u0000", "\u202Eevil", "\u200B", "😀😀", "e\u0301", "%s%n%x", "{{}}", "\r\n", "5f0c8e1a9b3d4c2e7a6b1f09",
     ];
 
     private static readonly string[] RawPackets =
@@ -56,7 +56,7 @@ public sealed class FrameMaker(Random random, FuzzWorld world, IReadOnlyList<str
             < 880 => FuzzFrame.Of(RawPackets[random.Next(RawPackets.Length)]),
             < 940 => Deep(Plain()),
             < 975 => Binary(),
-            < 995 => FuzzFrame.Of(RandomText(random.Next(1, 64))),
+            < 999 => FuzzFrame.Of(RandomText(random.Next(1, 64))),
             _ => Large(),
         };
     }

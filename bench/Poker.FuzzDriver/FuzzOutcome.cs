@@ -1,7 +1,7 @@
 namespace Poker.FuzzDriver;
 
 /// <summary>What a fuzz run ended with, and whether the server came through it.</summary>
-public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before, ChipAudit After, bool FreshClientAnswered, TimeSpan Elapsed)
+public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before, ChipAudit After, bool FreshClientAnswered, TimeSpan Elapsed, long Seatings)
 {
     /// <summary>No socket met a fault, nothing was logged as an error, a new player was served and no chip was made or lost.</summary>
     public bool Clean => Tally.FaultCount == 0 && Log.Count == 0 && FreshClientAnswered && Before.Sound && After.Sound;
@@ -10,7 +10,7 @@ public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before
     {
         var seconds = Math.Max(Elapsed.TotalSeconds, 0.001);
         output.WriteLine($"frames sent        {Tally.Frames:N0} socket frames and {Tally.Posts:N0} HTTP requests in {seconds:N1} s ({(Tally.Frames + Tally.Posts) / seconds:N0}/s)");
-        output.WriteLine($"connections        {Tally.Connections:N0}; checks answered {Tally.HeartbeatsAnswered:N0}");
+        output.WriteLine($"connections        {Tally.Connections:N0}; checks answered {Tally.HeartbeatsAnswered:N0}; seated at a table {Seatings:N0} times");
         output.WriteLine($"closed by server   {(Tally.Closes.Count == 0 ? "none" : string.Join(", ", Tally.Closes.OrderBy(close => close.Key).Select(close => $"{close.Key} {close.Value:N0}")))}");
         output.WriteLine($"HTTP answers       {string.Join(", ", Tally.Answers.OrderBy(answer => answer.Key).Select(answer => $"{(answer.Key == 0 ? "closed" : answer.Key.ToString(System.Globalization.CultureInfo.InvariantCulture))} {answer.Value:N0}"))}");
         output.WriteLine($"client-side faults {Tally.FaultCount}");

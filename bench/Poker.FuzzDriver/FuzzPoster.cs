@@ -1,14 +1,14 @@
+using System.Text;
+
 namespace Poker.FuzzDriver;
 
 /// <summary>
-/// One fuzzing HTTP client: posts batches of requests from its <see cref="BodyMaker"/> to the server's POST
-/// routes. Any answer below 500 is the server refusing or serving; a 5xx (a handler that threw) or no answer
+/// One fuzzing HTTP client: posts requests from its <see cref="BodyMaker"/> to the server's POST routes
+/// for as long as the sockets fuzz. Any answer below 500 is the server refusing or serving; a 5xx (a handler that threw) or no answer
 /// at all is a fault, reported with the request that led to it.
 /// </summary>
 public sealed class FuzzPoster(FuzzTarget target, int seed, FuzzWorld world, FuzzTally tally)
 {
-    private const int BatchRequests = 4;
-
     private readonly Random random = new(seed);
 
     public async Task RunAsync(FuzzBudget budget, CancellationToken cancellationToken)
@@ -16,14 +16,13 @@ public sealed class FuzzPoster(FuzzTarget target, int seed, FuzzWorld world, Fuz
         if (target.PostRoutes.Count == 0)
             return;
         var bodies = new BodyMaker(random, world, new FrameMaker(random, world, target.Codes));
-        using var client = new HttpClient { BaseAddress = target.HttpAddress, Timeout = FuzzSocket.AnswerWait };
-        while (!cancellationToken.IsCancellationRequested && budget.Take(BatchRequests) is var requests and > 0)
+        // Header values go out as UTF-8 bytes: the client would refuse the odd ones before the server ever saw them.
+        using var handler = new SocketsHttpHandler { RequestHeaderEncodingSelector = (_, _) => Encoding.UTF8 };
+        using var client = new HttpClient(handler) { BaseAddress = target.HttpAddress, Timeout = FuzzSocket.AnswerWait };
+        while (!cancellationToken.IsCancellationRequested && !budget.Spent)
         {
-            for (var i = 0; i < requests; i++)
-            {
-                using var request = bodies.Next(target.PostRoutes);
-                await PostAsync(client, request, cancellationToken);
-            }
+            using var request = bodies.Next(target.PostRoutes);
+            await PostAsync(client, request, cancellationToken);
         }
     }
 

@@ -7,12 +7,11 @@ namespace Poker.FuzzDriver;
 public static class FuzzRun
 {
     /// <summary>
-    /// Runs <paramref name="sockets"/> fuzzing sockets, and an HTTP poster for every four of them, until <paramref name="frames"/>
-    /// frames and requests are sent; socket i uses seed <paramref name="seed"/> + i, poster j seed <paramref name="seed"/> + sockets + j.
+    /// Runs <paramref name="sockets"/> fuzzing sockets until <paramref name="frames"/> frames are sent, and an HTTP poster
+    /// for every four of them meanwhile; socket i uses seed <paramref name="seed"/> + i, poster j seed <paramref name="seed"/> + sockets + j.
     /// </summary>
-    public static async Task RunAsync(FuzzTarget target, int sockets, long frames, int seed, FuzzTally tally, CancellationToken cancellationToken = default)
+    public static async Task RunAsync(FuzzTarget target, int sockets, long frames, int seed, FuzzTally tally, FuzzWorld world, CancellationToken cancellationToken = default)
     {
-        var world = new FuzzWorld();
         var budget = new FuzzBudget(frames);
         var posters = Math.Max(1, sockets / 4);
         await Task.WhenAll(

@@ -17,14 +17,15 @@ public static class FuzzSession
         var before = await ChipAudit.TakeAsync(server.Services);
         var watch = Stopwatch.StartNew();
         var tally = new FuzzTally();
-        var run = FuzzRun.RunAsync(server.Target, sockets, frames, seed, tally);
+        var world = new FuzzWorld();
+        var run = FuzzRun.RunAsync(server.Target, sockets, frames, seed, tally, world);
         while (await Task.WhenAny(run, Task.Delay(ProgressEvery)) != run)
             output.WriteLine($"  {watch.Elapsed:hh\\:mm\\:ss} {tally.Frames:N0} frames, {tally.Posts:N0} requests, {tally.Connections:N0} connections, {tally.FaultCount} faults, {log.Count} error lines");
         await run;
         var elapsed = watch.Elapsed;
         var freshAnswered = await FuzzRun.FreshClientAnsweredAsync(server.SocketAddress);
         var after = await ChipAudit.TakeAsync(server.Services);
-        var outcome = new FuzzOutcome(tally, log, before, after, freshAnswered, elapsed);
+        var outcome = new FuzzOutcome(tally, log, before, after, freshAnswered, elapsed, world.Seatings);
         outcome.Print(output);
         return outcome;
     }

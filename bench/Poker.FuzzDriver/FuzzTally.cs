@@ -3,7 +3,7 @@ using System.Net.WebSockets;
 
 namespace Poker.FuzzDriver;
 
-/// <summary>The frames a run may still send, shared by its sockets.</summary>
+/// <summary>The socket frames a run may still send, shared by its sockets; the HTTP posters go on until they are spent.</summary>
 public sealed class FuzzBudget(long frames)
 {
     private long left = frames;
@@ -14,6 +14,8 @@ public sealed class FuzzBudget(long frames)
         var after = Interlocked.Add(ref left, -wanted);
         return (int)Math.Clamp(wanted + Math.Min(after, 0), 0, wanted);
     }
+
+    public bool Spent => Interlocked.Read(ref left) <= 0;
 }
 
 /// <summary>What a fuzz run counted: frames and requests, connections, closes and answers by status, and every fault with what led to it.</summary>

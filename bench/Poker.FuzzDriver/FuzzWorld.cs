@@ -14,9 +14,18 @@ public sealed class FuzzWorld
     private readonly ConcurrentQueue<string> tables = new();
     private readonly ConcurrentQueue<string> tokens = new();
 
+    private long seatings;
+
+    /// <summary>How often the server seated a fuzzing socket at a table (or brought one back to it).</summary>
+    public long Seatings => Interlocked.Read(ref seatings);
+
     public void SawAccount(string id) => Keep(accounts, id);
 
-    public void SawTable(string id) => Keep(tables, id);
+    public void SawTable(string id)
+    {
+        Interlocked.Increment(ref seatings);
+        Keep(tables, id);
+    }
 
     public void SawToken(string token) => Keep(tokens, token);
 

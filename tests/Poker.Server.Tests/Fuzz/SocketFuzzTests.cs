@@ -15,7 +15,8 @@ public sealed class SocketFuzzTests
 
         // The report names the seeds: `dotnet run --project bench/Poker.FuzzDriver -- 30000 12 17000` replays the run.
         Assert.True(outcome.Clean, report.ToString());
-        Assert.Equal(30_000, outcome.Tally.Frames + outcome.Tally.Posts);
+        Assert.Equal(30_000, outcome.Tally.Frames);
+        Assert.True(outcome.Tally.Posts > 1_000, $"only {outcome.Tally.Posts} HTTP requests were posted");
         Assert.True(outcome.Tally.HeartbeatsAnswered > 500, $"only {outcome.Tally.HeartbeatsAnswered} checks were answered: the frames mostly went to closed sockets");
     }
 }
