@@ -12,6 +12,7 @@ public static class FuzzSession
 
     public static async Task<FuzzOutcome> RunAsync(long frames, int sockets, int seed, TextWriter output)
     {
+        output.WriteLine($"fuzzing a server in this process: {frames:N0} frames from {sockets} sockets, seeds {seed}..{seed + sockets - 1} (replay: -- {frames} {sockets} {seed})");
         var log = new FaultLog();
         await using var server = await FuzzServer.StartAsync(log);
         var before = await ChipAudit.TakeAsync(server.Services);

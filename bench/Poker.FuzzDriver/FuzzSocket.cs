@@ -34,7 +34,8 @@ public sealed class FuzzSocket(FuzzTarget target, int seed, FuzzWorld world, Fuz
                 connection ??= await OpenAsync(maker, cancellationToken);
                 if (connection is null)
                     return;
-                for (var i = 0; i < frames && connection.IsOpen; i++)
+                // Every frame is made, sent or not, so the frames that follow do not depend on when the server closed.
+                for (var i = 0; i < frames; i++)
                     await connection.SendAsync(Remember(maker.Next()), cancellationToken);
                 tally.Sent(frames);
                 if (!await StillAnsweredAsync(connection, cancellationToken))

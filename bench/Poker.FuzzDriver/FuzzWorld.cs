@@ -43,9 +43,11 @@ public sealed class FuzzWorld
         }
     }
 
+    /// <summary>Draws the same numbers whatever is known, so a socket's frames follow from its seed alone (the ids in them from the server).</summary>
     private static string Pick(ConcurrentQueue<string> queue, Random random, string madeUp)
     {
+        var (roll, index) = (random.Next(8), random.Next());
         var known = queue.ToArray();
-        return known.Length == 0 || random.Next(8) == 0 ? madeUp : known[random.Next(known.Length)];
+        return known.Length == 0 || roll == 0 ? madeUp : known[index % known.Length];
     }
 }

@@ -6,6 +6,5 @@ var frames = args.Length > 0 ? long.Parse(args[0], CultureInfo.InvariantCulture)
 var sockets = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 64;
 var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Environment.TickCount;
 
-Console.WriteLine($"fuzzing a server in this process: {frames:N0} frames from {sockets} sockets, seeds {seed}..{seed + sockets - 1}");
 var outcome = await FuzzSession.RunAsync(frames, sockets, seed, Console.Out);
 return outcome.Clean ? 0 : 1;

@@ -13,7 +13,7 @@ public sealed class SocketFuzzTests
 
         var outcome = await FuzzSession.RunAsync(frames: 30_000, sockets: 12, Seed, report);
 
-        // The report names the seeds: `dotnet run --project bench/Poker.FuzzDriver -- 30000 12 17000` replays the run.
+        // The report's first line names the seeds and the arguments of bench/Poker.FuzzDriver that replay the run.
         Assert.True(outcome.Clean, report.ToString());
         Assert.Equal(30_000, outcome.Tally.Frames);
         Assert.True(outcome.Tally.Posts > 1_000, $"only {outcome.Tally.Posts} HTTP requests were posted");
