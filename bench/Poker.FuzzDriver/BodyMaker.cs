@@ -29,10 +29,11 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
     public HttpRequestMessage Next(IReadOnlyList<string> routes)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, Route(routes[random.Next(routes.Count)]));
+        var uploader = world.SomeUploader(random);
         switch (random.Next(6))
         {
             case 0 or 1:
-                request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + world.SomeToken(random));
+                request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + uploader.Token);
                 break;
             case 2:
                 request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + HeaderText());
@@ -43,8 +44,8 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
         }
         request.Content = random.Next(10) switch
         {
-            < 4 => Typed(Encoding.UTF8.GetBytes(JsonBody()), "application/json"),
-            < 6 => Form(),
+            < 4 => Typed(Encoding.UTF8.GetBytes(JsonBody(uploader.Token)), "application/json"),
+            < 6 => Form(uploader.AccountId),
             6 => Typed(Encoding.UTF8.GetBytes(frames.Nested()), "application/json"),
             7 => Typed(frames.RandomBytes(random.Next(0, 300)), ContentTypes[random.Next(ContentTypes.Length)]),
             8 => Typed(Encoding.UTF8.GetBytes("{\"productId\":\"" + new string('p', random.Next(2) == 0 ? 4_000 : 70_000) + "\"}"), "application/json"),
@@ -79,19 +80,19 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
         return route.ToString().TrimStart('/');
     }
 
-    private string JsonBody()
+    private string JsonBody(string token)
     {
         var body = new JsonObject();
         foreach (var member in Members.Where(_ => random.Next(3) == 0))
-            body[member] = random.Next(2) == 0 ? Plausible(member) : frames.OddValue();
+            body[member] = random.Next(2) == 0 ? Plausible(member, token) : frames.OddValue();
         var text = body.ToJsonString();
         return random.Next(4) == 0 ? frames.BreakText(text) : text;
     }
 
-    private JsonNode? Plausible(string member) => member switch
+    private JsonNode? Plausible(string member, string token) => member switch
     {
         "productId" => "inapppoker" + random.Next(0, 8),
-        "ticket" or "credential" => world.SomeToken(random),
+        "ticket" or "credential" => token,
         "email" => "ada@example.org",
         "id" => world.SomeAccount(random),
         _ => "Ada",
@@ -101,7 +102,7 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
     /// A picture upload: the form's "id" and "file1" as the client sends them, bent, cut or joined by stray parts.
     /// Written by hand, as the form API refuses the names and headers worth sending.
     /// </summary>
-    private HttpContent Form()
+    private HttpContent Form(string accountId)
     {
         var boundary = "fuzz" + random.Next();
         using var body = new MemoryStream();
@@ -113,7 +114,7 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
             Write("\r\n");
         }
         if (random.Next(6) > 0)
-            Part("name=\"id\"", null, Encoding.UTF8.GetBytes(random.Next(3) > 0 ? world.SomeAccount(random) : frames.Text()));
+            Part("name=\"id\"", null, Encoding.UTF8.GetBytes(random.Next(4) switch { 0 => frames.Text(), 1 => world.SomeAccount(random), _ => accountId }));
         if (random.Next(6) > 0)
         {
             var name = random.Next(8) > 0 ? "file1" : frames.Text();

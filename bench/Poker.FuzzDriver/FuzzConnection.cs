@@ -154,7 +154,7 @@ public sealed class FuzzConnection : IAsyncDisposable
             case "SP" when id is not null:
                 world.SawAccount(id);
                 if (message?["data"]?["uploadToken"] is JsonValue token && token.TryGetValue<string>(out var upload))
-                    world.SawToken(upload);
+                    world.SawUploadToken(id, upload);
                 signedUp.TrySetResult(id);
                 break;
             case "GTI" or "GSTI" or "RJT" or "SRJT" when id is not null:

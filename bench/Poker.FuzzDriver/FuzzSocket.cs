@@ -52,7 +52,10 @@ public sealed class FuzzSocket(FuzzTarget target, int seed, FuzzWorld world, Fuz
         }
     }
 
-    /// <summary>A new connection; most of them join and sign up as a guest first, some start sending before either.</summary>
+    /// <summary>
+    /// A new connection; most of them join and sign up as a guest first, some start sending before either. A third
+    /// of the sign-ups come back as a guest another socket signed up, so one player acts from several sockets at once.
+    /// </summary>
     private async Task<FuzzConnection?> OpenAsync(FrameMaker maker, CancellationToken cancellationToken)
     {
         recent.Clear();
@@ -71,9 +74,11 @@ public sealed class FuzzSocket(FuzzTarget target, int seed, FuzzWorld world, Fuz
             await connection.SendAsync(FuzzFrame.Of("40"), cancellationToken);
         if (random.Next(10) > 1)
         {
-            var signUp = maker.Plain();
-            signUp["en"] = "SP";
-            signUp["data"] = new JsonObject { ["deviceId"] = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()), ["loginType"] = "guest", ["_id"] = "", ["name"] = "" };
+            var fresh = Convert.ToHexStringLower(maker.RandomBytes(16));
+            var device = random.Next(3) == 0 ? world.SomeDevice(random, fresh) : fresh;
+            if (device == fresh)
+                world.SawDevice(device);
+            var signUp = new JsonObject { ["en"] = "SP", ["data"] = new JsonObject { ["deviceId"] = device, ["loginType"] = "guest", ["_id"] = "", ["name"] = "" } };
             await connection.SendAsync(Remember(FuzzFrame.Of(FrameMaker.RequestText(signUp))), cancellationToken);
         }
         return connection;

@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 namespace Poker.FuzzDriver;
 
 /// <summary>
-/// What the fuzzing sockets have learnt from the server (accounts signed up, their upload tokens, tables
-/// joined), so their requests name real players and tables as well as made-up ones: a friend request to a
+/// What the fuzzing sockets have learnt from the server (accounts signed up, their devices and upload
+/// tokens, tables joined), so their requests name real players and tables as well as made-up ones: a friend request to a
 /// real player, or an upload with a genuine token, reaches far more of the server than one to nobody.
 /// </summary>
 public sealed class FuzzWorld
@@ -12,7 +12,8 @@ public sealed class FuzzWorld
     private const int Kept = 256;
     private readonly ConcurrentQueue<string> accounts = new();
     private readonly ConcurrentQueue<string> tables = new();
-    private readonly ConcurrentQueue<string> tokens = new();
+    private readonly ConcurrentQueue<string> uploads = new();
+    private readonly ConcurrentQueue<string> devices = new();
 
     private long seatings;
 
@@ -27,13 +28,24 @@ public sealed class FuzzWorld
         Keep(tables, id);
     }
 
-    public void SawToken(string token) => Keep(tokens, token);
+    /// <summary>An account's upload token, kept with the account: an upload names its own account in the form.</summary>
+    public void SawUploadToken(string accountId, string token) => Keep(uploads, accountId + " " + token);
 
     public string SomeAccount(Random random) => Pick(accounts, random, "5f0c8e1a9b3d4c2e7a6b1f09");
 
     public string SomeTable(Random random) => Pick(tables, random, "table-0");
 
-    public string SomeToken(Random random) => Pick(tokens, random, "eyJhbGciOiJIUzI1NiJ9.e30.x");
+    /// <summary>A guest device another socket signed up with, or <paramref name="fresh"/>.</summary>
+    public string SomeDevice(Random random, string fresh) => Pick(devices, random, fresh);
+
+    public void SawDevice(string deviceId) => Keep(devices, deviceId);
+
+    /// <summary>An account and its upload token, or a made-up pair.</summary>
+    public (string AccountId, string Token) SomeUploader(Random random)
+    {
+        var pair = Pick(uploads, random, "5f0c8e1a9b3d4c2e7a6b1f09 eyJhbGciOiJIUzI1NiJ9.e30.x").Split(' ');
+        return (pair[0], pair[1]);
+    }
 
     private static void Keep(ConcurrentQueue<string> queue, string id)
     {
