@@ -33,7 +33,8 @@ public sealed class FuzzServer : IAsyncDisposable
 
     public IServiceProvider Services => server.Services;
 
-    public static async Task<FuzzServer> StartAsync(FaultLog log)
+    /// <summary>A server on a SQLite file of its own, or on the (empty) PostgreSQL database <paramref name="postgres"/> names.</summary>
+    public static async Task<FuzzServer> StartAsync(FaultLog log, string? postgres = null)
     {
         var folder = Directory.CreateTempSubdirectory("poker-fuzz-");
         var settings = new ServerHostSettings
@@ -55,6 +56,8 @@ public sealed class FuzzServer : IAsyncDisposable
         };
         // Every fuzzing socket signs up guests from 127.0.0.1.
         settings.Configuration["Poker:Accounts:NewGuestsPerAddressPerHour"] = "100000000";
+        if (postgres is not null)
+            settings.Configuration["Poker:Storage:PostgresConnectionString"] = postgres;
         try
         {
             return new FuzzServer(await ServerHost.StartAsync(settings), folder);

@@ -10,11 +10,13 @@ public static class FuzzSession
 {
     private static readonly TimeSpan ProgressEvery = TimeSpan.FromSeconds(15);
 
-    public static async Task<FuzzOutcome> RunAsync(long frames, int sockets, int seed, TextWriter output)
+    /// <param name="postgres">An empty PostgreSQL database for the server; null: a SQLite file of its own.</param>
+    public static async Task<FuzzOutcome> RunAsync(long frames, int sockets, int seed, TextWriter output, string? postgres = null)
     {
-        output.WriteLine($"fuzzing a server in this process: {frames:N0} frames from {sockets} sockets, seeds {seed}..{seed + sockets - 1} (replay: -- {frames} {sockets} {seed})");
+        output.WriteLine($"fuzzing a server in this process on {(postgres is null ? "SQLite" : "PostgreSQL")}: {frames:N0} frames from {sockets} sockets, " +
+            $"seeds {seed}..{seed + sockets - 1} (replay: -- {frames} {sockets} {seed})");
         var log = new FaultLog();
-        await using var server = await FuzzServer.StartAsync(log);
+        await using var server = await FuzzServer.StartAsync(log, postgres);
         var before = await ChipAudit.TakeAsync(server.Services);
         var watch = Stopwatch.StartNew();
         var tally = new FuzzTally();
