@@ -12,7 +12,9 @@ public sealed class FuzzDatabase : IAsyncDisposable
     {
         this.admin = admin;
         this.name = name;
-        ConnectionString = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
+        // The pool's default (100) is all a default PostgreSQL takes, shared here with every other client of it:
+        // a server stopping its tables would ask for more than is left, and the fuzz run would measure that.
+        ConnectionString = new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 20 }.ToString();
     }
 
     public string ConnectionString { get; }

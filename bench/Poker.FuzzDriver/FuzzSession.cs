@@ -16,6 +16,14 @@ public static class FuzzSession
         output.WriteLine($"fuzzing a server in this process on {(postgres is null ? "SQLite" : "PostgreSQL")}: {frames:N0} frames from {sockets} sockets, " +
             $"seeds {seed}..{seed + sockets - 1} (replay: -- {frames} {sockets} {seed})");
         var log = new FaultLog();
+        var outcome = await RunOnServerAsync(frames, sockets, seed, output, postgres, log);
+        // Printed once the server has stopped: an error it logs on the way down is a fault of the run too.
+        outcome.Print(output);
+        return outcome;
+    }
+
+    private static async Task<FuzzOutcome> RunOnServerAsync(long frames, int sockets, int seed, TextWriter output, string? postgres, FaultLog log)
+    {
         await using var server = await FuzzServer.StartAsync(log, postgres);
         var before = await ChipAudit.TakeAsync(server.Services);
         var watch = Stopwatch.StartNew();
@@ -28,8 +36,6 @@ public static class FuzzSession
         var elapsed = watch.Elapsed;
         var freshAnswered = await FuzzRun.FreshClientAnsweredAsync(server.SocketAddress);
         var after = await ChipAudit.TakeAsync(server.Services);
-        var outcome = new FuzzOutcome(tally, log, before, after, freshAnswered, elapsed, world.Seatings);
-        outcome.Print(output);
-        return outcome;
+        return new FuzzOutcome(tally, log, before, after, freshAnswered, elapsed, world.Seatings);
     }
 }

@@ -1,3 +1,4 @@
+using Npgsql;
 using Poker.FuzzDriver;
 using Poker.Server.Tests.Storage;
 
@@ -14,7 +15,10 @@ public sealed class SocketFuzzTests
         await using var database = kind == TestDatabase.Postgres ? await TestDatabase.CreateAsync(kind) : null;
         var report = new StringWriter();
 
-        var outcome = await FuzzSession.RunAsync(frames: 30_000, sockets: 12, Seed, report, database?.PostgresConnectionString);
+        // A pool that leaves the shared PostgreSQL room for its other clients while the tables stop at the end.
+        var postgres = database is null ? null : new NpgsqlConnectionStringBuilder(database.PostgresConnectionString) { MaxPoolSize = 20 }.ToString();
+
+        var outcome = await FuzzSession.RunAsync(frames: 30_000, sockets: 12, Seed, report, postgres);
 
         // The report's first line names the seeds and the arguments of bench/Poker.FuzzDriver that replay the run.
         Assert.True(outcome.Clean, report.ToString());
