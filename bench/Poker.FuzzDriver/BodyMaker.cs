@@ -14,6 +14,13 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
     /// <summary>Members the routes read from their bodies, so a body is mostly read and not refused at once.</summary>
     private static readonly string[] Members = ["productId", "ticket", "name", "email", "credential", "id"];
 
+    /// <summary>Queries the socket gateway reads (protocol, transport, session), bent; the other routes read none.</summary>
+    private static readonly string[] Queries =
+    [
+        "", "?EIO=4&transport=polling", "?EIO=4&transport=polling&sid=", "?EIO=3&transport=polling", "?EIO=4&transport=websocket",
+        "?EIO=99&transport=x", "?EIO=4&EIO=4&transport=polling", "?t=1",
+    ];
+
     private static readonly string[] RouteValues = ["google", "apple", "facebook", "FB", "guest", "", "..", "%00", "x%2F..%2Fy", "ÄÖ"];
 
     private static readonly string[] ContentTypes =
@@ -77,7 +84,13 @@ public sealed class BodyMaker(Random random, FuzzWorld world, FrameMaker frames)
             at = pattern.IndexOf('}', at);
             route.Append(random.Next(3) == 0 ? Uri.EscapeDataString(frames.Text()) : RouteValues[random.Next(RouteValues.Length)]);
         }
-        return route.ToString().TrimStart('/');
+        var query = random.Next(Queries.Length + 2) switch
+        {
+            var i when i < Queries.Length => Queries[i],
+            var i when i == Queries.Length => "?EIO=4&transport=polling&sid=" + world.SomeSession(random),
+            _ => "?EIO=4&transport=polling&sid=" + Uri.EscapeDataString(frames.Text()),
+        };
+        return route.ToString().TrimStart('/') + query;
     }
 
     private string JsonBody(string token)

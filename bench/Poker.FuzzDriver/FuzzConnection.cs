@@ -52,6 +52,8 @@ public sealed class FuzzConnection : IAsyncDisposable
             var open = await ReceiveAsync(socket, new byte[4096], cancellationToken);
             if (open is not { } text || !text.StartsWith('0'))
                 throw new InvalidOperationException("no Engine.IO open packet");
+            if (JsonNode.Parse(text.AsSpan(1).ToString())?["sid"] is JsonValue sid && sid.TryGetValue<string>(out var sessionId))
+                world.SawSession(sessionId);
             return new FuzzConnection(socket, world);
         }
         catch

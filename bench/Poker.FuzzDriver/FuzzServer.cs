@@ -21,13 +21,13 @@ public sealed class FuzzServer : IAsyncDisposable
 
     public Uri SocketAddress => server.SocketAddress;
 
-    /// <summary>This server's addresses with every request code its handlers take and every POST route it maps.</summary>
+    /// <summary>This server's addresses with every request code its handlers take and every route it maps that takes a POST (the socket gateway's too).</summary>
     public FuzzTarget Target => new(
         server.SocketAddress,
         server.LocalAddress,
         [.. server.Services.GetServices<IRequestHandler>().SelectMany(handler => handler.Codes).Order(StringComparer.Ordinal)],
         [.. server.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
-            .Where(route => route.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods.Contains(HttpMethods.Post) == true)
+            .Where(route => route.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods.Contains(HttpMethods.Post) != false)
             .Select(route => route.RoutePattern.RawText ?? "/")
             .Order(StringComparer.Ordinal)]);
 

@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 namespace Poker.FuzzDriver;
 
 /// <summary>
-/// What the fuzzing sockets have learnt from the server (accounts signed up, their devices and upload
-/// tokens, tables joined), so their requests name real players and tables as well as made-up ones: a friend request to a
+/// What the fuzzing sockets have learnt from the server (sessions, accounts signed up, their devices and
+/// upload tokens, tables joined), so their requests name real players and tables as well as made-up ones: a friend request to a
 /// real player, or an upload with a genuine token, reaches far more of the server than one to nobody.
 /// </summary>
 public sealed class FuzzWorld
@@ -14,6 +14,7 @@ public sealed class FuzzWorld
     private readonly ConcurrentQueue<string> tables = new();
     private readonly ConcurrentQueue<string> uploads = new();
     private readonly ConcurrentQueue<string> devices = new();
+    private readonly ConcurrentQueue<string> sessions = new();
 
     private long seatings;
 
@@ -39,6 +40,11 @@ public sealed class FuzzWorld
     public string SomeDevice(Random random, string fresh) => Pick(devices, random, fresh);
 
     public void SawDevice(string deviceId) => Keep(devices, deviceId);
+
+    /// <summary>An Engine.IO session id the server handed a fuzzing socket, open or long closed.</summary>
+    public void SawSession(string sessionId) => Keep(sessions, sessionId);
+
+    public string SomeSession(Random random) => Pick(sessions, random, "AAAAAAAAAAAAAAAAAAAA");
 
     /// <summary>An account and its upload token, or a made-up pair.</summary>
     public (string AccountId, string Token) SomeUploader(Random random)
