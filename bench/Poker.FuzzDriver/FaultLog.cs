@@ -13,6 +13,7 @@ public sealed class FaultLog : ILoggerProvider
 {
     private readonly ConcurrentDictionary<string, Fault> faults = new(StringComparer.Ordinal);
     private long count;
+    private volatile FaultLog? divertedTo;
 
     public long Count => Interlocked.Read(ref count);
 
@@ -25,6 +26,9 @@ public sealed class FaultLog : ILoggerProvider
         logging.AddFilter<FaultLog>(null, LogLevel.Error);
     }
 
+    /// <summary>Keeps what is logged from now on in <paramref name="other"/> instead: this log then holds one phase of a run.</summary>
+    public void DivertTo(FaultLog other) => divertedTo = other;
+
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
     public void Dispose()
@@ -33,6 +37,11 @@ public sealed class FaultLog : ILoggerProvider
 
     private void Add(string category, string template, string text, Exception? exception)
     {
+        if (divertedTo is { } other)
+        {
+            other.Add(category, template, text, exception);
+            return;
+        }
         Interlocked.Increment(ref count);
         var key = category + "|" + template + "|" + exception?.GetType().FullName + "|" + OwnFrame(exception);
         var fault = faults.GetOrAdd(key, _ => new Fault($"{category}: {text}{(exception is null ? "" : Environment.NewLine + exception)}"));

@@ -3,6 +3,12 @@ namespace Poker.FuzzDriver;
 /// <summary>What a fuzz run ended with, and whether the server came through it.</summary>
 public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before, ChipAudit After, bool FreshClientAnswered, TimeSpan Elapsed, long Seatings)
 {
+    /// <summary>
+    /// What the server logged as errors while it stopped after the run. Shown, not counted: a single node that stops
+    /// amid hands has the runtime log grains it cannot move or reach, whatever the run sent it.
+    /// </summary>
+    public FaultLog? StopLog { get; init; }
+
     /// <summary>No socket met a fault, nothing was logged as an error, a new player was served and no chip was made or lost.</summary>
     public bool Clean => Tally.FaultCount == 0 && Log.Count == 0 && FreshClientAnswered && Before.Sound && After.Sound;
 
@@ -20,8 +26,16 @@ public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before
         foreach (var line in Log.Lines)
             output.WriteLine("  " + line);
         output.WriteLine($"fresh client       {(FreshClientAnswered ? "signed up and answered" : "NOT ANSWERED")}");
+        if (StopLog is { Count: > 0 } stop)
+        {
+            output.WriteLine($"errors on stopping {stop.Count} (not counted)");
+            foreach (var line in stop.Lines)
+                output.WriteLine("  " + FirstLine(line));
+        }
         output.WriteLine($"chips before       {Before}");
         output.WriteLine($"chips after        {After}");
         output.WriteLine(Clean ? "CLEAN" : "FAULTS FOUND");
     }
+
+    private static string FirstLine(string text) => text.Split('\n')[0];
 }

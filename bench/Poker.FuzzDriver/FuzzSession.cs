@@ -16,13 +16,14 @@ public static class FuzzSession
         output.WriteLine($"fuzzing a server in this process on {(postgres is null ? "SQLite" : "PostgreSQL")}: {frames:N0} frames from {sockets} sockets, " +
             $"seeds {seed}..{seed + sockets - 1} (replay: -- {frames} {sockets} {seed})");
         var log = new FaultLog();
-        var outcome = await RunOnServerAsync(frames, sockets, seed, output, postgres, log);
-        // Printed once the server has stopped: an error it logs on the way down is a fault of the run too.
+        var stopping = new FaultLog();
+        var outcome = await RunOnServerAsync(frames, sockets, seed, output, postgres, log, stopping) with { StopLog = stopping };
         outcome.Print(output);
         return outcome;
     }
 
-    private static async Task<FuzzOutcome> RunOnServerAsync(long frames, int sockets, int seed, TextWriter output, string? postgres, FaultLog log)
+    /// <summary>The run; what the server logs while it stops afterwards goes to <paramref name="stopping"/>, apart from the run's faults.</summary>
+    private static async Task<FuzzOutcome> RunOnServerAsync(long frames, int sockets, int seed, TextWriter output, string? postgres, FaultLog log, FaultLog stopping)
     {
         await using var server = await FuzzServer.StartAsync(log, postgres);
         var before = await ChipAudit.TakeAsync(server.Services);
@@ -36,6 +37,7 @@ public static class FuzzSession
         var elapsed = watch.Elapsed;
         var freshAnswered = await FuzzRun.FreshClientAnsweredAsync(server.SocketAddress);
         var after = await ChipAudit.TakeAsync(server.Services);
+        log.DivertTo(stopping);
         return new FuzzOutcome(tally, log, before, after, freshAnswered, elapsed, world.Seatings);
     }
 }
