@@ -18,7 +18,8 @@ public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before
         output.WriteLine($"frames sent        {Tally.Frames:N0} socket frames and {Tally.Posts:N0} HTTP requests in {seconds:N1} s ({(Tally.Frames + Tally.Posts) / seconds:N0}/s)");
         output.WriteLine($"connections        {Tally.Connections:N0}; checks answered {Tally.HeartbeatsAnswered:N0}; seated at a table {Seatings:N0} times");
         output.WriteLine($"closed by server   {(Tally.Closes.Count == 0 ? "none" : string.Join(", ", Tally.Closes.OrderBy(close => close.Key).Select(close => $"{close.Key} {close.Value:N0}")))}");
-        output.WriteLine($"HTTP answers       {string.Join(", ", Tally.Answers.OrderBy(answer => answer.Key).Select(answer => $"{(answer.Key == 0 ? "closed" : answer.Key.ToString(System.Globalization.CultureInfo.InvariantCulture))} {answer.Value:N0}"))}");
+        output.WriteLine($"HTTP answers       {Statuses(Tally.Answers)}");
+        output.WriteLine($"polling answers    {(Tally.Polls.Count == 0 ? "none" : Statuses(Tally.Polls))}");
         output.WriteLine($"client-side faults {Tally.FaultCount}");
         foreach (var fault in Tally.Faults)
             output.WriteLine("  " + fault);
@@ -36,6 +37,9 @@ public sealed record FuzzOutcome(FuzzTally Tally, FaultLog Log, ChipAudit Before
         output.WriteLine($"chips after        {After}");
         output.WriteLine(Clean ? "CLEAN" : "FAULTS FOUND");
     }
+
+    private static string Statuses(IReadOnlyDictionary<int, int> counts) =>
+        string.Join(", ", counts.OrderBy(count => count.Key).Select(count => $"{(count.Key == 0 ? "closed" : count.Key.ToString(System.Globalization.CultureInfo.InvariantCulture))} {count.Value:N0}"));
 
     private static string FirstLine(string text) => text.Split('\n')[0];
 }

@@ -7,18 +7,22 @@ namespace Poker.FuzzDriver;
 public static class FuzzRun
 {
     /// <summary>
-    /// Runs <paramref name="sockets"/> fuzzing sockets until <paramref name="frames"/> frames are sent, and an HTTP poster
-    /// for every four of them meanwhile; socket i uses seed <paramref name="seed"/> + i, poster j seed <paramref name="seed"/> + sockets + j.
+    /// Runs <paramref name="sockets"/> fuzzing sockets and a long-polling client for every eight of them until <paramref name="frames"/>
+    /// frames are sent, and an HTTP poster for every four sockets meanwhile; socket i uses seed <paramref name="seed"/> + i,
+    /// poster j seed + sockets + j, poller k seed + sockets + posters + k.
     /// </summary>
     public static async Task RunAsync(FuzzTarget target, int sockets, long frames, int seed, FuzzTally tally, FuzzWorld world, CancellationToken cancellationToken = default)
     {
         var budget = new FuzzBudget(frames);
         var posters = Math.Max(1, sockets / 4);
+        var pollers = Math.Max(1, sockets / 8);
         await Task.WhenAll(
             Enumerable.Range(0, sockets).Select(i =>
                 Task.Run(() => new FuzzSocket(target, seed + i, world, tally).RunAsync(budget, cancellationToken), cancellationToken))
             .Concat(Enumerable.Range(0, posters).Select(j =>
-                Task.Run(() => new FuzzPoster(target, seed + sockets + j, world, tally).RunAsync(budget, cancellationToken), cancellationToken))));
+                Task.Run(() => new FuzzPoster(target, seed + sockets + j, world, tally).RunAsync(budget, cancellationToken), cancellationToken)))
+            .Concat(Enumerable.Range(0, pollers).Select(k =>
+                Task.Run(() => new FuzzPoller(target, seed + sockets + posters + k, world, tally).RunAsync(budget, cancellationToken), cancellationToken))));
     }
 
     /// <summary>Whether a client that never fuzzed gets what any player gets: a guest sign-up answered and a heartbeat after it.</summary>

@@ -25,6 +25,7 @@ public sealed class FuzzTally
 
     private readonly ConcurrentDictionary<WebSocketCloseStatus, int> closes = new();
     private readonly ConcurrentDictionary<int, int> answers = new();
+    private readonly ConcurrentDictionary<int, int> polls = new();
     private readonly ConcurrentQueue<string> faults = new();
     private long frames;
     private long connections;
@@ -49,6 +50,9 @@ public sealed class FuzzTally
 
     public long Posts => answers.Values.Sum(count => (long)count);
 
+    /// <summary>Long-polling answers (handshakes, polls and posts) by status.</summary>
+    public IReadOnlyDictionary<int, int> Polls => polls;
+
     public void Sent(int count) => Interlocked.Add(ref frames, count);
 
     public void Connected() => Interlocked.Increment(ref connections);
@@ -56,6 +60,8 @@ public sealed class FuzzTally
     public void Answered() => Interlocked.Increment(ref answered);
 
     public void Posted(int status) => answers.AddOrUpdate(status, 1, (_, count) => count + 1);
+
+    public void Polled(int status) => polls.AddOrUpdate(status, 1, (_, count) => count + 1);
 
     public void Closed(WebSocketCloseStatus status) => closes.AddOrUpdate(status, 1, (_, count) => count + 1);
 
