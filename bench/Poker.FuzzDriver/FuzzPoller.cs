@@ -128,15 +128,13 @@ public sealed class FuzzPoller(FuzzTarget target, int seed, FuzzWorld world, Fuz
                 return false;
             }
             var packets = body.Split(Separator);
+            if (packets.Contains("1") || packets.Contains("2") && !await PostAsync(client, session, "3", cancellationToken))
+                return false;
             if (packets.Any(packet => packet.StartsWith("42[\"res\",{\"en\":\"HB\"", StringComparison.Ordinal)))
             {
                 tally.Answered();
                 return true;
             }
-            if (packets.Contains("1"))
-                return false;
-            if (packets.Contains("2") && !await PostAsync(client, session, "3", cancellationToken))
-                return false;
         }
         tally.Fault($"seed {seed}: polls brought no heartbeat answer within {FuzzSocket.AnswerWait.TotalSeconds:0} s after {Describe(lastPayload)}");
         return false;
