@@ -63,11 +63,12 @@ public sealed class FuzzConnection : IAsyncDisposable
         }
     }
 
-    public Task SendAsync(FuzzFrame frame, CancellationToken cancellationToken) => frame.Text is { } text
+    /// <summary>Sends the frame if the socket is still open; false when it was not, or closed while the frame was on its way.</summary>
+    public Task<bool> SendAsync(FuzzFrame frame, CancellationToken cancellationToken) => frame.Text is { } text
         ? SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, cancellationToken)
         : SendAsync(frame.Binary!, WebSocketMessageType.Binary, cancellationToken);
 
-    public Task SendRawAsync(byte[] frame, CancellationToken cancellationToken) => SendAsync(frame, WebSocketMessageType.Text, cancellationToken);
+    public Task<bool> SendRawAsync(byte[] frame, CancellationToken cancellationToken) => SendAsync(frame, WebSocketMessageType.Text, cancellationToken);
 
     /// <summary>
     /// Waits for one heartbeat answer. The fuzzed frames never carry the code "HB" itself, so each answer is
@@ -92,18 +93,20 @@ public sealed class FuzzConnection : IAsyncDisposable
         stop.Dispose();
     }
 
-    private async Task SendAsync(byte[] bytes, WebSocketMessageType type, CancellationToken cancellationToken)
+    private async Task<bool> SendAsync(byte[] bytes, WebSocketMessageType type, CancellationToken cancellationToken)
     {
         if (!IsOpen)
-            return;
+            return false;
         await sending.WaitAsync(cancellationToken);
         try
         {
             await socket.SendAsync(bytes, type, endOfMessage: true, cancellationToken);
+            return true;
         }
         catch (Exception error) when (error is WebSocketException or IOException or ObjectDisposedException)
         {
             // The server closed while this frame was on its way; the reader tells how.
+            return false;
         }
         finally
         {

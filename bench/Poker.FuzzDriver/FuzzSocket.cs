@@ -34,10 +34,16 @@ public sealed class FuzzSocket(FuzzTarget target, int seed, FuzzWorld world, Fuz
                 connection ??= await OpenAsync(maker, cancellationToken);
                 if (connection is null)
                     return;
-                // Every frame is made, sent or not, so the frames that follow do not depend on when the server closed.
+                // Every frame is made, sent or not, so the frames that follow do not depend on when the server closed;
+                // those the closed socket never took go back to the budget, which counts frames the server received.
+                var sent = 0;
                 for (var i = 0; i < frames; i++)
-                    await connection.SendAsync(Remember(maker.Next()), cancellationToken);
-                tally.Sent(frames);
+                {
+                    if (await connection.SendAsync(Remember(maker.Next()), cancellationToken))
+                        sent++;
+                }
+                budget.GiveBack(frames - sent);
+                tally.Sent(sent);
                 if (!await StillAnsweredAsync(connection, cancellationToken))
                 {
                     await connection.DisposeAsync();

@@ -11,11 +11,19 @@ public sealed class FuzzBudget(long frames)
     /// <summary>Up to <paramref name="wanted"/> frames, fewer near the end, none once spent.</summary>
     public int Take(int wanted)
     {
-        var after = Interlocked.Add(ref left, -wanted);
-        return (int)Math.Clamp(wanted + Math.Min(after, 0), 0, wanted);
+        while (true)
+        {
+            var now = Interlocked.Read(ref left);
+            var taken = (int)Math.Clamp(now, 0, wanted);
+            if (taken == 0 || Interlocked.CompareExchange(ref left, now - taken, now) == now)
+                return taken;
+        }
     }
 
     public bool Spent => Interlocked.Read(ref left) <= 0;
+
+    /// <summary>Frames taken but never sent (their socket had closed), for another socket to send.</summary>
+    public void GiveBack(int frames) => Interlocked.Add(ref left, frames);
 }
 
 /// <summary>What a fuzz run counted: frames and requests, connections, closes and answers by status, and every fault with what led to it.</summary>
