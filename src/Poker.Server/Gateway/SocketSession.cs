@@ -65,6 +65,9 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
 
     public SessionLog Log { get; }
 
+    /// <summary>A sign-up on this socket failed because the database was out of reach, and none has succeeded since.</summary>
+    public bool SignUpMetOutage { get; set; }
+
     /// <summary>Binds the socket and starts registering it with the player grain; answers wait for that (see <see cref="SendAsync"/>).</summary>
     public void BindAccount(string accountId)
     {
