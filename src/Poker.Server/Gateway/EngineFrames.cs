@@ -20,11 +20,14 @@ internal static class EngineFrames
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static ReadOnlyMemory<byte> Open(string sessionId, GatewayOptions limits) => Write(writer =>
+    /// <summary>The open packet; a session on long-polling offers the upgrade to WebSocket, one already on WebSocket none.</summary>
+    public static ReadOnlyMemory<byte> Open(string sessionId, GatewayOptions limits, bool offersUpgrade) => Write(writer =>
     {
         writer.WriteStartObject();
         writer.WriteString("sid", sessionId);
         writer.WriteStartArray("upgrades");
+        if (offersUpgrade)
+            writer.WriteStringValue("websocket");
         writer.WriteEndArray();
         writer.WriteNumber("pingInterval", limits.PingIntervalMs);
         writer.WriteNumber("pingTimeout", limits.PingTimeoutMs);

@@ -1,19 +1,22 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
-using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
+using Poker.Server.Gateway.Polling;
 using Poker.Server.Hosting;
 
 namespace Poker.Server.Gateway;
 
 /// <summary>
-/// "/socket.io/": accepts Engine.IO v4 WebSocket connections (the game client never uses long-polling)
-/// within the per-address limit and runs one <see cref="SocketSession"/> per socket.
+/// "/socket.io/": accepts Engine.IO v4 sessions within the per-address limit, over WebSocket (the game client) or
+/// over HTTP long-polling with the upgrade to WebSocket (clients behind proxies that block WebSocket), and runs one
+/// <see cref="SocketSession"/> per session.
 /// </summary>
 internal sealed class GatewayEndpoint
 {
     /// <summary>The one key under which <see cref="allSockets"/> counts every socket.</summary>
     private const string AllAddresses = "*";
+    private const string WebSocketTransport = "websocket";
+    private const string PollingTransport = "polling";
 
     private readonly GatewayOptions limits;
     private readonly RequestRouter router;
@@ -21,6 +24,7 @@ internal sealed class GatewayEndpoint
     private readonly ConnectionCounter allSockets = new();
     private readonly int socketLimit;
     private readonly ConcurrentDictionary<SocketSession, byte> sessions = new();
+    private readonly PollingSessions polling;
     private readonly IGrainFactory grains;
     private readonly ILogger logger;
     private readonly TimeProvider clock;
@@ -29,6 +33,7 @@ internal sealed class GatewayEndpoint
     {
         limits = options.Value.Gateway;
         socketLimit = budget.Sockets ?? int.MaxValue;
+        polling = new PollingSessions(limits);
         this.router = router;
         this.grains = grains;
         this.logger = logger;
@@ -41,15 +46,93 @@ internal sealed class GatewayEndpoint
         var query = context.Request.Query;
         if (query["EIO"] != "4")
         {
-            await RefuseAsync(context, StatusCodes.Status400BadRequest, 5, "Unsupported protocol version");
+            await EngineErrors.WriteAsync(context, StatusCodes.Status400BadRequest, 5, "Unsupported protocol version");
             return;
         }
-        if (query["transport"] != "websocket" || !context.WebSockets.IsWebSocketRequest)
+        var transport = query["transport"].ToString();
+        if (transport is not (WebSocketTransport or PollingTransport))
         {
-            await RefuseAsync(context, StatusCodes.Status400BadRequest, 0, "Transport unknown");
+            await EngineErrors.TransportUnknownAsync(context);
             return;
         }
+        if (query.ContainsKey("sid"))
+        {
+            await polling.HandleAsync(context, query["sid"].ToString(), webSocket: transport == WebSocketTransport);
+            return;
+        }
+        if (transport == PollingTransport)
+        {
+            await (HttpMethods.IsGet(context.Request.Method) ? OpenPollingAsync(context) : EngineErrors.BadHandshakeMethodAsync(context));
+            return;
+        }
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            await EngineErrors.TransportUnknownAsync(context);
+            return;
+        }
+        await OpenWebSocketAsync(context);
+    }
 
+    private async Task OpenWebSocketAsync(HttpContext context)
+    {
+        if (await AdmitAsync(context) is not { } address)
+            return;
+        try
+        {
+            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            await RunAsync(new SocketSession(socket, address, limits, router, grains, logger, clock, context.RequestAborted));
+        }
+        finally
+        {
+            Release(address);
+        }
+    }
+
+    /// <summary>
+    /// A polling session outlives the handshake request, so it runs on its own, apart from the request's context;
+    /// its admission is held until it ends.
+    /// </summary>
+    private async Task OpenPollingAsync(HttpContext context)
+    {
+        if (await AdmitAsync(context) is not { } address)
+            return;
+        var socket = new PollingSocket(limits.MaxFrameBytes);
+        var session = new SocketSession(socket, address, limits, router, grains, logger, clock, CancellationToken.None, offersUpgrade: true);
+        using (ExecutionContext.SuppressFlow())
+        {
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await RunAsync(session);
+                }
+                finally
+                {
+                    polling.Remove(session);
+                    socket.Dispose();
+                    Release(address);
+                }
+            });
+        }
+        await polling.OpenAsync(context, session, socket);
+    }
+
+    private async Task RunAsync(SocketSession session)
+    {
+        sessions.TryAdd(session, 0);
+        try
+        {
+            await session.RunAsync();
+        }
+        finally
+        {
+            sessions.TryRemove(session, out _);
+        }
+    }
+
+    /// <summary>Admits a new session within the process's and the address's limits, or answers the refusal; the admitted address, to <see cref="Release"/> when the session ends.</summary>
+    private async Task<string?> AdmitAsync(HttpContext context)
+    {
         var admitted = allSockets.TryEnter(AllAddresses, socketLimit);
         if (admitted != Admission.Admitted)
         {
@@ -57,50 +140,28 @@ internal sealed class GatewayEndpoint
             {
                 logger.LogWarning("Refusing sockets: {Limit} open, the most this process may hold (Poker:Gateway:MaxSockets, or the descriptor limit less DescriptorReserve)", socketLimit);
             }
-            await RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, 3, "Server full");
-            return;
+            await EngineErrors.WriteAsync(context, StatusCodes.Status503ServiceUnavailable, 3, "Server full");
+            return null;
         }
-        try
-        {
-            await HandleAdmittedAsync(context);
-        }
-        finally
-        {
-            allSockets.Leave(AllAddresses);
-        }
-    }
-
-    private async Task HandleAdmittedAsync(HttpContext context)
-    {
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var admission = connections.TryEnter(address, limits.ConnectionsPerAddress);
         if (admission != Admission.Admitted)
         {
+            allSockets.Leave(AllAddresses);
             if (admission == Admission.RefusedFirst)
             {
                 logger.LogWarning("Refusing sockets from {Address}: {Limit} already open", address, limits.ConnectionsPerAddress);
             }
-            await RefuseAsync(context, StatusCodes.Status429TooManyRequests, 3, "Too many connections");
-            return;
+            await EngineErrors.WriteAsync(context, StatusCodes.Status429TooManyRequests, 3, "Too many connections");
+            return null;
         }
-        try
-        {
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            var session = new SocketSession(socket, address, limits, router, grains, logger, clock, context.RequestAborted);
-            sessions.TryAdd(session, 0);
-            try
-            {
-                await session.RunAsync();
-            }
-            finally
-            {
-                sessions.TryRemove(session, out _);
-            }
-        }
-        finally
-        {
-            connections.Leave(address);
-        }
+        return address;
+    }
+
+    private void Release(string address)
+    {
+        connections.Leave(address);
+        allSockets.Leave(AllAddresses);
     }
 
     private void CloseAll()
@@ -109,12 +170,5 @@ internal sealed class GatewayEndpoint
         {
             session.Close(WebSocketCloseStatus.EndpointUnavailable, "server stopping");
         }
-    }
-
-    private static Task RefuseAsync(HttpContext context, int status, int code, string message)
-    {
-        context.Response.StatusCode = status;
-        context.Response.ContentType = "application/json";
-        return context.Response.WriteAsync(new JsonObject { ["code"] = code, ["message"] = message }.ToJsonString());
     }
 }

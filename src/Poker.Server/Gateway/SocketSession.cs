@@ -35,6 +35,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private readonly Channel<string> inbound;
     private readonly Channel<OutboundFrame> outbound = Channel.CreateUnbounded<OutboundFrame>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource lifetime;
+    private readonly bool offersUpgrade;
     private Task writing = Task.CompletedTask;
     private Task presenceUpdate = Task.CompletedTask;
     private int queuedFrames;
@@ -43,7 +44,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private volatile bool joined;
     private volatile TaskCompletionSource? awaitedPong;
 
-    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
+    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted, bool offersUpgrade = false)
     {
         this.socket = socket;
         RemoteAddress = remoteAddress;
@@ -55,6 +56,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         presence = new SessionPresence(grains, SessionId, this);
         inbound = Channel.CreateBounded<string>(new BoundedChannelOptions(limits.InboundQueueLength) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait });
         lifetime = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        this.offersUpgrade = offersUpgrade;
     }
 
     public string SessionId { get; }
@@ -141,7 +143,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     public async Task RunAsync()
     {
         var token = lifetime.Token;
-        Queue(EngineFrames.Open(SessionId, limits));
+        Queue(EngineFrames.Open(SessionId, limits, offersUpgrade));
         var writer = writing = WriteLoopAsync(token);
         var worker = WorkLoopAsync(token);
         var heartbeat = PingLoopAsync(token);
