@@ -13,6 +13,8 @@ namespace Poker.LoadDriver;
 internal sealed class LoadSocket : IAsyncDisposable
 {
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
+    private const string Heartbeat = "42[\"req\",{\"en\":\"HB\"}]";
+    private const string HeartbeatAnswerPrefix = "42[\"res\",{\"en\":\"HB\"";
 
     private readonly ClientWebSocket socket = new();
     private readonly SemaphoreSlim sending = new(1, 1);
@@ -72,7 +74,7 @@ internal sealed class LoadSocket : IAsyncDisposable
                 {
                     Unanswered++;
                 }
-                await SendAsync("42[\"req\",{\"en\":\"HB\"}]", cancellationToken);
+                await SendAsync(Heartbeat, cancellationToken);
                 await Task.Delay(every, cancellationToken);
             }
         }
@@ -80,6 +82,39 @@ internal sealed class LoadSocket : IAsyncDisposable
         {
         }
         await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="inFlight"/> heartbeats outstanding, sending the next as each answer comes, until
+    /// <paramref name="cancellationToken"/> fires: the most round trips the server gives this socket.
+    /// </summary>
+    public async Task FloodAsync(int inFlight, LatencyRecorder latencies, CancellationToken cancellationToken)
+    {
+        // The server answers a socket's requests in order, so the oldest send is the one each answer closes.
+        var sentAt = new Queue<long>();
+        try
+        {
+            for (var i = 0; i < inFlight; i++)
+            {
+                sentAt.Enqueue(Stopwatch.GetTimestamp());
+                await SendAsync(Heartbeat, cancellationToken);
+            }
+            while (await ReceiveAsync(cancellationToken) is { } frame)
+            {
+                if (!frame.StartsWith(HeartbeatAnswerPrefix, StringComparison.Ordinal))
+                {
+                    await AnswerPingAsync(frame, cancellationToken);
+                    continue;
+                }
+                latencies.Add(Stopwatch.GetElapsedTime(sentAt.Dequeue()));
+                sentAt.Enqueue(Stopwatch.GetTimestamp());
+                await SendAsync(Heartbeat, cancellationToken);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+        {
+        }
+        Unanswered += sentAt.Count;
     }
 
     /// <summary>Hands every "res" frame to <paramref name="onFrame"/> (pings are answered here) until the socket closes or the token fires.</summary>
@@ -124,7 +159,7 @@ internal sealed class LoadSocket : IAsyncDisposable
     {
         while (await ReceiveAsync(cancellationToken) is { } frame)
         {
-            if (frame.StartsWith("42[\"res\",{\"en\":\"HB\"", StringComparison.Ordinal))
+            if (frame.StartsWith(HeartbeatAnswerPrefix, StringComparison.Ordinal))
             {
                 var sentAt = Interlocked.Exchange(ref heartbeatSentAt, 0);
                 if (sentAt != 0)

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Poker.LoadDriver;
 
-if (args is [ServerProcess.ServeFlag, var limit])
+if (args is [ServerProcess.ServeFlag, var limit, var rate])
 {
-    return await ServeMode.RunAsync(int.Parse(limit, CultureInfo.InvariantCulture));
+    return await ServeMode.RunAsync(int.Parse(limit, CultureInfo.InvariantCulture), double.Parse(rate, CultureInfo.InvariantCulture));
 }
 
 if (args is ["--table-hands", var seconds])
@@ -33,7 +33,7 @@ catch (ArgumentException error)
     return 2;
 }
 
-await using var server = options.Url is null ? await ServerProcess.StartAsync(options.Sockets) : null;
+await using var server = options.Url is null ? await ServerProcess.StartAsync(options.Sockets, options.InFlight > 0 ? 1_000_000 : 0) : null;
 var report = await LoadRun.RunAsync(options, server);
 report.Print(Console.Out);
 return report.Connected == options.Sockets ? 0 : 1;

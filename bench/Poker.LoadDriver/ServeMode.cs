@@ -8,7 +8,7 @@ namespace Poker.LoadDriver;
 /// <summary>The child side of <see cref="ServerProcess"/>: an embedded server on free ports with a temporary data folder.</summary>
 internal static class ServeMode
 {
-    public static async Task<int> RunAsync(int connectionsPerAddress)
+    public static async Task<int> RunAsync(int connectionsPerAddress, double messagesPerSecond)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "poker-load-" + Guid.NewGuid().ToString("N"));
         try
@@ -21,6 +21,12 @@ internal static class ServeMode
                     options.DataFolder = dataFolder;
                     // Every simulated player comes from 127.0.0.1.
                     options.Gateway.ConnectionsPerAddress = connectionsPerAddress;
+                    // A throughput run sends far more than a player does; the per-socket flood limit would cap it.
+                    if (messagesPerSecond > options.Gateway.MessagesPerSecond)
+                    {
+                        options.Gateway.MessagesPerSecond = messagesPerSecond;
+                        options.Gateway.MessageBurst = (int)Math.Min(int.MaxValue, 2 * messagesPerSecond);
+                    }
                 },
                 Logging = logging => logging.SetMinimumLevel(LogLevel.Warning),
             };
@@ -33,10 +39,13 @@ internal static class ServeMode
                 {
                     if (command == ServerProcess.StatsCommand)
                     {
+                        using var self = Process.GetCurrentProcess();
+                        // Read before the forced collection below, which would be billed to the run otherwise.
+                        var cpu = self.TotalProcessorTime;
                         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
                         GC.WaitForPendingFinalizers();
-                        using var self = Process.GetCurrentProcess();
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ServerProcess.StatsPrefix}{self.WorkingSet64} {GC.GetTotalMemory(forceFullCollection: true)}"));
+                        self.Refresh();
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ServerProcess.StatsPrefix}{self.WorkingSet64} {GC.GetTotalMemory(forceFullCollection: true)} {cpu.Ticks}"));
                     }
                 }
             }

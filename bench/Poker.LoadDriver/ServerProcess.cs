@@ -24,7 +24,7 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(int sockets)
+    public static async Task<ServerProcess> StartAsync(int sockets, double messagesPerSecond)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -39,6 +39,7 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
         start.ArgumentList.Add(ServeFlag);
         start.ArgumentList.Add((sockets + 100).ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(messagesPerSecond.ToString(CultureInfo.InvariantCulture));
         var process = Process.Start(start) ?? throw new InvalidOperationException("server process did not start");
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
@@ -50,8 +51,8 @@ internal sealed class ServerProcess : IAsyncDisposable
         throw new InvalidOperationException("server process ended before it was ready");
     }
 
-    /// <summary>The server's memory after a full collection: working set and managed heap, in bytes.</summary>
-    public async Task<(long WorkingSet, long GcHeap)> MeasureAsync()
+    /// <summary>The server's CPU time so far, then its memory after a full collection.</summary>
+    public async Task<ServerSample> MeasureAsync()
     {
         await process.StandardInput.WriteLineAsync(StatsCommand);
         await process.StandardInput.FlushAsync();
@@ -60,7 +61,10 @@ internal sealed class ServerProcess : IAsyncDisposable
             if (line.StartsWith(StatsPrefix, StringComparison.Ordinal))
             {
                 var parts = line[StatsPrefix.Length..].Split(' ');
-                return (long.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
+                return new ServerSample(
+                    long.Parse(parts[0], CultureInfo.InvariantCulture),
+                    long.Parse(parts[1], CultureInfo.InvariantCulture),
+                    TimeSpan.FromTicks(long.Parse(parts[2], CultureInfo.InvariantCulture)));
             }
         }
         throw new InvalidOperationException("server process ended");
@@ -80,4 +84,12 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
         process.Dispose();
     }
+}
+
+/// <summary>One reading of the server process: working set and managed heap in bytes, CPU time used since it started.</summary>
+internal readonly record struct ServerSample(long WorkingSet, long GcHeap, TimeSpan Cpu)
+{
+    /// <summary>The CPU time used between two readings.</summary>
+    public static TimeSpan? operator -(ServerSample? later, ServerSample? earlier) =>
+        later is { } end && earlier is { } start ? end.Cpu - start.Cpu : null;
 }
