@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using Microsoft.Extensions.Options;
 using Poker.Server.Gateway.Polling;
@@ -23,7 +22,7 @@ internal sealed class GatewayEndpoint
     private readonly ConnectionCounter connections = new();
     private readonly ConnectionCounter allSockets = new();
     private readonly int socketLimit;
-    private readonly ConcurrentDictionary<SocketSession, byte> sessions = new();
+    private readonly SessionTimers sessions;
     private readonly PollingSessions polling;
     private readonly IGrainFactory grains;
     private readonly ILogger logger;
@@ -34,11 +33,13 @@ internal sealed class GatewayEndpoint
         limits = options.Value.Gateway;
         socketLimit = budget.Sockets ?? int.MaxValue;
         polling = new PollingSessions(limits);
+        sessions = new SessionTimers(limits, logger);
         this.router = router;
         this.grains = grains;
         this.logger = logger;
         this.clock = clock;
         lifetime.ApplicationStopping.Register(CloseAll);
+        lifetime.ApplicationStopped.Register(sessions.Dispose);
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -119,14 +120,14 @@ internal sealed class GatewayEndpoint
 
     private async Task RunAsync(SocketSession session)
     {
-        sessions.TryAdd(session, 0);
+        sessions.Add(session);
         try
         {
             await session.RunAsync();
         }
         finally
         {
-            sessions.TryRemove(session, out _);
+            sessions.Remove(session);
         }
     }
 
@@ -166,7 +167,7 @@ internal sealed class GatewayEndpoint
 
     private void CloseAll()
     {
-        foreach (var session in sessions.Keys)
+        foreach (var session in sessions.All)
         {
             session.Close(WebSocketCloseStatus.EndpointUnavailable, "server stopping");
         }
