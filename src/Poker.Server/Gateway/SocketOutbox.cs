@@ -74,7 +74,7 @@ internal sealed class SocketOutbox(WebSocket socket, int maxFrames, long maxByte
                 {
                     // Counted until written: the frame's bytes are held until then.
                     queuedBytes -= frame.Utf8.Length;
-                    if (frame.CloseStatus is null && waiting is not null && waiting.TryDequeue(out frame))
+                    if (waiting is not null && waiting.TryDequeue(out frame))
                         continue;
                     Finish();
                     return;
