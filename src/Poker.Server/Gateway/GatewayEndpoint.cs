@@ -17,6 +17,12 @@ internal sealed class GatewayEndpoint
     private const string WebSocketTransport = "websocket";
     private const string PollingTransport = "polling";
 
+    /// <summary>
+    /// No WebSocket-level pings: the Engine.IO heartbeat already proves every socket alive, and a keep-alive would
+    /// cost each socket a timer of its own.
+    /// </summary>
+    public static readonly TimeSpan WebSocketKeepAlive = TimeSpan.Zero;
+
     private readonly GatewayOptions limits;
     private readonly RequestRouter router;
     private readonly ConnectionCounter connections = new();
@@ -134,6 +140,29 @@ internal sealed class GatewayEndpoint
     /// <summary>Admits a new session within the process's and the address's limits, or answers the refusal; the admitted address, to <see cref="Release"/> when the session ends.</summary>
     private async Task<string?> AdmitAsync(HttpContext context)
     {
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        switch (Admit(address))
+        {
+            case Refusal.ServerFull:
+                await EngineErrors.WriteAsync(context, StatusCodes.Status503ServiceUnavailable, 3, "Server full");
+                return null;
+            case Refusal.AddressFull:
+                await EngineErrors.WriteAsync(context, StatusCodes.Status429TooManyRequests, 3, "Too many connections");
+                return null;
+            default:
+                return address;
+        }
+    }
+
+    /// <summary>Admits a new session from <paramref name="address"/> as the HTTP path does, for a socket accepted below it; true to <see cref="Release"/> it when it ends.</summary>
+    public bool TryAdmit(string address) => Admit(address) == Refusal.None;
+
+    /// <summary>Runs a socket whose handshake was taken below the HTTP stack (see <see cref="Upgrade.DirectUpgrade"/>), once admitted.</summary>
+    public Task RunAdmittedAsync(WebSocket socket, string address, CancellationToken aborted) =>
+        RunAsync(new SocketSession(socket, address, limits, router, grains, logger, clock, aborted));
+
+    private Refusal Admit(string address)
+    {
         var admitted = allSockets.TryEnter(AllAddresses, socketLimit);
         if (admitted != Admission.Admitted)
         {
@@ -141,10 +170,8 @@ internal sealed class GatewayEndpoint
             {
                 logger.LogWarning("Refusing sockets: {Limit} open, the most this process may hold (Poker:Gateway:MaxSockets, or the descriptor limit less DescriptorReserve)", socketLimit);
             }
-            await EngineErrors.WriteAsync(context, StatusCodes.Status503ServiceUnavailable, 3, "Server full");
-            return null;
+            return Refusal.ServerFull;
         }
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var admission = connections.TryEnter(address, limits.ConnectionsPerAddress);
         if (admission != Admission.Admitted)
         {
@@ -153,16 +180,22 @@ internal sealed class GatewayEndpoint
             {
                 logger.LogWarning("Refusing sockets from {Address}: {Limit} already open", address, limits.ConnectionsPerAddress);
             }
-            await EngineErrors.WriteAsync(context, StatusCodes.Status429TooManyRequests, 3, "Too many connections");
-            return null;
+            return Refusal.AddressFull;
         }
-        return address;
+        return Refusal.None;
     }
 
-    private void Release(string address)
+    public void Release(string address)
     {
         connections.Leave(address);
         allSockets.Leave(AllAddresses);
+    }
+
+    private enum Refusal
+    {
+        None,
+        ServerFull,
+        AddressFull,
     }
 
     private void CloseAll()

@@ -37,7 +37,7 @@ public static class ServerComposition
 
     public static WebApplication MapPokerServer(this WebApplication app)
     {
-        app.UseWebSockets();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = GatewayEndpoint.WebSocketKeepAlive });
         app.MapPokerGateway();
         app.MapServerDiscovery();
         app.MapPokerAccounts();

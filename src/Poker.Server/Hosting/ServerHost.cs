@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
+using Poker.Server.Gateway.Upgrade;
 using Poker.Server.Storage;
 
 namespace Poker.Server.Hosting;
@@ -98,7 +99,7 @@ public static class ServerHost
         builder.Services.AddSingleton(budget);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port);
+            kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port, listen => listen.UseDirectSocketUpgrade());
             // Upgraded connections leave this count; the gateway caps those itself, with an answer.
             kestrel.Limits.MaxConcurrentConnections = budget.HttpConnections;
         });

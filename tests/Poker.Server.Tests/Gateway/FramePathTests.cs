@@ -34,6 +34,25 @@ public sealed class FramePathTests
         Assert.Equal("""{"en":"ECHO","data":{"n":2}}""", (await client.NextResAsync()).ToJsonString());
     }
 
+    /// <summary>The plain handshake, taken below the HTTP stack, and ones left to that stack: both open the same socket.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("&t=a%20b")]
+    [InlineData("&t=a+b")]
+    public async Task A_socket_opens_and_answers_whichever_stack_took_its_handshake(string queryTail)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var socket = new ClientWebSocket();
+        using var deadline = new CancellationTokenSource(RawSocketClient.DefaultWait);
+        await socket.ConnectAsync(new Uri(server.SocketAddress + queryTail), deadline.Token);
+
+        Assert.StartsWith("0{\"sid\":", await ReceiveTextAsync(socket));
+        await SendInFragmentsAsync(socket, "40", fragmentBytes: 2);
+        Assert.StartsWith("40", await ReceiveTextAsync(socket));
+        await SendInFragmentsAsync(socket, """42["req",{"en":"HB"}]""", fragmentBytes: 1024);
+        Assert.Equal("""42["res",{"en":"HB","data":{}}]""", await ReceiveTextAsync(socket));
+    }
+
     /// <summary>Kilobytes of filler in the request, and the size of the WebSocket fragments it is sent in.</summary>
     public static TheoryData<int, int> Pieces => new()
     {
