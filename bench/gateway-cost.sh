@@ -6,13 +6,13 @@
 # The server is pinned to --server-cpus and the driver to --driver-cpus, so that runs on a shared machine compare;
 # the load average is printed beside each run.
 #
-#   bench/gateway-cost.sh [--server-cpus 0-3] [--driver-cpus 4-14] [--duration 20] [--in-flight 4] [--sockets 10000]
+#   bench/gateway-cost.sh [--server-cpus 0-3] [--driver-cpus 4-14] [--duration 20] [--in-flight 3] [--sockets 10000]
 set -euo pipefail
 
 server_cpus=0-3
 driver_cpus=4-$(($(nproc) - 1))
 duration=20
-in_flight=4
+in_flight=3
 sockets=10000
 while [[ $# -gt 0 ]]; do
     case $1 in
