@@ -99,6 +99,7 @@ public static class ServerHost
         builder.Services.AddSingleton(budget);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            // A new socket's handshake is taken below the HTTP stack, which would keep its request alive with it.
             kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port, listen => listen.UseDirectSocketUpgrade());
             // Upgraded connections leave this count; the gateway caps those itself, with an answer.
             kestrel.Limits.MaxConcurrentConnections = budget.HttpConnections;
