@@ -196,7 +196,7 @@ internal sealed class PollingSocket : WebSocket
                 if (await ReadProbeFrameAsync(webSocket, probe.Token) == "2probe")
                 {
                     await webSocket.SendAsync(ProbePong, WebSocketMessageType.Text, endOfMessage: true, probe.Token);
-                    QueueNoop();
+                    ReleaseWaitingPoll();
                     if (await ReadProbeFrameAsync(webSocket, probe.Token) == "5")
                         switched = await SwitchToAsync(webSocket, probe.Token);
                 }
@@ -415,11 +415,12 @@ internal sealed class PollingSocket : WebSocket
             : null;
     }
 
-    private void QueueNoop()
+    /// <summary>Ends a poll that waits with nothing to carry, so the client can pause; with no poll waiting it is not queued, or it would go down the WebSocket after the switch.</summary>
+    private void ReleaseWaitingPoll()
     {
         lock (gate)
         {
-            if (upgraded is null && !closeQueued)
+            if (polling && pending.Count == 0 && upgraded is null && !closeQueued)
                 QueueLocked(NoopPacket);
         }
     }
