@@ -187,30 +187,39 @@ public sealed class PollingTests
     }
 
     /// <summary>
-    /// The upgrade: "2probe" on the new WebSocket is answered "3probe" and the pending poll gets a noop; after "5"
-    /// the session goes on over the WebSocket with the same sid. Every frame queued around the switch arrives once
-    /// and in order, on the last poll or on the WebSocket, and polling is over for the session.
+    /// The upgrade: "2probe" on the new WebSocket is answered "3probe" and a waiting poll gets a noop; after "5" the
+    /// session goes on over the WebSocket with the same sid, and polling is over for it. Every frame queued around
+    /// the switch arrives once and in order: with pings posted and polled while probing, on that poll or the
+    /// WebSocket; with pings posted before the probe and never polled, as the first frames on the WebSocket.
     /// </summary>
-    [Fact]
-    public async Task The_upgrade_moves_the_session_to_the_websocket_without_losing_or_repeating_a_frame()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_upgrade_moves_the_session_to_the_websocket_without_losing_or_repeating_a_frame(bool pollsDuringProbe)
     {
         await using var server = await TestServer.StartAsync();
         using var client = await RawPollingClient.OpenAsync(server);
         await client.JoinNamespaceAsync();
+        string[] posted = ["2a1", "2a2", "2a3", "2a4", "2a5"];
 
-        var pausingPoll = client.PollPacketsAsync();
+        var pausingPoll = pollsDuringProbe ? client.PollPacketsAsync() : null;
+        if (!pollsDuringProbe)
+            await client.PostAsync(posted);
         using var webSocket = await client.OpenUpgradeSocketAsync();
         await RawPollingClient.SendTextAsync(webSocket, "2probe");
         Assert.Equal("3probe", await RawPollingClient.ReceiveTextAsync(webSocket));
-        Assert.Equal(["6"], await pausingPoll);
+        if (pausingPoll is not null)
+            Assert.Equal(["6"], await pausingPoll);
         await Assert.ThrowsAsync<WebSocketException>(() => client.OpenUpgradeSocketAsync());
-
-        var lastPoll = client.PollPacketsAsync();
-        await client.PostAsync("2a1", "2a2", "2a3", "2a4", "2a5");
+        var pongs = new List<string>();
+        if (pollsDuringProbe)
+        {
+            await client.PostAsync(posted);
+            pongs.AddRange(await client.PollPacketsAsync());
+        }
         await RawPollingClient.SendTextAsync(webSocket, "5");
         foreach (var ping in new[] { "2b1", "2b2", "2b3" })
             await RawPollingClient.SendTextAsync(webSocket, ping);
-        var pongs = (await lastPoll).Where(packet => packet != "6").ToList();
         while (pongs.LastOrDefault() != "3b3")
             pongs.Add(await RawPollingClient.ReceiveTextAsync(webSocket) ?? throw new InvalidOperationException("upgrade socket closed after " + string.Join(",", pongs)));
 

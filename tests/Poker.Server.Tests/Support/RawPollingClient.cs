@@ -37,6 +37,8 @@ public sealed class RawPollingClient : IDisposable
     public static async Task<RawPollingClient> OpenAsync(TestServer server)
     {
         var http = server.CreateHttpClient();
+        // A poll waits until the server has something; a test waiting for what never comes fails instead of hanging.
+        http.Timeout = RawSocketClient.DefaultWait;
         using var response = await http.GetAsync("socket.io/?EIO=4&transport=polling");
         response.EnsureSuccessStatusCode();
         var body = await response.Content.ReadAsStringAsync();
