@@ -187,10 +187,11 @@ public sealed class PollingTests
     }
 
     /// <summary>
-    /// The upgrade: "2probe" on the new WebSocket is answered "3probe" and a waiting poll gets a noop; after "5" the
-    /// session goes on over the WebSocket with the same sid, and polling is over for it. Every frame queued around
-    /// the switch arrives once and in order: with pings posted and polled while probing, on that poll or the
-    /// WebSocket; with pings posted before the probe and never polled, as the first frames on the WebSocket.
+    /// The upgrade: "2probe" on the new WebSocket is answered "3probe", and a waiting poll, or one that comes before
+    /// the switch with nothing to carry, gets a noop; after "5" the session goes on over the WebSocket with the same
+    /// sid, and polling is over for it. Every frame queued around the switch arrives once and in order: with pings
+    /// posted and polled while probing, on that poll or the WebSocket; with pings posted before the probe and never
+    /// polled, as the first frames on the WebSocket.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -209,13 +210,17 @@ public sealed class PollingTests
         await RawPollingClient.SendTextAsync(webSocket, "2probe");
         Assert.Equal("3probe", await RawPollingClient.ReceiveTextAsync(webSocket));
         if (pausingPoll is not null)
+        {
             Assert.Equal(["6"], await pausingPoll);
+            // A client pausing may still have a poll on its way: it must not wait for the next ping.
+            Assert.Equal(["6"], await client.PollPacketsAsync());
+        }
         await Assert.ThrowsAsync<WebSocketException>(() => client.OpenUpgradeSocketAsync());
         var pongs = new List<string>();
         if (pollsDuringProbe)
         {
             await client.PostAsync(posted);
-            pongs.AddRange(await client.PollPacketsAsync());
+            pongs.AddRange((await client.PollPacketsAsync()).Where(packet => packet != "6"));
         }
         await RawPollingClient.SendTextAsync(webSocket, "5");
         foreach (var ping in new[] { "2b1", "2b2", "2b3" })
