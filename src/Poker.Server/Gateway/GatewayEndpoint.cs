@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using Microsoft.Extensions.Options;
 using Poker.Server.Gateway.Polling;
+using Poker.Server.Grains;
 using Poker.Server.Hosting;
 
 namespace Poker.Server.Gateway;
@@ -25,17 +26,17 @@ internal sealed class GatewayEndpoint
     private readonly int socketLimit;
     private readonly ConcurrentDictionary<SocketSession, byte> sessions = new();
     private readonly PollingSessions polling;
-    private readonly IGrainFactory grains;
+    private readonly NodePresence presence;
     private readonly ILogger logger;
     private readonly TimeProvider clock;
 
-    public GatewayEndpoint(IOptions<ServerOptions> options, ConnectionBudget budget, RequestRouter router, IGrainFactory grains, ILogger<GatewayEndpoint> logger, IHostApplicationLifetime lifetime, TimeProvider clock)
+    public GatewayEndpoint(IOptions<ServerOptions> options, ConnectionBudget budget, RequestRouter router, NodePresence presence, ILogger<GatewayEndpoint> logger, IHostApplicationLifetime lifetime, TimeProvider clock)
     {
         limits = options.Value.Gateway;
         socketLimit = budget.Sockets ?? int.MaxValue;
         polling = new PollingSessions(limits);
         this.router = router;
-        this.grains = grains;
+        this.presence = presence;
         this.logger = logger;
         this.clock = clock;
         lifetime.ApplicationStopping.Register(CloseAll);
@@ -80,7 +81,7 @@ internal sealed class GatewayEndpoint
         try
         {
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            await RunAsync(new SocketSession(socket, address, limits, router, grains, logger, clock, context.RequestAborted));
+            await RunAsync(new SocketSession(socket, address, limits, router, presence, logger, clock, context.RequestAborted));
         }
         finally
         {
@@ -97,7 +98,7 @@ internal sealed class GatewayEndpoint
         if (await AdmitAsync(context) is not { } address)
             return;
         var socket = new PollingSocket(limits.MaxFrameBytes);
-        var session = new SocketSession(socket, address, limits, router, grains, logger, clock, CancellationToken.None, offersUpgrade: true);
+        var session = new SocketSession(socket, address, limits, router, presence, logger, clock, CancellationToken.None, offersUpgrade: true);
         using (ExecutionContext.SuppressFlow())
         {
             _ = Task.Run(async () =>

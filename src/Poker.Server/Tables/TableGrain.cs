@@ -561,8 +561,9 @@ public sealed partial class TableGrain(
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
-            // The escrow stays and the start-up refund returns it; the seat is gone from the table either way.
+            // The escrow stays, and is tried again until the database takes it; the seat is gone from the table either way.
             logger.LogError(error, "Cashing out sit-down {SeatRef} at table {TableId} failed", seat.SeatRef, TableId);
+            OwePayout(seat);
             return 0;
         }
     }

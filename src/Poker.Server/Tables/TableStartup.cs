@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Poker.Server.Cluster;
 using Poker.Server.Lobby;
 
 namespace Poker.Server.Tables;
@@ -7,7 +8,8 @@ namespace Poker.Server.Tables;
 /// Before the first request: chips left in escrow by a server that stopped without closing its tables go back
 /// to their owners (their hands were never recorded, so this is the stack before the interrupted hand), and
 /// the house account is there for the bots. A Sit-N-Go the earlier run never finished gives every entry fee
-/// back. Once the silo runs, every stake gets its first table.
+/// back. Only the node that starts a cluster does this: a node joining others leaves the escrow and the entry
+/// fees of the tables and tournaments they run alone. Once the silo runs, every stake gets its first table.
 /// </summary>
 internal sealed class TableStartup(
     ITableBank bank,
@@ -15,10 +17,22 @@ internal sealed class TableStartup(
     IOptions<TableOptions> options,
     LobbyCatalog catalog,
     IGrainFactory grains,
+    ClusterView cluster,
     IHostApplicationLifetime lifetime,
     ILogger<TableStartup> logger) : IHostedService
 {
     public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        if (cluster.IsOnlyActiveNode)
+            await RefundLeftoversAsync(cancellationToken);
+        await bank.EnsureHouseAsync(TableGrain.HouseAccountId, options.Value.HouseOpeningChips, cancellationToken);
+        if (options.Value.OpenBotTables)
+            lifetime.ApplicationStarted.Register(() => _ = OpenStakesAsync());
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    private async Task RefundLeftoversAsync(CancellationToken cancellationToken)
     {
         var refunds = await bank.RefundAllAsync(cancellationToken);
         if (refunds.Count > 0)
@@ -26,12 +40,7 @@ internal sealed class TableStartup(
         var fees = await tournaments.RefundAllAsync(cancellationToken);
         if (fees.Count > 0)
             logger.LogWarning("Returned the entry fees of {Count} Sit-N-Go entries left by an earlier run", fees.Count);
-        await bank.EnsureHouseAsync(TableGrain.HouseAccountId, options.Value.HouseOpeningChips, cancellationToken);
-        if (options.Value.OpenBotTables)
-            lifetime.ApplicationStarted.Register(() => _ = OpenStakesAsync());
     }
-
-    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     private async Task OpenStakesAsync()
     {
