@@ -49,14 +49,14 @@ internal sealed class PollingSocket : WebSocket
     private bool polling;
     private bool posting;
     private bool upgrading;
-
-    /// <summary>"3probe" went out: the client is pausing its polling, so a poll with nothing to carry ends at once.</summary>
-    private bool probed;
     private bool closeQueued;
     private bool aborted;
     private WebSocketCloseStatus? closeStatus;
     private string? closeReason;
     private WebSocket? upgraded;
+
+    /// <summary>"3probe" went out: the client is pausing its polling, so a poll with nothing to carry ends at once.</summary>
+    private bool probed;
     private ReadOnlyMemory<byte> reading;
     private WebSocketMessageType readingType;
     private bool midPacket;
@@ -120,10 +120,10 @@ internal sealed class PollingSocket : WebSocket
                 {
                     if (pending.Count > 0)
                         return (ExchangeRefusal.None, PollingPayload.Join(TakePendingLocked()));
-                    if (upgraded is not null || probed)
-                        return (ExchangeRefusal.None, NoopPacket);
                     if (aborted)
                         return (ExchangeRefusal.Ended, []);
+                    if (upgraded is not null || probed)
+                        return (ExchangeRefusal.None, NoopPacket);
                     dataQueued ??= NewSignal();
                     wait = dataQueued.Task;
                 }
