@@ -13,7 +13,7 @@ const [url, mode = "websocket"] = process.argv.slice(2);
 const wantedPings = 3;
 const seen = {
   connected: false, socketId: null, heartbeats: 0, pings: 0, echoAfterGarbage: false,
-  transportAtConnect: null, upgradedTo: null, sidAtConnect: null, sidAfterUpgrade: null, heartbeatsAfterUpgrade: 0, error: null,
+  transportAtOpen: null, upgradedTo: null, sidAtOpen: null, sidAfterUpgrade: null, heartbeatsAfterUpgrade: 0, error: null,
 };
 
 const options = { reconnection: false, timeout: 5000 };
@@ -34,8 +34,11 @@ function done() {
   if (seen.heartbeats >= 2 && seen.pings >= wantedPings && upgradeSeen) finish();
 }
 
+// The session's first transport is known at the engine's open; by the namespace connect the upgrade may be done.
 socket.io.on("open", () => {
   const engine = socket.io.engine;
+  seen.transportAtOpen = engine.transport.name;
+  seen.sidAtOpen = engine.id;
   engine.on("ping", () => { seen.pings++; done(); });
   engine.on("upgrade", (transport) => {
     seen.upgradedTo = transport.name;
@@ -47,8 +50,6 @@ socket.io.on("open", () => {
 socket.on("connect", () => {
   seen.connected = true;
   seen.socketId = socket.id;
-  seen.transportAtConnect = socket.io.engine.transport.name;
-  seen.sidAtConnect = socket.io.engine.id;
   socket.emit("req", { en: "HB" });
 });
 

@@ -61,11 +61,11 @@ public sealed class ClientLibraryConformanceTests
         Assert.True(seen["connected"]!.GetValue<bool>());
         Assert.True(seen["heartbeats"]!.GetValue<int>() >= 2);
         Assert.True(seen["pings"]!.GetValue<int>() >= 3);
-        Assert.Equal(transports == "upgrade" ? "polling" : transports, seen["transportAtConnect"]!.GetValue<string>());
+        Assert.Equal(transports == "upgrade" ? "polling" : transports, seen["transportAtOpen"]!.GetValue<string>());
         if (transports == "upgrade")
         {
             Assert.Equal("websocket", seen["upgradedTo"]!.GetValue<string>());
-            Assert.Equal(seen["sidAtConnect"]!.GetValue<string>(), seen["sidAfterUpgrade"]!.GetValue<string>());
+            Assert.Equal(seen["sidAtOpen"]!.GetValue<string>(), seen["sidAfterUpgrade"]!.GetValue<string>());
             Assert.True(seen["heartbeatsAfterUpgrade"]!.GetValue<int>() >= 1);
         }
     }

@@ -54,6 +54,9 @@ internal sealed class PollingSocket : WebSocket
     private WebSocketCloseStatus? closeStatus;
     private string? closeReason;
     private WebSocket? upgraded;
+
+    /// <summary>"3probe" went out: the client is pausing its polling, so a poll with nothing to carry ends at once.</summary>
+    private bool probed;
     private ReadOnlyMemory<byte> reading;
     private WebSocketMessageType readingType;
     private bool midPacket;
@@ -117,7 +120,9 @@ internal sealed class PollingSocket : WebSocket
                 {
                     if (pending.Count > 0)
                         return (ExchangeRefusal.None, PollingPayload.Join(TakePendingLocked()));
-                    if (upgraded is not null)
+                    if (aborted)
+                        return (ExchangeRefusal.Ended, []);
+                    if (upgraded is not null || probed)
                         return (ExchangeRefusal.None, NoopPacket);
                     dataQueued ??= NewSignal();
                     wait = dataQueued.Task;
@@ -178,8 +183,8 @@ internal sealed class PollingSocket : WebSocket
     }
 
     /// <summary>
-    /// Runs a claimed upgrade on the WebSocket <paramref name="accept"/> gives: "2probe" answered "3probe" (and a noop
-    /// sent down the pending poll, so the client can pause polling), then "5" switches the session over. Anything
+    /// Runs a claimed upgrade on the WebSocket <paramref name="accept"/> gives: "2probe" answered "3probe" (and polls until
+    /// the switch answered with a noop, so the client can pause polling), then "5" switches the session over. Anything
     /// else, or no "5" in time, drops the WebSocket and the session carries on polling. After a switch this returns
     /// when the session ends, as the WebSocket lives as long as its request.
     /// </summary>
@@ -196,7 +201,7 @@ internal sealed class PollingSocket : WebSocket
                 if (await ReadProbeFrameAsync(webSocket, probe.Token) == "2probe")
                 {
                     await webSocket.SendAsync(ProbePong, WebSocketMessageType.Text, endOfMessage: true, probe.Token);
-                    QueueNoop();
+                    MarkProbed();
                     if (await ReadProbeFrameAsync(webSocket, probe.Token) == "5")
                         switched = await SwitchToAsync(webSocket, probe.Token);
                 }
@@ -217,7 +222,10 @@ internal sealed class PollingSocket : WebSocket
             if (!switched)
             {
                 lock (gate)
+                {
                     upgrading = false;
+                    probed = false;
+                }
             }
         }
     }
@@ -342,6 +350,9 @@ internal sealed class PollingSocket : WebSocket
                 return;
             aborted = true;
             QueueCloseLocked();
+            // A poll that came after the close packet was taken has nothing more to wait for.
+            dataQueued?.TrySetResult();
+            dataQueued = null;
             drained?.TrySetResult();
             webSocket = upgraded;
         }
@@ -415,12 +426,17 @@ internal sealed class PollingSocket : WebSocket
             : null;
     }
 
-    private void QueueNoop()
+    /// <summary>
+    /// Ends a poll that waits with nothing to carry, and any that comes before the switch, with a noop, so the client
+    /// can pause; the noop is never queued, or it would go down the WebSocket after the switch.
+    /// </summary>
+    private void MarkProbed()
     {
         lock (gate)
         {
-            if (upgraded is null && !closeQueued)
-                QueueLocked(NoopPacket);
+            probed = true;
+            dataQueued?.TrySetResult();
+            dataQueued = null;
         }
     }
 
