@@ -17,9 +17,10 @@ const giveUp = setTimeout(() => finish("timed out"), 40000);
 let finished = false;
 let acted = 0;
 let refused = false;
+const BACK_TO_LOBBY = 1040;
 
 function newPlayer(name) {
-  return { name, messages: [], socket: null, id: null, seat: -1, leaving: false };
+  return { name, messages: [], socket: null, id: null, seat: -1, leaving: false, removalHeard: false, cashedOut: false };
 }
 
 function finish(error) {
@@ -92,16 +93,43 @@ function onMessage(player, message) {
       if (data.si === player.seat) onTurn(player, data);
       break;
     case "LT":
-      if (scenario === "timeout" && data.isTimeOut) setTimeout(() => finish(), 300);
+      if (scenario === "timeout" && data.isTimeOut) {
+        player.removalHeard = true;
+        if (data.si === player.seat) player.leaving = true;
+        finishOnceCashedOut();
+      }
       break;
     case "UPC":
       if (scenario !== "timeout" && !player.leaving) {
         player.leaving = true;
         send(player, "LT", { isTimeOut: false });
-        setTimeout(() => finish(), 500);
+      }
+      break;
+    case "POP":
+      // Busted, he is sent back to the lobby with nothing at the table to cash out, so no "UC" follows.
+      if (message.errorCode === BACK_TO_LOBBY) {
+        player.cashedOut = true;
+        finishOnceCashedOut();
+      }
+      break;
+    case "UC":
+      if (player.leaving) {
+        player.cashedOut = true;
+        finishOnceCashedOut();
       }
       break;
   }
+}
+
+// A leaving player's chips come back in his "UC" when the server gets to it, which under load is well after the
+// "LT": the run ends on that event, not after a guess of how long it takes.
+function finishOnceCashedOut() {
+  if (scenario !== "timeout") {
+    if (players.every((p) => p.cashedOut)) finish();
+    return;
+  }
+  // The removed player must hear nothing of the table after his balance: the short wait is the window for a stray.
+  if (players.every((p) => p.removalHeard) && players.some((p) => p.cashedOut)) setTimeout(() => finish(), 300);
 }
 
 players.forEach((player) => {
