@@ -75,6 +75,7 @@ function onMessage(player, message) {
   switch (message.en) {
     case "SP":
       player.id = data._id;
+      player.balance = player.broughtChips = data.chips;
       player.signedUp = true;
       if (players.every((p) => p.signedUp)) players.forEach((p) => send(p, "GHT", { bootValue: 10, chipsValue: 200, isNew: true }));
       break;
@@ -113,6 +114,7 @@ function onMessage(player, message) {
       }
       break;
     case "UC":
+      player.balance = data.chips;
       if (player.leaving) {
         player.cashedOut = true;
         finishOnceCashedOut();
@@ -122,10 +124,13 @@ function onMessage(player, message) {
 }
 
 // A leaving player's chips come back in his "UC" when the server gets to it, which under load is well after the
-// "LT": the run ends on that event, not after a guess of how long it takes.
+// "LT": the run ends on those events, not after a guess of how long they take.
 function finishOnceCashedOut() {
   if (scenario !== "timeout") {
-    if (players.every((p) => p.cashedOut)) finish();
+    // Without pacing the next hand has begun when they leave: the blinds stay in its pot and reach the winner's
+    // account in a "UC" of their own once that hand ends, so the chips are all home when the balances add up again.
+    const sum = (f) => players.reduce((total, p) => total + f(p), 0);
+    if (players.every((p) => p.cashedOut) && sum((p) => p.balance) === sum((p) => p.broughtChips)) finish();
     return;
   }
   // The removed player must hear nothing of the table after his balance: the short wait is the window for a stray.
