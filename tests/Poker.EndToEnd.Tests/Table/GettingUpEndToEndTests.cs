@@ -20,21 +20,22 @@ public sealed class GettingUpEndToEndTests() : OneClientAtServer("getting-up", n
         Assert.True(await Until(() => table.gameState == GameState.Standup && table.player_list.Any(seat => Shown(seat.standUp))),
             $"standing up should leave the player watching, with empty seats to take; last messages:\n{LastMessages(client)}");
 
-        // Bots without pacing play a showdown every few frames, and a seat can't be taken while one shows: the
-        // watcher presses again, now and then, until the table's picker opens.
-        var seatButton = table.player_list.First(seat => Shown(seat.standUp)).standUp!.GetChild(0);
+        // Bots without pacing play a showdown every few frames, and a seat can't be taken while one shows; between
+        // hands a bot may also sit where he aimed. The watcher presses an empty seat again, now and then, until the
+        // table's picker opens.
         var pressedAt = DateTime.MinValue;
         Assert.True(await Until(() =>
         {
             if (PickerOpen(client, Picker))
                 return true;
-            if (!table.isStandupClick && DateTime.UtcNow - pressedAt > TimeSpan.FromSeconds(0.5))
+            if (!table.isStandupClick && DateTime.UtcNow - pressedAt > TimeSpan.FromSeconds(0.5)
+                && table.player_list.FirstOrDefault(seat => Shown(seat.standUp)) is { } empty)
             {
-                client.Click(seatButton);
+                client.Click(empty.standUp!.GetChild(0));
                 pressedAt = DateTime.UtcNow;
             }
             return false;
-        }), "an empty seat should open the table's picker");
+        }), $"an empty seat should open the table's picker; last messages:\n{LastMessages(client)}");
         await PlayFirstStakeAsync(client, Picker, Patience);
 
         // The others hear him sit down before his own table snapshot makes him a player again.
