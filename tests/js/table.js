@@ -17,6 +17,7 @@ const giveUp = setTimeout(() => finish("timed out"), 40000);
 let finished = false;
 let acted = 0;
 let refused = false;
+let refusing = null;
 const BACK_TO_LOBBY = 1040;
 
 function newPlayer(name) {
@@ -53,12 +54,13 @@ function onTurn(player, data) {
   if (scenario === "refusals" && !refused) {
     refused = true;
     send(other, "CALL", {});                               // out of turn
+    send(other, "HB", undefined);
     send(player, "RAISE", { bet: 1000000 });               // more than the stack
     send(player, "RAISE", { bet: -5 });                    // negative
     send(player, "RAISE", { bet: data.bet - 1 });          // below the smallest raise
     send(player, "RAISE", { bet: "200" });                 // not a number
     send(player, "HB", undefined);
-    player.afterRefusals = true;
+    refusing = { player, unanswered: new Set([player, other]) };
     return;
   }
   acted++;
@@ -83,11 +85,12 @@ function onMessage(player, message) {
       player.seat = data.pi.find((entry) => entry.uid === player.id).si;
       break;
     case "HB":
-      if (player.afterRefusals) {
-        // Every refusal has been answered by now: requests of one socket are handled in order.
-        player.afterRefusals = false;
+      // Each socket's requests are handled in order, so its heartbeat's answer comes after its refusals'; the two
+      // sockets are not in step, though, and the call may only go once the out-of-turn one was answered too.
+      if (refusing && refusing.unanswered.delete(player) && refusing.unanswered.size === 0) {
         acted++;
-        send(player, "CALL", {});
+        send(refusing.player, "CALL", {});
+        refusing = null;
       }
       break;
     case "UTS":
