@@ -19,9 +19,11 @@ const giveUp = setTimeout(() => finish("timed out"), 40000);
 let finished = false;
 let acted = 0;
 let refused = false;
+let refusing = null;
+const BACK_TO_LOBBY = 1040;
 
 function newPlayer(name) {
-  return { name, messages: [], socket: null, id: null, seat: -1, leaving: false };
+  return { name, messages: [], socket: null, id: null, seat: -1, leaving: false, removalHeard: false, cashedOut: false };
 }
 
 function finish(error) {
@@ -54,12 +56,13 @@ function onTurn(player, data) {
   if (scenario === "refusals" && !refused) {
     refused = true;
     send(other, "CALL", {});                               // out of turn
+    send(other, "HB", undefined);
     send(player, "RAISE", { bet: 1000000 });               // more than the stack
     send(player, "RAISE", { bet: -5 });                    // negative
     send(player, "RAISE", { bet: data.bet - 1 });          // below the smallest raise
     send(player, "RAISE", { bet: "200" });                 // not a number
     send(player, "HB", undefined);
-    player.afterRefusals = true;
+    refusing = { player, unanswered: new Set([player, other]) };
     return;
   }
   acted++;
@@ -76,6 +79,7 @@ function onMessage(player, message) {
   switch (message.en) {
     case "SP":
       player.id = data._id;
+      player.balance = player.broughtChips = data.chips;
       player.signedUp = true;
       if (players.every((p) => p.signedUp)) players.forEach((p) => send(p, "GHT", { bootValue: 10, chipsValue: 200, isNew: true }));
       break;
@@ -83,27 +87,59 @@ function onMessage(player, message) {
       player.seat = data.pi.find((entry) => entry.uid === player.id).si;
       break;
     case "HB":
-      if (player.afterRefusals) {
-        // Every refusal has been answered by now: requests of one socket are handled in order.
-        player.afterRefusals = false;
+      // Each socket's requests are handled in order, so its heartbeat's answer comes after its refusals'; the two
+      // sockets are not in step, though, and the call may only go once the out-of-turn one was answered too.
+      if (refusing && refusing.unanswered.delete(player) && refusing.unanswered.size === 0) {
         acted++;
-        send(player, "CALL", {});
+        send(refusing.player, "CALL", {});
+        refusing = null;
       }
       break;
     case "UTS":
       if (data.si === player.seat) onTurn(player, data);
       break;
     case "LT":
-      if (scenario === "timeout" && data.isTimeOut) setTimeout(() => finish(), 300);
+      if (scenario === "timeout" && data.isTimeOut) {
+        player.removalHeard = true;
+        if (data.si === player.seat) player.leaving = true;
+        finishOnceCashedOut();
+      }
       break;
     case "UPC":
       if (scenario !== "timeout" && !player.leaving) {
         player.leaving = true;
         send(player, "LT", { isTimeOut: false });
-        setTimeout(() => finish(), 500);
+      }
+      break;
+    case "POP":
+      // Busted, he is sent back to the lobby with nothing at the table to cash out, so no "UC" follows.
+      if (message.errorCode === BACK_TO_LOBBY) {
+        player.cashedOut = true;
+        finishOnceCashedOut();
+      }
+      break;
+    case "UC":
+      player.balance = data.chips;
+      if (player.leaving) {
+        player.cashedOut = true;
+        finishOnceCashedOut();
       }
       break;
   }
+}
+
+// A leaving player's chips come back in his "UC" when the server gets to it, which under load is well after the
+// "LT": the run ends on those events, not after a guess of how long they take.
+function finishOnceCashedOut() {
+  if (scenario !== "timeout") {
+    // Without pacing the next hand has begun when they leave: the blinds stay in its pot and reach the winner's
+    // account in a "UC" of their own once that hand ends, so the chips are all home when the balances add up again.
+    const sum = (f) => players.reduce((total, p) => total + f(p), 0);
+    if (players.every((p) => p.cashedOut) && sum((p) => p.balance) === sum((p) => p.broughtChips)) finish();
+    return;
+  }
+  // The removed player must hear nothing of the table after his balance: the short wait is the window for a stray.
+  if (players.every((p) => p.removalHeard) && players.some((p) => p.cashedOut)) setTimeout(() => finish(), 300);
 }
 
 players.forEach((player) => {

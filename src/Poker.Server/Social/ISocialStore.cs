@@ -40,6 +40,9 @@ public interface ISocialStore
     /// <summary>Marks the given messages to <paramref name="recipientId"/> as having reached him.</summary>
     Task MarkDeliveredAsync(string recipientId, IReadOnlyCollection<long> messageIds, CancellationToken cancellationToken);
 
-    /// <summary>The oldest messages that have not reached <paramref name="recipientId"/> yet, oldest first.</summary>
-    Task<IReadOnlyList<PrivateMessage>> UndeliveredAsync(string recipientId, int limit, CancellationToken cancellationToken);
+    /// <summary>
+    /// The oldest messages that have not reached <paramref name="recipientId"/> yet, oldest first, marked as delivered in
+    /// the same transaction: two sign-ins at once, or one right after another, never both get the same message.
+    /// </summary>
+    Task<IReadOnlyList<PrivateMessage>> TakeUndeliveredAsync(string recipientId, int limit, CancellationToken cancellationToken);
 }

@@ -11,12 +11,14 @@ public sealed class OfflineMessages(ISocialStore store, IOptions<SocialOptions> 
 {
     public async ValueTask SignedInAsync(IClientSession session, string accountId, CancellationToken cancellationToken)
     {
-        var waiting = await store.UndeliveredAsync(accountId, options.Value.OfflineDeliveryLimit, cancellationToken);
+        // Taken before they are sent: marking them afterwards lost the race with a socket that closed at once (the
+        // mark was cancelled) and with the next sign-in (it read them again first), and they came twice. A socket that
+        // closes between the two misses them here; they are still in the conversation.
+        var waiting = await store.TakeUndeliveredAsync(accountId, options.Value.OfflineDeliveryLimit, cancellationToken);
         foreach (var message in waiting)
         {
             if (await store.GetAsync(accountId, message.SenderId, cancellationToken) == RelationState.Friends)
                 await session.SendMessageAsync(MessageRecords.Event(message), cancellationToken);
         }
-        await store.MarkDeliveredAsync(accountId, [.. waiting.Select(message => message.Id)], cancellationToken);
     }
 }

@@ -135,22 +135,37 @@ public sealed class SqlSocialStore(SqlDialect dialect, TimeProvider clock) : ISo
         if (messageIds.Count == 0)
             return;
         await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        await MarkDeliveredAsync(scope, recipientId, messageIds, cancellationToken);
+        await scope.CommitAsync(cancellationToken);
+    }
+
+    public async Task<IReadOnlyList<PrivateMessage>> TakeUndeliveredAsync(string recipientId, int limit, CancellationToken cancellationToken)
+    {
+        await using var scope = await dialect.BeginWriteAsync(cancellationToken);
+        await using var command = scope.Connection.Command(scope.Transaction,
+            $"SELECT {MessageColumns} FROM {MessageSource} WHERE m.recipient_id = @r AND m.delivered = 0 ORDER BY m.id LIMIT @n",
+            ("@r", recipientId), ("@n", limit));
+        var waiting = await ReadMessagesAsync(command, cancellationToken);
+        var taken = await MarkDeliveredAsync(scope, recipientId, [.. waiting.Select(message => message.Id)], cancellationToken);
+        await scope.CommitAsync(cancellationToken);
+        return [.. waiting.Where(message => taken.Contains(message.Id))];
+    }
+
+    /// <summary>
+    /// The ids this transaction turned from waiting to delivered. A row another transaction marked first counts for
+    /// that one only: PostgreSQL reads the row again once the other commits, so its update then changes nothing.
+    /// </summary>
+    private static async Task<HashSet<long>> MarkDeliveredAsync(WriteScope scope, string recipientId, IReadOnlyCollection<long> messageIds, CancellationToken cancellationToken)
+    {
+        var marked = new HashSet<long>();
         foreach (var id in messageIds)
         {
             await using var command = scope.Connection.Command(scope.Transaction,
                 "UPDATE private_messages SET delivered = 1 WHERE id = @id AND recipient_id = @r AND delivered = 0", ("@id", id), ("@r", recipientId));
-            await command.ExecuteNonQueryAsync(cancellationToken);
+            if (await command.ExecuteNonQueryAsync(cancellationToken) == 1)
+                marked.Add(id);
         }
-        await scope.CommitAsync(cancellationToken);
-    }
-
-    public async Task<IReadOnlyList<PrivateMessage>> UndeliveredAsync(string recipientId, int limit, CancellationToken cancellationToken)
-    {
-        await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var command = connection.Command(null,
-            $"SELECT {MessageColumns} FROM {MessageSource} WHERE m.recipient_id = @r AND m.delivered = 0 ORDER BY m.id LIMIT @n",
-            ("@r", recipientId), ("@n", limit));
-        return await ReadMessagesAsync(command, cancellationToken);
+        return marked;
     }
 
     /// <summary>One key for both directions of a conversation, so one index range holds all of it.</summary>

@@ -67,6 +67,10 @@ public static class TableSteps
         client.Click(button.Node);
     }
 
+    /// <summary>How many requests with this code the client has sent so far, by its log of every request.</summary>
+    public static int SentCount(HeadlessHost client, string code) =>
+        client.Log.Entries.Count(e => e.Message.StartsWith("<color=blue>SEND : </color> : {\"en\":\"" + code + "\"", StringComparison.Ordinal));
+
     /// <summary>The client's last log lines, for a failure message.</summary>
     public static string LastMessages(HeadlessHost client, int count = 25) =>
         string.Join("\n", client.Log.Entries.TakeLast(count).Select(e => e.Level + " " + (e.Message.Length > 300 ? e.Message[..300] : e.Message)));

@@ -15,26 +15,27 @@ public sealed class GettingUpEndToEndTests() : OneClientAtServer("getting-up", n
         await SitAtFirstStakeAsync(client, Patience);
         var tableId = GS.Inst!.table_ID;
 
-        await PressInTheMenuAsync("StandUp");
+        await PressInTheMenuAsync("StandUp", "STNDUP");
         var table = MatchController.Inst!;
         Assert.True(await Until(() => table.gameState == GameState.Standup && table.player_list.Any(seat => Shown(seat.standUp))),
             $"standing up should leave the player watching, with empty seats to take; last messages:\n{LastMessages(client)}");
 
-        // Bots without pacing play a showdown every few frames, and a seat can't be taken while one shows: the
-        // watcher presses again, now and then, until the table's picker opens.
-        var seatButton = table.player_list.First(seat => Shown(seat.standUp)).standUp!.GetChild(0);
+        // Bots without pacing play a showdown every few frames, and a seat can't be taken while one shows; between
+        // hands a bot may also sit where he aimed. The watcher presses an empty seat again, now and then, until the
+        // table's picker opens.
         var pressedAt = DateTime.MinValue;
         Assert.True(await Until(() =>
         {
             if (PickerOpen(client, Picker))
                 return true;
-            if (!table.isStandupClick && DateTime.UtcNow - pressedAt > TimeSpan.FromSeconds(0.5))
+            if (!table.isStandupClick && DateTime.UtcNow - pressedAt > TimeSpan.FromSeconds(0.5)
+                && table.player_list.FirstOrDefault(seat => Shown(seat.standUp)) is { } empty)
             {
-                client.Click(seatButton);
+                client.Click(empty.standUp!.GetChild(0));
                 pressedAt = DateTime.UtcNow;
             }
             return false;
-        }), "an empty seat should open the table's picker");
+        }), $"an empty seat should open the table's picker; last messages:\n{LastMessages(client)}");
         await PlayFirstStakeAsync(client, Picker, Patience);
 
         // The others hear him sit down before his own table snapshot makes him a player again.
@@ -49,7 +50,7 @@ public sealed class GettingUpEndToEndTests() : OneClientAtServer("getting-up", n
         await SitAtFirstStakeAsync(client, Patience);
         var tableId = GS.Inst!.table_ID;
 
-        await PressInTheMenuAsync("Switch");
+        await PressInTheMenuAsync("Switch", "SWITCH");
 
         Assert.True(await Until(() => GS.Inst.table_ID != tableId && MatchController.Inst?.LocalSeat is { } seat && seat.userName!.Content == GS.Inst.userinfo.Name),
             $"switching should seat the player at another table; last messages:\n{LastMessages(client)}");
@@ -57,14 +58,31 @@ public sealed class GettingUpEndToEndTests() : OneClientAtServer("getting-up", n
 
     const string Picker = "UI/" + StandupController.PanelName;
 
-    /// <summary>Opens the table menu once the countdown no longer blocks it, and presses one of its buttons.</summary>
-    async Task PressInTheMenuAsync(string button)
+    /// <summary>
+    /// Opens the table menu and presses one of its buttons, until the client sends the button's request. A frame
+    /// handles the server's messages before the pointer, so a showdown or a new hand arriving in the frame of a
+    /// click closes the menu under it; the click is then made again once the table is free.
+    /// </summary>
+    async Task PressInTheMenuAsync(string button, string request)
     {
         var table = MatchController.Inst!;
-        Assert.True(await Until(() => !table.isExit && !table.isWinner), "the table menu should become free to open");
-        client.Click(client.Find("UI/Back"));
-        Assert.True(Shown(table.backPopup), "the table menu should open");
-        await client.RunUntilAsync(Settling.After(0.1), Patience);
-        client.Click("UI/BackMenu/" + button);
+        var sentBefore = SentCount(client, request);
+        Func<bool>? settled = null;
+        Assert.True(await Until(() =>
+        {
+            if (SentCount(client, request) > sentBefore)
+                return true;
+            if (!Shown(table.backPopup))
+            {
+                settled = null;
+                if (!table.isExit && !table.isWinner)
+                    client.Click(client.Find("UI/Back"));
+                return false;
+            }
+            settled ??= Settling.After(0.1);
+            if (settled())
+                client.Click("UI/BackMenu/" + button);
+            return false;
+        }), $"the table menu should open and send {request} when {button} is pressed; last messages:\n{LastMessages(client)}");
     }
 }

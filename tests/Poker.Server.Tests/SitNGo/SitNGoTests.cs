@@ -93,11 +93,13 @@ public sealed class SitNGoTests
         // Requests are answered in order: what comes after this heartbeat's answer was sent after the leave.
         await HeardUntilHeartbeatAsync(ann);
         await WaitForNoOpenEntriesAsync(server);
-        var heard = await HeardUntilHeartbeatAsync(ann);
+        var prize = (await ann.Ledger.GetHistoryAsync(ann.Id, 100, CancellationToken.None)).Where(row => row.Reason == "Sit-N-Go prize").Sum(row => row.Delta);
+        // The table tells the paid places only once the payout is committed, so his result may still be on its way.
+        List<string> heard = prize > 0 ? await HeardThroughAsync(ann, "WIN") : [];
+        heard.AddRange(await HeardUntilHeartbeatAsync(ann));
 
         Assert.All(heard, code => Assert.Contains(code, new[] { "UC", "WIN" }));
-        var prize = (await ann.Ledger.GetHistoryAsync(ann.Id, 100, CancellationToken.None)).Where(row => row.Reason == "Sit-N-Go prize").Sum(row => row.Delta);
-        Assert.Equal(prize > 0, heard.Contains("WIN"));
+        Assert.Equal(prize > 0 ? 1 : 0, heard.Count(code => code == "WIN"));
         Assert.Equal(Balance - Fee + prize, await ann.BalanceAsync());
         Assert.Equal(chipsBefore, await ChipsInPlayAsync(server));
     }
@@ -249,6 +251,15 @@ public sealed class SitNGoTests
         var heard = new List<string>();
         while (Code(await player.Socket.NextResAsync()) is var code && code != "HB")
             heard.Add(code);
+        return heard;
+    }
+
+    /// <summary>The codes he hears, in order, up to and with the first <paramref name="last"/>.</summary>
+    private static async Task<List<string>> HeardThroughAsync(LobbyPlayer player, string last)
+    {
+        var heard = new List<string>();
+        while (heard.LastOrDefault() != last)
+            heard.Add(Code(await player.Socket.NextResAsync()));
         return heard;
     }
 

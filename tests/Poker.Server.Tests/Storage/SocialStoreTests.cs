@@ -57,12 +57,30 @@ public sealed class SocialStoreTests
 
         var latest = await store.ConversationAsync(b, a, null, 2, CancellationToken.None);
         var older = await store.ConversationAsync(a, b, latest[0].Id, 2, CancellationToken.None);
-        var waitingForB = await store.UndeliveredAsync(b, 10, CancellationToken.None);
+        await store.AddMessageAsync(a, b, "4", CancellationToken.None);
         await store.MarkDeliveredAsync(b, [last.Id], CancellationToken.None);
+        var waitingForB = await store.TakeUndeliveredAsync(b, 10, CancellationToken.None);
 
         Assert.Equal(["2", "3"], latest.Select(message => message.Text));
         Assert.Equal(["1"], older.Select(message => message.Text));
-        Assert.Equal(["1", "3"], waitingForB.Select(message => message.Text));
-        Assert.Equal(["1"], (await store.UndeliveredAsync(b, 10, CancellationToken.None)).Select(message => message.Text));
+        Assert.Equal(["1", "4"], waitingForB.Select(message => message.Text));
+        Assert.Empty(await store.TakeUndeliveredAsync(b, 10, CancellationToken.None));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task Sign_ins_taking_the_waiting_messages_at_once_share_them_out_and_none_gets_one_twice(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var store = new SqlSocialStore(database.Dialect, TimeProvider.System);
+        var (a, b) = (await database.NewAccountAsync(0), await database.NewAccountAsync(0));
+        for (var i = 0; i < 40; i++)
+            await store.AddMessageAsync(a, b, $"{i}", CancellationToken.None);
+
+        var takes = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => store.TakeUndeliveredAsync(b, 100, CancellationToken.None))));
+
+        var texts = takes.SelectMany(taken => taken.Select(message => message.Text)).ToList();
+        Assert.Equal(40, texts.Count);
+        Assert.Equal(40, texts.Distinct().Count());
     }
 }
