@@ -1,4 +1,7 @@
+using Orleans.Runtime.Hosting;
 using Poker.Server.Protocol;
+using Poker.Server.Storage;
+using Poker.Server.Tables;
 
 namespace Poker.Server.Grains;
 
@@ -7,6 +10,9 @@ public static class GrainsComposition
     public static IServiceCollection AddPokerGrains(this IServiceCollection services)
     {
         services.AddSingleton<IPlayerPush, GrainPlayerPush>();
+        // Grain storage on the accounts' own database: what a table keeps lives beside the escrow it must agree with.
+        services.AddSingleton<SqlGrainStorage>();
+        services.AddGrainStorage(TableGrain.StorageName, (provider, _) => provider.GetRequiredService<SqlGrainStorage>());
         return services;
     }
 }

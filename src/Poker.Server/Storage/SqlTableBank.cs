@@ -87,11 +87,14 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
         return result;
     }
 
-    public async Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<LedgerResult>> RefundUnkeptAsync(CancellationToken cancellationToken)
     {
         await using var scope = await dialect.BeginWriteAsync(cancellationToken);
         var seatRefs = new List<string>();
-        await using (var open = scope.Connection.Command(scope.Transaction, "SELECT seat_ref FROM table_escrow ORDER BY seat_ref"))
+        await using (var open = scope.Connection.Command(scope.Transaction,
+            "SELECT seat_ref FROM table_escrow WHERE NOT EXISTS " +
+            "(SELECT 1 FROM grain_state WHERE grain_state.state_name = @kept AND grain_state.grain_key = table_escrow.table_id) ORDER BY seat_ref",
+            ("@kept", TableGrain.KeptStateName)))
         await using (var reader = await open.ExecuteReaderAsync(cancellationToken))
         {
             while (await reader.ReadAsync(cancellationToken))
@@ -105,6 +108,25 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
         }
         await scope.CommitAsync(cancellationToken);
         return refunds;
+    }
+
+    public async Task<IReadOnlyList<TableEscrow>> EscrowOfTableAsync(string tableId, CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(null,
+            "SELECT seat_ref, account_id, amount FROM table_escrow WHERE table_id = @t ORDER BY seat_ref", ("@t", tableId));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var rows = new List<TableEscrow>();
+        while (await reader.ReadAsync(cancellationToken))
+            rows.Add(new TableEscrow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+        return rows;
+    }
+
+    public async Task<long> LastHandNumberAsync(string tableId, CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(null, "SELECT MAX(hand_number) FROM hands WHERE table_id = @t", ("@t", tableId));
+        return await command.ScalarInt64Async(cancellationToken) ?? 0;
     }
 
     public async Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken)

@@ -25,8 +25,17 @@ public interface ITableBank
     /// </summary>
     Task<LedgerResult?> CashOutPartAsync(string seatRef, long amount, CancellationToken cancellationToken);
 
-    /// <summary>Closes every escrow still open (left by a server that stopped without closing its tables); returns each credit.</summary>
-    Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken);
+    /// <summary>
+    /// Closes every escrow of a table that nobody keeps (left by a server that stopped without closing its tables, from
+    /// before tables were kept); returns each credit. Escrow of a kept table waits for that table to come back.
+    /// </summary>
+    Task<IReadOnlyList<LedgerResult>> RefundUnkeptAsync(CancellationToken cancellationToken);
+
+    /// <summary>Every escrow still open at the table: what each of its sit-downs held after the last hand recorded.</summary>
+    Task<IReadOnlyList<TableEscrow>> EscrowOfTableAsync(string tableId, CancellationToken cancellationToken);
+
+    /// <summary>The number of the last hand recorded at the table, 0 before its first.</summary>
+    Task<long> LastHandNumberAsync(string tableId, CancellationToken cancellationToken);
 
     /// <summary>The table the player has chips on, or null.</summary>
     Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken);
@@ -42,6 +51,9 @@ public sealed record SitDown(
     [property: Id(1)] string TableId,
     [property: Id(2)] string AccountId,
     [property: Id(3)] long BuyIn);
+
+/// <summary>One open escrow row: a sit-down and what it holds.</summary>
+public sealed record TableEscrow(string SeatRef, string AccountId, long Amount);
 
 /// <summary>A finished hand as stored: who sat where with which cards, every action, the board, the pots and who won.</summary>
 public sealed record HandRecord(

@@ -63,6 +63,9 @@ public sealed class TableOptions
     /// <summary>Chips the house account starts with, once; the bots' buy-ins come from it.</summary>
     public long HouseOpeningChips { get; set; } = 1_000_000_000_000;
 
+    /// <summary>How often every node wakes the kept tables, so a table whose node died comes back on a live one.</summary>
+    public double WakeSeconds { get; set; } = 5;
+
     /// <summary>The ready-made chat lines ("GAM"); left empty, <see cref="DefaultChatLines"/>.</summary>
     public List<string> ChatLines { get; set; } = [];
 

@@ -25,7 +25,7 @@ public sealed class TableBankTests
         var again = await bank.RecordHandAsync(hand with { Seats = [.. hand.Seats.Select(seat => seat with { EndStack = 500 })] }, CancellationToken.None);
         var seatedAt = await bank.FindTableOfAsync(ann, CancellationToken.None);
         // A table that stopped without closing left both escrows behind.
-        var refunds = await bank.RefundAllAsync(CancellationToken.None);
+        var refunds = await bank.RefundUnkeptAsync(CancellationToken.None);
 
         Assert.Equal((true, false), (first, again));
         Assert.Equal("t1", seatedAt);
@@ -33,7 +33,7 @@ public sealed class TableBankTests
         Assert.Equal(StartingChips + 60, await database.BalanceAsync(ann));
         Assert.Equal(StartingChips - 60, await database.BalanceAsync(bob));
         Assert.Null(await bank.FindTableOfAsync(ann, CancellationToken.None));
-        Assert.Empty(await bank.RefundAllAsync(CancellationToken.None));
+        Assert.Empty(await bank.RefundUnkeptAsync(CancellationToken.None));
     }
 
     [SkippableTheory]
@@ -82,7 +82,7 @@ public sealed class TableBankTests
             recorded.Add(await bank.RecordHandAsync(Hand(HandsEach, ($"t{table}:ann", ann, 0, 200)) with { TableId = $"t{table}" }, CancellationToken.None));
             return recorded;
         }))).WaitAsync(TimeSpan.FromMinutes(1));
-        await bank.RefundAllAsync(CancellationToken.None);
+        await bank.RefundUnkeptAsync(CancellationToken.None);
 
         Assert.All(outcomes, recorded => Assert.Equal([.. Enumerable.Repeat(true, HandsEach), false], recorded));
         Assert.Equal(StartingChips + Tables * HandsEach, await database.BalanceAsync(ann));

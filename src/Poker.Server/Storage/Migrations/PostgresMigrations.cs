@@ -135,5 +135,6 @@ public static class PostgresMigrations
             CREATE INDEX video_rewards_by_day ON video_rewards(account_id, day);
             """),
         new(10, "best hand shown down", ProfileStatisticsSql.Step),
+        new(11, "grain storage", GrainStateSql.Step),
     ];
 }
