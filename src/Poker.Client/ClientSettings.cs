@@ -13,6 +13,12 @@ public sealed record ClientSettings
 
     public ConnectionType ConnType { get; init; } = ConnectionType.ChooseServer;
 
+    /// <summary>
+    /// A game server starting beside the client, answering with its HTTP base address once it listens.
+    /// The start-up screen plays meanwhile and the server choice waits for it instead of <see cref="BaseURL"/>.
+    /// </summary>
+    public Task<string>? ServerStarting { get; init; }
+
     public ServerType ServerType { get; init; } = ServerType.Local;
 
     /// <summary>Prefix for picture addresses; empty leaves them as the server sent them.</summary>

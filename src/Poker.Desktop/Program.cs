@@ -20,4 +20,4 @@ if (GameWindow.MissingDisplay() is { } problem)
     return 3;
 }
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-return DesktopGame.Run(options, new ConsoleLog());
+return DesktopGame.Run(options, new ConsoleLog(minimum: options.LogLevel));

@@ -66,5 +66,24 @@ public sealed class AudioChannelTests : IClassFixture<AudioChannelTests.Device>,
         Assert.False(effects.IsPlaying);
     }
 
+    [Fact]
+    public void While_the_game_is_paused_nothing_sounds_not_even_a_looping_channel()
+    {
+        var music = _audio.Music;
+        var effects = _audio.Channel("effects");
+        music.Loop = true;
+        music.Play(SoundClips.LobbyMusic);
+
+        _audio.Pause();
+        effects.Play("WinSound");
+        _audio.Update();
+        Assert.False(music.IsPlaying);
+        Assert.False(effects.IsPlaying);
+
+        _audio.Resume();
+        music.Stop();
+        effects.Stop();
+    }
+
     public void Dispose() => _audio.Dispose();
 }

@@ -1,4 +1,5 @@
 using Poker.Desktop.Hosting;
+using Poker.Runtime.Services;
 
 namespace Poker.Desktop.Tests;
 
@@ -38,7 +39,15 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.ServerUrl);
         Assert.Null(options.Frames);
         Assert.Equal((1280, 720), (options.Width, options.Height));
+        Assert.Equal(LogSeverity.Info, options.LogLevel);
     }
+
+    [Theory]
+    [InlineData("debug", LogSeverity.Debug)]
+    [InlineData("WARNING", LogSeverity.Warning)]
+    [InlineData("error", LogSeverity.Error)]
+    public void The_console_level_is_chosen_by_name(string name, LogSeverity level) =>
+        Assert.Equal(level, DesktopOptions.Parse(["--log-level", name]).Options!.LogLevel);
 
     [Theory]
     [InlineData("--size", "1280")]
@@ -50,6 +59,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--server", "ftp://host")]
     [InlineData("--server", "not a url")]
     [InlineData("--colour", "blue")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("--log-level", "1")]
+    [InlineData("--log-level", "-1")]
     [InlineData("--scene")]
     [InlineData("--screenshot-when", "UI/WinnerReason")] // a moment to take a shot, but no shot to take
     public void Bad_flags_give_an_error_instead_of_options(params string[] args)

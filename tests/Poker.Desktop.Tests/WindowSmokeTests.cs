@@ -111,11 +111,31 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}:\n{result.Output}");
         Assert.Contains("built-in font", result.Output);
         Assert.Contains("without sound", result.Output);
+        // One line says it; the sound library's own probing of every device stays off the console.
+        Assert.DoesNotContain("ALSA lib", result.Output);
         var shot = new Screenshot(PngImage.Load(png), Letterbox.Fit(1280, 720));
         var heart = shot.At(Layout.BoardCard(0).Center);
         Assert.True(heart.R > 150 && heart.G < 90, $"the ace's heart should be red, was {heart}");
         var (bright, _) = shot.CountContrast(Layout.Title);
         Assert.True(bright > 100, $"the title should be drawn in the built-in font, {bright} bright pixels");
+    }
+
+    [Fact]
+    public async Task The_window_opens_at_the_size_it_was_left_at_unless_a_size_is_asked_for()
+    {
+        string png = Path.Combine(_game.Folder, "kept.png");
+        var first = await _game.RunAsync("--scene", DeckScene.SceneName, "--size", "1000x600", "--input", "2:resize 1100,650", "--frames", "30");
+        Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}:\n{first.Output}");
+
+        var again = await _game.RunAsync("--scene", DeckScene.SceneName, "--screenshot", png);
+        Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}:\n{again.Output}");
+        var shot = PngImage.Load(png);
+        Assert.Equal((1100, 650), (shot.Width, shot.Height));
+
+        var asked = await _game.RunAsync("--scene", DeckScene.SceneName, "--size", "800x450", "--screenshot", png);
+        Assert.True(asked.ExitCode == 0, $"exit code {asked.ExitCode}:\n{asked.Output}");
+        shot = PngImage.Load(png);
+        Assert.Equal((800, 450), (shot.Width, shot.Height));
     }
 
     [Fact]
@@ -130,7 +150,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public async Task Unknown_scene_is_refused_once_the_embedded_server_is_up()
     {
-        // Client scenes are known only when the client starts, after the embedded server answers.
+        // Client scenes are known only once the client starts, which it does while the embedded server comes up.
         var result = await _game.RunAsync("--scene", "NoSuchScene");
 
         Assert.NotEqual(0, result.ExitCode);

@@ -98,6 +98,8 @@ public sealed class HttpAndDispatchTests : IAsyncLifetime
 
         Assert.False(request.Succeeded);
         Assert.Contains(error, request.Error);
+        // The caller tells what the failure means to it; retried requests must not fill the console.
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Level is "WARN" or "ERROR");
     }
 
     [Fact]

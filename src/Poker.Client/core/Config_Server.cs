@@ -45,6 +45,10 @@ public sealed class Config_Server : Behaviour
     public string StorePageURL = "";
 
     private string configuredBaseUrl = "";
+    private Task<string>? serverStarting;
+
+    /// <summary>Why the game server started beside the client did not come up; the start-up screen shows it.</summary>
+    public string? ServerStartFailure { get; private set; }
 
     /// <summary>Choose-server attempts that failed since the last success; the start-up screen tells the player.</summary>
     public int FailedServerChecks { get; private set; }
@@ -61,6 +65,7 @@ public sealed class Config_Server : Behaviour
         WebSiteURL = settings.WebSiteURL;
         StorePageURL = settings.StorePageURL;
         configuredBaseUrl = settings.BaseURL;
+        serverStarting = settings.ServerStarting;
     }
 
     protected override void Awake()
@@ -85,6 +90,18 @@ public sealed class Config_Server : Behaviour
     public IEnumerator CheckHTTPCall()
     {
         var engine = RequireEngine();
+        if (serverStarting is { } starting)
+        {
+            yield return new WaitUntil(() => starting.IsCompleted);
+            if (!starting.IsCompletedSuccessfully)
+            {
+                ServerStartFailure = starting.Exception?.GetBaseException().Message ?? "it was stopped";
+                engine.Log.Error("the game server did not start: " + ServerStartFailure);
+                engine.Log.Debug("the game server's start failed with " + starting.Exception);
+                yield break;
+            }
+            BaseURL = starting.Result;
+        }
         if (connectionTYP != "Dev")
         {
             yield return new WaitForSecondsRealtime(ConfiguredAddressDelay);
@@ -94,20 +111,21 @@ public sealed class Config_Server : Behaviour
         var url = BaseURL + "system/chooseServer";
         while (true)
         {
-            engine.Log.Info("URL >>>>>>>>> " + url);
+            // A server that is down is asked again every second; the console says so once, and again once it answers.
+            LogAttempt(engine.Log, "URL >>>>>>>>> " + url);
             var request = engine.Services.Http.GetText(url);
             yield return request;
             if (!request.Succeeded)
             {
                 FailedServerChecks++;
-                engine.Log.Warning("Error >>>>>>>>> " + request.Error);
+                LogFailure(engine.Log, "Error >>>>>>>>> " + request.Error);
             }
             else if (SocketAddress(BaseURL, request.Text) is not { } address)
             {
                 // A server still starting, or a proxy in front of it, can answer with something that is not
                 // the reply; giving up would leave the player on the start-up screen for good, so ask again.
                 FailedServerChecks++;
-                engine.Log.Warning("Error >>>>>>>>> the server named no usable host and port: " + Shorten(request.Text));
+                LogFailure(engine.Log, "Error >>>>>>>>> the server named no usable host and port: " + Shorten(request.Text));
             }
             else
             {
@@ -157,6 +175,22 @@ public sealed class Config_Server : Behaviour
         // A server reached over TLS keeps its socket on TLS too.
         var scheme = baseUrl.StartsWith("https://", StringComparison.OrdinalIgnoreCase) ? "wss" : "ws";
         return $"{scheme}://{host}:{portNumber}/socket.io/?EIO=4&transport=websocket";
+    }
+
+    void LogAttempt(ILog log, string line)
+    {
+        if (FailedServerChecks == 0)
+            log.Info(line);
+        else
+            log.Debug(line);
+    }
+
+    void LogFailure(ILog log, string line)
+    {
+        if (FailedServerChecks == 1)
+            log.Warning(line);
+        else
+            log.Debug(line);
     }
 
     private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "…";

@@ -11,6 +11,7 @@ public sealed class SplashStatus : Behaviour
 {
     public const string Loading = "Loading...";
     public const string Unreachable = "Can't reach the game server. Retrying...";
+    public const string NotStarted = "The game server could not start: ";
 
     private Text? label;
 
@@ -20,7 +21,12 @@ public sealed class SplashStatus : Behaviour
     {
         if (label is null)
             return;
-        var content = Config_Server.Inst is { FailedServerChecks: > 0 } ? Unreachable : Loading;
+        var content = Config_Server.Inst switch
+        {
+            { ServerStartFailure: { } reason } => NotStarted + reason,
+            { FailedServerChecks: > 0 } => Unreachable,
+            _ => Loading,
+        };
         if (label.Content != content)
             label.Content = content;
     }

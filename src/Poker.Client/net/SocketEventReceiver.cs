@@ -156,7 +156,7 @@ public sealed class SocketEventReceiver : Behaviour
         if (LoginProccess.Inst is { } login)
             login.Ult = prefs.GetString("ULT");
 
-        Engine?.Log.Info($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString(AppPause.Key)}");
+        Engine?.Log.Debug($"UID : {prefs.GetString("UID")} ULT : {prefs.GetString("ULT")} PIC : {gs.userinfo.PicUrl} TBID : {tbid} APP_PAUSE : {prefs.GetString(AppPause.Key)}");
 
         if (tbid != "null")
         {

@@ -50,6 +50,9 @@ public sealed class SocketHandler : Behaviour
     bool initialised;
     Coroutine? watchdog;
 
+    /// <summary>A reconnect attempt failed and none has opened since: the next rounds' lines go to the debug level.</summary>
+    bool reconnectFailing;
+
     protected override void Awake()
     {
         ClientSession.Claim(this);
@@ -80,7 +83,9 @@ public sealed class SocketHandler : Behaviour
         socketState = SocketState.None;
         socket ??= OutsideServices.For(RequireEngine()).Socket(RequireEngine());
         socket.SetAddress(url);
-        Invoke(Init, 1f);
+        // Our socket client is ready the moment it has its address, so the session starts at once: a pause
+        // here would only be time the player spends looking at the start-up screen.
+        Init();
     }
 
     public void Init()
@@ -95,14 +100,15 @@ public sealed class SocketHandler : Behaviour
         socket.On("res", TestResponse);
         socket.On("hb", OnReceivePong);
         StartCoroutine(CheckPingTimeOut());
-        Invoke(Connect, 1f);
+        Connect();
         InvokeRepeating(CloseAndReConnectCheck, 1f, 2f);
     }
 
     public void SendData(JsonObject obj)
     {
-        if (ReadCode(obj) != "HB")
-            Log("<color=blue>SEND : </color> : " + LogMask.Masked(obj) + "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture));
+        var code = ReadCode(obj);
+        if (code != "HB")
+            LogSent(code, obj);
         // Handed on whatever the state: while disconnected the connection drops it and logs the drop.
         socket?.Emit("req", obj);
     }
@@ -120,7 +126,7 @@ public sealed class SocketHandler : Behaviour
     {
         if (IsConnected() || socket is null)
             return;
-        Log("Socket connect >>>>>>>>");
+        LogConnection("Socket connect >>>>>>>>");
         socket.Connect();
     }
 
@@ -141,6 +147,7 @@ public sealed class SocketHandler : Behaviour
 
     void TestOpen(string _)
     {
+        reconnectFailing = false;
         Log("socket open");
         socketopen = true;
         socketState = SocketState.Open;
@@ -148,13 +155,15 @@ public sealed class SocketHandler : Behaviour
 
     void TestError(string error)
     {
-        Log("socket error___________" + error);
+        LogConnection("socket error___________" + error);
+        NoteFailedReconnect();
         socketState = SocketState.Error;
     }
 
     void TestClose(string _)
     {
-        Log("socket close");
+        LogConnection("socket close");
+        NoteFailedReconnect();
         isSocketClosed = true;
         isCanSendRLR = true;
         socketState = SocketState.Close;
@@ -251,7 +260,7 @@ public sealed class SocketHandler : Behaviour
             if (NetworkCheck.IsInternetConnection())
             {
                 isCanSendRLR = true;
-                Log("Chack and reconnect socket >>>>>>>>>>>");
+                LogConnection("Chack and reconnect socket >>>>>>>>>>>");
                 socketState = SocketState.Connecting;
                 Connect();
             }
@@ -278,6 +287,33 @@ public sealed class SocketHandler : Behaviour
         isCanSendRLR = false;
         foreach (var call in OnSocketOpenCustomCall.ToArray())
             call();
+    }
+
+    /// <summary>
+    /// Every request is logged once, with its time; a sign-up carries the whole device description, so it is
+    /// logged at the debug level, which the console shows only when asked.
+    /// </summary>
+    void LogSent(string? code, JsonObject obj)
+    {
+        var line = "<color=blue>SEND : </color> : " + LogMask.Masked(obj) + "Time => " + DateTime.Now.ToString(CultureInfo.InvariantCulture);
+        if (code == "SP")
+            Engine?.Log.Debug(line);
+        else
+            Log(line);
+    }
+
+    void NoteFailedReconnect() => reconnectFailing |= socketState is SocketState.Connecting or SocketState.Error;
+
+    /// <summary>
+    /// A server that stays away is tried every few seconds; the console tells the first failed round and
+    /// the open that ends it, and keeps the rounds between at the debug level.
+    /// </summary>
+    void LogConnection(string text)
+    {
+        if (reconnectFailing)
+            Engine?.Log.Debug(text);
+        else
+            Log(text);
     }
 
     void Log(string text) => Engine?.Log.Info(text);

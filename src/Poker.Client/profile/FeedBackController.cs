@@ -74,7 +74,7 @@ public sealed class FeedBackController : Behaviour
     public void OnClickRateus()
     {
         if (Config_Server.Inst is { StorePageURL.Length: > 0 } config)
-            RequireEngine().Services.Device.OpenUrl(config.StorePageURL);
+            PageOpener.Open(RequireEngine(), config.StorePageURL);
     }
 
     /// <summary>A build sold in no store has nowhere to be rated: the send button takes the whole row.</summary>

@@ -125,7 +125,7 @@ public sealed class SettingController : Behaviour
         SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("LOGOUT"));
     }
 
-    void OpenPage(string page) => RequireEngine().Services.Device.OpenUrl(WebSite() + page);
+    void OpenPage(string page) => PageOpener.Open(RequireEngine(), WebSite() + page);
 
     /// <summary>The game's web site: the configured address, or the game server's own HTTP side, which serves the pages.</summary>
     static string WebSite()

@@ -41,6 +41,7 @@ public static class SettingPanels
 
         BuildFeedBack(root);
         var howToPlay = HowToPlayHelp.Build(root, Press);
+        BuildPageAddress(root);
         settings.Use(logOut.Node.RequireComponent<Image>(), sound, music, howToPlay);
         return settings;
     }
@@ -78,6 +79,22 @@ public static class SettingPanels
         var submit = Button(box, "SubmitBtn", "btn_green", "Send", -130, -192, 230, 64, form.onClickSubmitBtn, "ic_send");
         var rate = Button(box, "RateUs", "btn_orange", "Rate us", 130, -192, 230, 64, form.OnClickRateus, "ic_star");
         form.Use(email, message, submit, rate.Node);
+    }
+
+    /// <summary>The page address notice, over every panel that opens a page (settings, feedback).</summary>
+    static void BuildPageAddress(Node root)
+    {
+        var panel = Panel(root, PageAddressPanel.PanelName, 760, 360);
+        var notice = panel.AddComponent<PageAddressPanel>();
+        var box = panel.Find("BG")!;
+        Title(box, "Open in a browser", 600);
+        CloseCross(box, "CloseBtn", notice.OnClickClose);
+        Label(box, "Message", PageAddressPanel.NoBrowserText, 0, 66, 640, 64, 24, Muted).Wrap = HorizontalWrap.Wrap;
+        var address = Label(box, "Address", "", 0, -10, 660, 72, 24, Gold);
+        address.Wrap = HorizontalWrap.Wrap;
+        var copy = Button(box, "CopyBtn", "btn_green", PageAddressPanel.CopyCaption, -130, -116, 230, 64, notice.OnClickCopy);
+        Button(box, "OkBtn", "btn_gray", "Close", 130, -116, 230, 64, notice.OnClickClose);
+        notice.Use(address, copy.Node.Find("Text")!.RequireComponent<Text>());
     }
 
     /// <summary>A caption over a text field; the group is named <paramref name="group"/>, the field <paramref name="name"/>.</summary>

@@ -71,7 +71,8 @@ public sealed partial class LoginProccess : Behaviour
     /// <summary>Polled every second until the socket is up, then signs in once with the stored login type.</summary>
     public void CheckAndLogin()
     {
-        Log("check and login____" + Ult);
+        // Once a second until the socket is up: worth seeing only when chasing a start-up that hangs.
+        Engine?.Log.Debug("check and login____" + Ult);
         if (!NetworkCheck.IsInternetConnection() || SocketHandler.Inst?.IsConnected() != true)
             return;
         // A kept Facebook sign-in is still being renewed; asking the player again would be premature.

@@ -47,13 +47,14 @@ public static class ArtCatalog
         name.StartsWith("btn_", StringComparison.Ordinal) && name is not ("btn_edit" or "btn_enter")
         || name is "Raise" or "Off_Raise" or "Off_CallAny" or "Off_Fold" or "ON_btn" or "GreenBtn";
 
-    public static IReadOnlyDictionary<string, Picture> PaintAll(ArtFonts fonts)
+    /// <param name="workers">Pictures painted at once; by default one per core.</param>
+    public static IReadOnlyDictionary<string, Picture> PaintAll(ArtFonts fonts, int workers = -1)
     {
         var pictures = new ConcurrentDictionary<string, Picture>(StringComparer.Ordinal);
         // One picture per worker at a time, biggest first, so the large backgrounds do not end up last
         // in one worker's queue while the others sit idle.
         var work = Partitioner.Create(Entries.OrderByDescending(e => Cost(e.Name)).ToList(), EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(work, entry =>
+        Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = workers }, entry =>
         {
             var canvas = entry.Paint(fonts);
             pictures[entry.Name] = Picture.From(entry.Name, canvas.Width, canvas.Height, canvas.ToRgba32(), stretches: SliceBorder(entry.Name) is not null);

@@ -26,13 +26,32 @@ public sealed class RaylibAudio(SoundBank bank) : IAudio, IDisposable
 
     public IAudioChannel Channel(string name)
     {
-        if (!_channels.TryGetValue(name, out var channel)) _channels[name] = channel = new Voice(name, bank);
+        if (!_channels.TryGetValue(name, out var channel)) _channels[name] = channel = new Voice(name, bank, this);
         return channel;
+    }
+
+    /// <summary>While the game is away (minimised, not running in the background) nothing sounds.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Holds every clip where it is; <see cref="Resume"/> lets them play on from there.</summary>
+    public void Pause()
+    {
+        if (Paused) return;
+        Paused = true;
+        foreach (var channel in _channels.Values) channel.Hold();
+    }
+
+    public void Resume()
+    {
+        if (!Paused) return;
+        Paused = false;
+        foreach (var channel in _channels.Values) channel.Release();
     }
 
     /// <summary>Called once a frame: restarts looping clips that have run out.</summary>
     public void Update()
     {
+        if (Paused) return;
         foreach (var channel in _channels.Values) channel.Update();
     }
 
@@ -42,10 +61,11 @@ public sealed class RaylibAudio(SoundBank bank) : IAudio, IDisposable
         _channels.Clear();
     }
 
-    private sealed class Voice(string name, SoundBank bank) : IAudioChannel, IDisposable
+    private sealed class Voice(string name, SoundBank bank, RaylibAudio audio) : IAudioChannel, IDisposable
     {
         private readonly Dictionary<string, Sound> _voices = new(StringComparer.Ordinal);
         private Sound? _current;
+        private Sound? _held;
         private float _volume = 1f;
         private bool _enabled = true;
 
@@ -74,7 +94,7 @@ public sealed class RaylibAudio(SoundBank bank) : IAudio, IDisposable
                 _enabled = value;
                 if (!value && _current is { } s) Raylib.StopSound(s);
                 // A looping channel picks its clip up again when switched back on.
-                if (value && Loop && _current is { } again) Raylib.PlaySound(again);
+                if (value && Loop && !audio.Paused && _current is { } again) Raylib.PlaySound(again);
             }
         }
 
@@ -83,7 +103,8 @@ public sealed class RaylibAudio(SoundBank bank) : IAudio, IDisposable
             Stop();
             Clip = clip;
             _current = AliasOf(clip);
-            if (_current is { } s && _enabled)
+            // A clip asked for while the game is away would sound in a window nobody looks at.
+            if (_current is { } s && _enabled && !audio.Paused)
             {
                 Raylib.SetSoundVolume(s, _volume);
                 Raylib.PlaySound(s);
@@ -94,6 +115,20 @@ public sealed class RaylibAudio(SoundBank bank) : IAudio, IDisposable
         {
             if (_current is { } s) Raylib.StopSound(s);
             _current = null;
+            _held = null;
+        }
+
+        public void Hold()
+        {
+            if (_current is not { } s || !Raylib.IsSoundPlaying(s)) return;
+            Raylib.PauseSound(s);
+            _held = s;
+        }
+
+        public void Release()
+        {
+            if (_held is { } s) Raylib.ResumeSound(s);
+            _held = null;
         }
 
         public void Update()

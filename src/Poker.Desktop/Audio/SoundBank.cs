@@ -19,7 +19,12 @@ public sealed class SoundBank : IDisposable
     /// <summary>Opens the audio device and loads the clips; <paramref name="clips"/> is PCM by clip name.</summary>
     public static SoundBank Open(IReadOnlyDictionary<string, short[]> clips, Action<string> log)
     {
+        // Without a sound card the audio library's probing prints dozens of lines of its own and raylib one more;
+        // the single line below says all a player needs.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log("no audio device; the game runs without sound");

@@ -27,9 +27,9 @@ public static class SoundClips
         [LobbyMusic] = Music,
     };
 
-    /// <summary>Synthesizes every clip, several at once.</summary>
-    public static IReadOnlyDictionary<string, short[]> SynthesizeAll() =>
-        All.AsParallel().ToDictionary(clip => clip.Key, clip => clip.Value(), StringComparer.Ordinal);
+    /// <summary>Synthesizes every clip, <paramref name="workers"/> at once.</summary>
+    public static IReadOnlyDictionary<string, short[]> SynthesizeAll(int workers) =>
+        All.AsParallel().WithDegreeOfParallelism(workers).ToDictionary(clip => clip.Key, clip => clip.Value(), StringComparer.Ordinal);
 
     // Equal-tempered pitches used by the jingles.
     private const float C5 = 523.25f, E5 = 659.25f, G5 = 783.99f, C6 = 1046.5f, E6 = 1318.5f, G6 = 1568f, B6 = 1975.5f;

@@ -11,6 +11,7 @@ using Poker.Client.Core;
 using Poker.Client.Net;
 using Poker.Runtime;
 using Poker.Runtime.Services;
+using Poker.Runtime.Services.Storage;
 using Poker.Runtime.Timing;
 using Raylib_cs;
 
@@ -23,12 +24,14 @@ namespace Poker.Desktop.Hosting;
 public sealed class DesktopGame : IDisposable
 {
     public const string AppName = "holdem";
+    public const string Title = "Hold'em";
 
     private static readonly Color Felt = new(12, 40, 24, 255);
 
     private readonly DesktopOptions _options;
     private readonly ILog _log;
     private readonly GameWindow _window;
+    private readonly WindowSizeFile _windowSize;
     private readonly TextureStore _textures = new();
     private readonly UiFonts _fonts;
     private readonly SoundBank _sounds;
@@ -37,24 +40,30 @@ public sealed class DesktopGame : IDisposable
     private readonly Engine _engine;
     private readonly InputRouter _input;
     private readonly DrawListRenderer _renderer;
-    private readonly BackgroundWatch _background = new(pause => Reconnection.Inst?.OnApplicationPause(pause));
-    private EmbeddedServer? _server;
-    private bool _clientStarted;
-    private int _exitCode;
+    private readonly BackgroundWatch _background;
+    private readonly EmbeddedServer? _server;
 
     private DesktopGame(DesktopOptions options, ILog log)
     {
         _options = options;
         _log = log;
         var started = Stopwatch.StartNew();
+        // The server takes longest to come up, so it starts before anything else and the window, the art
+        // and the client's start-up screen get ready beside it.
+        if (NeedsEmbeddedServer(options)) _server = EmbeddedServer.Start(log);
         var assets = StartupAssets.Begin(log);
-        _window = new GameWindow(options.Width, options.Height, "Hold'em");
+        var dataFolder = DataFolder.For(AppName);
+        _windowSize = WindowSizeFile.In(dataFolder, log);
+        var kept = options.SizeChosen ? null : _windowSize.Load();
+        var (width, height) = kept ?? (options.Width, options.Height);
+        _window = new GameWindow(width, height, Title, fitToScreen: kept is not null);
         assets.Finish();
         _fonts = UiFonts.Load(assets.Fonts, log.Warning);
         _sounds = SoundBank.Open(assets.Clips, log.Warning);
         _audio = new RaylibAudio(_sounds);
+        _background = new BackgroundWatch(OnPause);
 
-        var services = EngineServices.ForDesktop(AppName, log, _http, _audio, new DesktopClipboard());
+        var services = EngineServices.ForDesktop(AppName, log, _http, _audio, new DesktopClipboard(), dataFolder);
         _engine = new Engine(services, new RealClock(), _fonts);
         ArtRegistry.Register(assets.Pictures, _textures, _engine.Resources);
         if (assets.Pictures.TryGetValue(ArtCatalog.AppIcon, out var icon)) GameWindow.SetIcon(icon.Rgba, icon.Width, icon.Height);
@@ -64,8 +73,10 @@ public sealed class DesktopGame : IDisposable
         _renderer = new DrawListRenderer(_textures, _fonts);
         _engine.Scenes.Register(new GalleryScene());
         _engine.Scenes.Register(new DeckScene());
-        _engine.Scenes.Register(new BootScene());
     }
+
+    private static bool NeedsEmbeddedServer(DesktopOptions options) =>
+        options.ServerUrl is null && options.Scene is not (GalleryScene.SceneName or DeckScene.SceneName);
 
     public static int Run(DesktopOptions options, ILog log)
     {
@@ -80,18 +91,26 @@ public sealed class DesktopGame : IDisposable
         var moment = _options.ScreenshotWhen is { } path ? new NodeSighting(path) : null;
         bool seen = false;
         var stats = new FrameStats();
+        var launch = new LaunchClock();
         var frameTimer = Stopwatch.StartNew();
         int frames = 0;
         while (!_window.CloseRequested && !_engine.Services.Device.QuitRequested)
         {
             var letterbox = _window.Letterbox;
-            StartClientOnceServerIsUp();
             FollowTargetFrameRate();
             script?.Play(letterbox);
             _background.Feed(_window.InBackground, _window.Focused, GameWindow.Seconds, _engine.Services.Device.RunInBackground);
+            if (_background.InBackground && _window.InBackground)
+            {
+                // Nobody can see a minimised window: a paused game draws nothing and only follows the window's events.
+                GameWindow.Idle();
+                continue;
+            }
             _input.Poll(letterbox);
-            // A game that does not run in the background stays where it was until the window is back.
+            // A game that does not run in the background stays where it was until the window is back; one left
+            // on screen without the focus still shows its frozen frame, so other windows moved over it leave no holes.
             if (!_background.InBackground) _engine.Tick();
+            if (launch.Look(_engine.Scenes) is { } arrival) _log.Info(arrival);
             _input.UpdateCursor();
             _audio.Update();
             var list = _engine.BuildDrawList();
@@ -124,7 +143,15 @@ public sealed class DesktopGame : IDisposable
             _log.Error($"\"{moment.Path}\" did not show within {frames} frames" + (script?.WaitingFor is { } node ? $"; the script still waits for \"{node}\"" : ""));
             return 6;
         }
-        return _exitCode;
+        return 0;
+    }
+
+    /// <summary>Away from the screen without running in the background: sounds hold and the session hears of it.</summary>
+    private void OnPause(bool pause)
+    {
+        if (pause) _audio.Pause();
+        else _audio.Resume();
+        Reconnection.Inst?.OnApplicationPause(pause);
     }
 
     private int _targetFrameRate = GameWindow.DefaultFrameRate;
@@ -140,7 +167,7 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>
     /// Opens the first scene: the art showcases on their own; otherwise the client against the given server, or
-    /// the boot screen while the embedded server starts.
+    /// against the embedded one, whose start-up screen plays while that server comes up.
     /// </summary>
     private bool Launch()
     {
@@ -154,35 +181,14 @@ public sealed class DesktopGame : IDisposable
         {
             return StartClient(ClientSettings.ForServer(url.ToString()));
         }
-        _server = EmbeddedServer.Start(_log);
-        _engine.Scenes.LoadSceneAsync(BootScene.SceneName);
-        return true;
-    }
-
-    private void StartClientOnceServerIsUp()
-    {
-        if (_clientStarted || _server is not { Starting.IsCompleted: true } server) return;
-        _clientStarted = true;
-        if (server.Starting.IsCompletedSuccessfully)
-        {
-            var address = server.Starting.Result.BaseAddress;
-            _log.Info($"embedded game server at {address}");
-            if (!StartClient(ClientSettings.ForServer(address.ToString())))
-            {
-                _exitCode = 4;
-                _engine.Services.Device.Quit();
-            }
-            return;
-        }
-        var reason = server.Starting.Exception?.GetBaseException().Message ?? "it was stopped";
-        _log.Error($"the embedded game server did not start: {server.Starting.Exception}");
-        if (_engine.Scenes.ActiveScene is { } boot) BootScene.ShowStatus(boot, $"The game server could not start: {reason}");
+        var server = _server ?? throw new InvalidOperationException("the embedded server was not started");
+        return StartClient(new ClientSettings { ServerStarting = server.BaseAddress() });
     }
 
     /// <summary>Registers the client's scenes and opens the one asked for, or the client's own start.</summary>
     private bool StartClient(ClientSettings settings)
     {
-        _clientStarted = true;
+        settings = DesktopBuild.Apply(settings);
         var decoder = new PictureDecoder(_textures);
         if (_options.Scene is not { } scene)
         {
@@ -210,6 +216,7 @@ public sealed class DesktopGame : IDisposable
         _renderer.Dispose();
         _textures.Dispose();
         _http.Dispose();
+        if (_window.RestoredSize is { } size) _windowSize.Save(size.Width, size.Height);
         _window.Dispose();
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Poker.Desktop.Input;
+using Poker.Desktop.Window;
+using Poker.Runtime.Services;
 
 namespace Poker.Desktop.Hosting;
 
@@ -15,6 +17,9 @@ public sealed record DesktopOptions
     public Uri? ServerUrl { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>The size was given on the command line; otherwise the window opens at the size it had last time.</summary>
+    public bool SizeChosen { get; init; }
     public string? Scene { get; init; }
 
     /// <summary>Takes the screenshot as soon as the node at this path is plainly on screen, instead of after a frame count.</summary>
@@ -23,11 +28,14 @@ public sealed record DesktopOptions
     /// <summary>Input played into the window as a player would give it (smoke tests).</summary>
     public InputScript? Input { get; init; }
 
+    /// <summary>The least a console line must weigh to be shown; debug shows the chatty start-up and request lines too.</summary>
+    public LogSeverity LogLevel { get; init; } = LogSeverity.Info;
+
     /// <summary>Frames to run before quitting (or before the screenshot); null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
     public static string Usage =>
-        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png] [--screenshot-when NODE/PATH] [--input \"FRAME:STEP; ...\"]";
+        "usage: Poker.Desktop [--server URL] [--size WxH] [--scene NAME] [--frames N] [--screenshot PATH.png] [--screenshot-when NODE/PATH] [--input \"FRAME:STEP; ...\"] [--log-level debug|info|warning|error]";
 
     /// <summary>Parses the flags; a bad flag gives an error text instead of options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -55,7 +63,7 @@ public sealed record DesktopOptions
                 case "--size":
                     var size = ParseSize(value);
                     if (size is null) return (null, $"--size needs WIDTHxHEIGHT between 320x180 and 7680x4320, not '{value}'");
-                    options = options with { Width = size.Value.Width, Height = size.Value.Height };
+                    options = options with { Width = size.Value.Width, Height = size.Value.Height, SizeChosen = true };
                     break;
                 case "--scene":
                     options = options with { Scene = value };
@@ -69,6 +77,11 @@ public sealed record DesktopOptions
                     var (script, problem) = InputScript.Parse(value);
                     if (script is null) return (null, $"--input: {problem}");
                     options = options with { Input = script };
+                    break;
+                case "--log-level":
+                    if (!Enum.TryParse<LogSeverity>(value, ignoreCase: true, out var level) || !Enum.IsDefined(level) || char.IsDigit(value[0]))
+                        return (null, $"--log-level needs debug, info, warning or error, not '{value}'");
+                    options = options with { LogLevel = level };
                     break;
                 default:
                     return (null, $"unknown flag '{flag}'\n{Usage}");
@@ -86,6 +99,6 @@ public sealed record DesktopOptions
         if (parts.Length != 2) return null;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
-        return w is >= 320 and <= 7680 && h is >= 180 and <= 4320 ? (w, h) : null;
+        return WindowBounds.Fits(w, h) ? (w, h) : null;
     }
 }

@@ -14,6 +14,9 @@ public sealed class EmbeddedServer
 
     public Task<RunningServer> Starting { get; }
 
+    /// <summary>The server's HTTP base address once it listens, as the client's server choice takes it.</summary>
+    public async Task<string> BaseAddress() => (await Starting.ConfigureAwait(false)).BaseAddress.ToString();
+
     public static EmbeddedServer Start(ILog log)
     {
         var settings = new ServerHostSettings
@@ -23,7 +26,12 @@ public sealed class EmbeddedServer
             Logging = logging => logging.SetMinimumLevel(LogLevel.Warning).AddFilter("Orleans", LogLevel.Error),
         };
         log.Info("starting the embedded game server");
-        return new EmbeddedServer(Task.Run(() => ServerHost.StartAsync(settings)));
+        return new EmbeddedServer(Task.Run(async () =>
+        {
+            var server = await ServerHost.StartAsync(settings);
+            log.Info($"embedded game server at {server.BaseAddress}; {server.Storage}");
+            return server;
+        }));
     }
 
     /// <summary>Stops the server after the window has closed, giving it a few seconds to save.</summary>

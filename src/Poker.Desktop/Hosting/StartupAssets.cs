@@ -16,11 +16,18 @@ public sealed class StartupAssets
     private readonly Task<(IReadOnlyDictionary<string, short[]> Clips, double Ms)> _synthesis;
     private readonly Task<(IReadOnlyDictionary<string, Picture>? Pictures, double Ms)>? _painting;
 
+    /// <summary>
+    /// Threads the painting and the synthesis take each. The embedded server starts beside them and is what the
+    /// player waits for; its start runs on the same thread pool, and a pool filled with paint jobs held it back
+    /// by a third of a second and more, while half the cores paint about as fast as all of them.
+    /// </summary>
+    public static int Workers => Math.Max(2, Environment.ProcessorCount / 2);
+
     private StartupAssets(FontFiles fonts, ILog log)
     {
         _log = log;
         Fonts = fonts;
-        _synthesis = Timed(SoundClips.SynthesizeAll);
+        _synthesis = Timed(() => SoundClips.SynthesizeAll(Workers));
         _painting = fonts.Bold is { } bold ? Timed(() => PaintWithTrueType(bold)) : null;
     }
 
@@ -40,7 +47,7 @@ public sealed class StartupAssets
         {
             // The built-in font lives in GL memory, so its glyphs are read here, on the window's thread.
             var builtIn = ArtFonts.FromBuiltInFont();
-            (pictures, paintMs) = Timed(() => ArtCatalog.PaintAll(builtIn)).GetAwaiter().GetResult();
+            (pictures, paintMs) = Timed(() => ArtCatalog.PaintAll(builtIn, Workers)).GetAwaiter().GetResult();
         }
         var (clips, synthMs) = _synthesis.GetAwaiter().GetResult();
         Pictures = pictures;
@@ -53,7 +60,7 @@ public sealed class StartupAssets
     {
         try
         {
-            return ArtCatalog.PaintAll(ArtFonts.FromTrueType(File.ReadAllBytes(boldFace)));
+            return ArtCatalog.PaintAll(ArtFonts.FromTrueType(File.ReadAllBytes(boldFace)), Workers);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

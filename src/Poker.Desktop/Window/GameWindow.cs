@@ -14,15 +14,29 @@ public sealed class GameWindow : IDisposable
 
     private RenderTexture2D _target;
 
-    public GameWindow(int width, int height, string title)
+    /// <param name="fitToScreen">Shrink the window to its screen when larger (a size kept from a bigger screen).</param>
+    public GameWindow(int width, int height, string title, bool fitToScreen)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
-        Raylib.SetWindowMinSize(320, 180);
+        if (fitToScreen) FitToScreen(width, height);
+        Raylib.SetWindowMinSize(WindowBounds.MinWidth, WindowBounds.MinHeight);
         Raylib.SetTargetFPS(DefaultFrameRate);
         // Escape is the game's back key, never a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
+
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        Raylib.SetWindowSize(Math.Min(width, screenWidth), Math.Min(height, screenHeight));
+    }
+
+    /// <summary>The window's size as the player left it, or null while it is minimised (its size then means nothing).</summary>
+    public (int Width, int Height)? RestoredSize =>
+        Raylib.IsWindowMinimized() ? null : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Why a window cannot open here, or null when a display is available.</summary>
     public static string? MissingDisplay()
@@ -43,6 +57,16 @@ public sealed class GameWindow : IDisposable
     public bool InBackground => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
 
     public bool Focused => Raylib.IsWindowFocused();
+
+    /// <summary>How often a paused game looks whether its window came back; nothing is drawn meanwhile.</summary>
+    public const double IdleSeconds = 0.1;
+
+    /// <summary>A frame of a paused game: the window's events are taken in, nothing is drawn or shown.</summary>
+    public static void Idle()
+    {
+        Raylib.WaitTime(IdleSeconds);
+        Raylib.PollInputEvents();
+    }
 
     /// <summary>Seconds since the window opened, running on whatever the game does.</summary>
     public static double Seconds => Raylib.GetTime();

@@ -19,9 +19,12 @@ public sealed class FakeDeviceInfo : IDeviceInfo
 
     public IReadOnlyList<string> OpenedUrls => _opened;
 
+    /// <summary>False models a desktop without any browser opener: every address is refused.</summary>
+    public bool HasBrowser { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
-        if (!WebAddress.IsHttp(url))
+        if (!WebAddress.IsHttp(url) || !HasBrowser)
         {
             return false;
         }

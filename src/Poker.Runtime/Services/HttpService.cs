@@ -79,7 +79,9 @@ public sealed class HttpService(HttpClient client, IFrameDispatcher dispatcher, 
         }
         if (error is not null)
         {
-            log.Warning($"HTTP {request.Url} failed: {error}");
+            // The caller says what a failure means to it (a retried probe means nothing); repeated here each
+            // time, it filled the console with a line a second while a server was down.
+            log.Debug($"HTTP {request.Url} failed: {error}");
         }
         dispatcher.Post(() => request.Complete(status, body, contentType, error));
     }

@@ -11,6 +11,7 @@ public sealed class RecordingLog : ILog
 
     public IEnumerable<string> Errors => _entries.Where(e => e.Level == "ERROR").Select(e => e.Message);
 
+    public void Debug(string message) => _entries.Enqueue(("DEBUG", message));
     public void Info(string message) => _entries.Enqueue(("INFO", message));
     public void Warning(string message) => _entries.Enqueue(("WARN", message));
     public void Error(string message) => _entries.Enqueue(("ERROR", message));

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Poker.Server.Storage;
 
 namespace Poker.Server.Hosting;
 
@@ -14,6 +15,7 @@ public sealed class RunningServer : IAsyncDisposable
         BaseAddress = endpoint.BaseAddress;
         LocalAddress = endpoint.BoundAddress;
         DataFolder = app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.DataFolder;
+        Storage = StorageDescription.Of(app.Services.GetRequiredService<IOptions<StorageOptions>>().Value, DataFolder);
     }
 
     /// <summary>http://host:port/ with the trailing slash, as clients should use it.</summary>
@@ -27,6 +29,9 @@ public sealed class RunningServer : IAsyncDisposable
 
     /// <summary>Absolute path of the data folder.</summary>
     public string DataFolder { get; }
+
+    /// <summary>Where the data lives (the data folder and the database), as one line for a log.</summary>
+    public string Storage { get; }
 
     /// <summary>The socket address on this machine, as the client builds it from "system/chooseServer".</summary>
     public Uri SocketAddress => new($"ws://{LocalAddress.Host}:{LocalAddress.Port}/socket.io/?EIO=4&transport=websocket");

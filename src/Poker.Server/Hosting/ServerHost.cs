@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
+using Poker.Server.Storage;
 
 namespace Poker.Server.Hosting;
 
@@ -63,6 +64,9 @@ public static class ServerHost
     {
         var settings = new ServerHostSettings { Args = args };
         var app = Build(settings, StandalonePort);
+        var storage = StorageDescription.Of(app.Services.GetRequiredService<IOptions<StorageOptions>>().Value,
+            app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.DataFolder);
+        app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation("Game data: {Storage}", storage));
         await app.RunAsync();
     }
 

@@ -63,6 +63,62 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_stays_down_is_reported_once_at_the_usual_levels_and_each_retry_at_debug_level()
+    {
+        client.Launch(new ClientSettings { BaseURL = Base });
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            client.Http.AnswerAll(503, "down");
+            client.Run(Config_Server.RetrySeconds * 1.1);
+        }
+        client.Http.AnswerAll(200, """{"host":"gw.game.test","port":3001}""");
+        client.Host.Step(2);
+
+        var entries = client.Host.Log.Entries;
+        int Count(string level, string start) => entries.Count(e => e.Level == level && e.Message.StartsWith(start, StringComparison.Ordinal));
+        Assert.Equal(6, client.Http.To(ChooseServer).Count());
+        Assert.Equal(1, Count("INFO", "URL >>>>>>>>> "));
+        Assert.Equal(1, Count("WARN", "Error >>>>>>>>> "));
+        Assert.Equal(5, Count("DEBUG", "URL >>>>>>>>> "));
+        Assert.Equal(4, Count("DEBUG", "Error >>>>>>>>> "));
+        Assert.Equal(1, Count("INFO", "server url:"));
+    }
+
+    [Fact]
+    public void A_server_starting_beside_the_client_is_asked_once_it_listens_and_the_socket_connects_at_once()
+    {
+        var starting = new TaskCompletionSource<string>();
+        var socket = client.Launch(new ClientSettings { BaseURL = Base, ServerStarting = starting.Task });
+        client.Run(3);
+        Assert.Empty(client.Http.Requests);
+        Assert.Equal("Splash", client.Host.Scenes.ActiveSceneName);
+
+        const string started = "http://127.0.0.1:41234/";
+        starting.SetResult(started);
+        client.Host.Step(2);
+        Assert.Equal(started, Config_Server.Inst!.BaseURL);
+        Assert.Single(client.Http.To(started + "system/chooseServer"));
+
+        client.Http.AnswerAll(200, """{"host":"127.0.0.1","port":41234}""");
+        client.Host.Step(2);
+        // Nothing is left to wait for on a socket client that has its address.
+        Assert.Equal("ws://127.0.0.1:41234/socket.io/?EIO=4&transport=websocket", socket.Address);
+        Assert.Equal(1, socket.ConnectCalls);
+    }
+
+    [Fact]
+    public void A_server_that_could_not_start_is_named_on_the_start_up_screen_and_nothing_is_asked()
+    {
+        var starting = new TaskCompletionSource<string>();
+        client.Launch(new ClientSettings { BaseURL = Base, ServerStarting = starting.Task });
+        starting.SetException(new IOException("the data folder is read-only"));
+        client.Run(2);
+        var status = client.Host.Find("LoadingText").GetComponent<Text>()!;
+        Assert.Equal(SplashStatus.NotStarted + "the data folder is read-only", status.Content);
+        Assert.Empty(client.Http.Requests);
+    }
+
+    [Fact]
     public void A_configured_socket_address_is_used_half_a_second_after_start_without_asking_the_server()
     {
         const string url = "ws://127.0.0.1:4000/socket.io/?EIO=4&transport=websocket";

@@ -26,6 +26,10 @@ public sealed class LobbyHarness : IDisposable
         Client.ReplySignUp(loginType, chips);
         Client.Run(1.5);
         Assert.Equal("DashBoard", Client.Scene);
+        // A test then has the 5 s until the next heartbeat to itself: what it sees sent is its own doing.
+        for (var waited = 0; waited < 200 && !Client.Socket.SentWith("HB").Any(); waited++)
+            Client.Run(0.05);
+        Assert.NotEmpty(Client.Socket.SentWith("HB"));
         Client.Socket.Sent.Clear();
     }
 

@@ -29,10 +29,18 @@ public sealed class ScriptedSocket : ISocketClient
 
     public void SetAddress(string url) => Address = url;
 
+    /// <summary>Every connect fails with an error and a close, like a server that is gone.</summary>
+    public bool Refuses { get; set; }
+
     public void Connect()
     {
         ConnectCalls++;
-        if (AutoOpen)
+        if (Refuses)
+        {
+            Notify("error", "Unable to connect to the remote server");
+            Notify("close", "");
+        }
+        else if (AutoOpen)
             Open();
     }
 

@@ -104,6 +104,51 @@ public sealed class SocketHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_sign_up_and_the_sign_in_poll_are_logged_at_debug_level_and_other_requests_at_the_usual_one()
+    {
+        var prefs = Poker.Runtime.Services.Storage.Preferences.InMemory();
+        prefs.SetString("ULT", "guest");
+        using var returning = new ClientHarness(prefs).Started();
+        Assert.Single(returning.Socket.SentWith("SP"));
+        returning.Socket.AnswerHeartbeats = true;
+        returning.ReplySignUp();
+        returning.Run(1);
+        SocketHandler.SendRequest(requests => requests.SEND_EMPTY_DATA("CH"));
+        var usual = returning.Log.Entries.Where(e => e.Level != "DEBUG").Select(e => e.Message).ToList();
+        var debug = returning.Log.Entries.Where(e => e.Level == "DEBUG").Select(e => e.Message).ToList();
+
+        Assert.Contains(debug, m => m.Contains("SEND", StringComparison.Ordinal) && m.Contains("\"deviceType\"", StringComparison.Ordinal));
+        var sent = Assert.Single(usual, m => m.Contains("SEND", StringComparison.Ordinal));
+        Assert.Contains("\"CH\"", sent, StringComparison.Ordinal);
+        Assert.Contains(debug, m => m.StartsWith("check and login", StringComparison.Ordinal));
+        Assert.DoesNotContain(usual, m => m.StartsWith("check and login", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_server_that_stays_away_is_reported_for_the_first_failed_round_and_the_open_that_ends_it()
+    {
+        client.Socket.AnswerHeartbeats = true;
+        client.Started();
+        client.Socket.Refuses = true;
+        client.Socket.Drop();
+        client.Run(12);
+        Assert.True(client.Socket.ConnectCalls >= 4);
+        int Count(string level, string start) =>
+            client.Log.Entries.Count(e => e.Level == level && e.Message.StartsWith(start, StringComparison.Ordinal));
+        Assert.Equal(1, Count("INFO", "Chack and reconnect socket"));
+        Assert.Equal(1, Count("INFO", "socket error"));
+        Assert.Equal(1, Count("INFO", "socket close")); // the drop; the failed rounds' own closes are theirs
+        Assert.True(Count("DEBUG", "Chack and reconnect socket") >= 3);
+
+        client.Socket.Refuses = false;
+        client.Run(3);
+        Assert.True(client.Socket.IsOpen);
+        Assert.Equal(2, Count("INFO", "socket open"));
+        client.Socket.Drop();
+        Assert.Equal(2, Count("INFO", "socket close"));
+    }
+
+    [Fact]
     public void After_every_close_the_watchdog_reconnects_and_each_reopen_signs_up_again_exactly_once()
     {
         client.Socket.AnswerHeartbeats = true;

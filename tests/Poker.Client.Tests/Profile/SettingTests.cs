@@ -68,6 +68,45 @@ public sealed class SettingTests : IDisposable
         lobby.Client.Host.Click(button);
 
         Assert.Equal([address], lobby.Client.Device.OpenedUrls);
+        lobby.Client.Run(0.6);
+        Assert.False(lobby.Shown(PageAddressPanel.PanelName));
+    }
+
+    [Theory]
+    [InlineData("privacy", "http://game.test:9/privacy_policy.html")]
+    [InlineData("help", "http://game.test:9/how_to_play.html")]
+    [InlineData("rating", "https://games.example.org/holdem")]
+    public void Without_a_browser_the_page_address_is_shown_to_copy_instead(string page, string address)
+    {
+        lobby.Client.Device.HasBrowser = false;
+        switch (page)
+        {
+            case "privacy":
+                lobby.Client.Host.Click("SettingScreen/BG/PrivacyPolicy");
+                break;
+            case "help":
+                lobby.Client.Host.Click("SettingScreen/BG/Rules");
+                lobby.Client.Run(0.6);
+                lobby.Client.Host.Click("HowToPlay/BG/HowToPlay");
+                break;
+            default:
+                Config_Server.Inst!.StorePageURL = address;
+                FeedBackController.Inst!.OnClickRateus();
+                break;
+        }
+        lobby.Client.Run(0.6);
+
+        Assert.Empty(lobby.Client.Device.OpenedUrls);
+        Assert.True(lobby.Shown(PageAddressPanel.PanelName));
+        Assert.Equal(address, lobby.TextAt("PageAddress/BG/Address"));
+
+        lobby.Client.Host.Click("PageAddress/BG/CopyBtn");
+        Assert.Equal(address, lobby.Client.Host.Services.Clipboard.GetText());
+        Assert.Equal(PageAddressPanel.CopiedCaption, lobby.TextAt("PageAddress/BG/CopyBtn/Text"));
+
+        lobby.Client.Host.Click("PageAddress/BG/OkBtn");
+        lobby.Client.Run(0.6);
+        Assert.False(lobby.Shown(PageAddressPanel.PanelName));
     }
 
     [Fact]
