@@ -1,6 +1,7 @@
 using Orleans.Storage;
 using Poker.Rules.Betting;
 using Poker.Server.Accounts;
+using Poker.Server.Grains;
 
 namespace Poker.Server.Tables;
 
@@ -17,10 +18,21 @@ public sealed partial class TableGrain
     public const string StorageName = "tables";
     public const string KeptStateName = "table";
 
+    // Since the table came back, some of its players have not rejoined yet; the first hand waits for them.
+    private bool _awaitingRejoins;
+
     private bool Keeps => _setup is { Stake.Kind: Lobby.GameKind.Holdem } && !IsTournament;
 
-    /// <summary>Nothing: activating the table is what a caller wants, which takes it up again from storage when needed.</summary>
-    public Task WakeAsync() => Task.CompletedTask;
+    /// <summary>
+    /// Activating the table is most of it: that takes it up again from storage when needed. Its stake hears of it
+    /// before this returns, so a stake whose list of tables went with a node (or a restart) counts it again before
+    /// it opens another.
+    /// </summary>
+    public async Task WakeAsync()
+    {
+        if (Keeps && !_closing)
+            await GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, Status());
+    }
 
     private async Task KeepAsync()
     {
@@ -33,7 +45,7 @@ public sealed partial class TableGrain
             Seats = [.. _seats.OfType<TableSeat>().Where(seat => !seat.Leaving)
                 .Select(seat => new KeptSeat(seat.Index, seat.SeatRef, seat.AccountId, seat.Uid, seat.Name, seat.Image, seat.IsBot))],
             HandNumber = _handRunning ? _handNumber - 1 : _handNumber,
-            Positions = _positions is { } positions ? new KeptPositions(positions.Button, positions.SmallBlind, positions.BigBlind) : null,
+            Positions = (_handRunning ? _positionsBefore : _positions) is { } positions ? new KeptPositions(positions.Button, positions.SmallBlind, positions.BigBlind) : null,
         };
         try
         {
@@ -76,27 +88,50 @@ public sealed partial class TableGrain
                 orphans.Add(escrow);
         }
         foreach (var orphan in orphans)
-            await CashOutAsync(new TableSeat(-1, orphan.AccountId, orphan.AccountId, "", "", orphan.SeatRef, orphan.Amount, orphan.AccountId == HouseAccountId), publish: true);
+            await CashOutAsync(orphan.SeatRef, orphan.AccountId == HouseAccountId ? null : orphan.AccountId);
         _handNumber = Math.Max(kept.HandNumber, await bank.LastHandNumberAsync(TableId, cancellationToken));
         if (kept.Positions is { } positions)
             _positions = new TablePositions(positions.Button, positions.SmallBlind, positions.BigBlind);
-        foreach (var human in _seats.OfType<TableSeat>().Where(seat => seat.IsHuman))
-            await DisconnectedAsync(human.AccountId);
-        // Players whose connection went with the old node need a moment to sign in again and ask for the table.
-        _earliestStart = clock.GetUtcNow() + _options.Delay(_options.SnapshotSeconds);
         logger.LogWarning("Table {TableId} taken up again with {Seats} seats after hand {Hand}", TableId, _seats.Count(seat => seat is not null), _handNumber);
         await AfterAsync(ShortestWait, ResumedAsync, inline: false);
     }
 
+    /// <summary>
+    /// Out of the activation, where the players' grains may be asked: a player still connected (his socket lives on
+    /// another node) gets the table rebuilt at once; the others are awaited as after a lost connection, and the
+    /// first hand waits for them to rejoin, up to <see cref="TableOptions.ResumeSeconds"/>.
+    /// </summary>
     private async Task ResumedAsync()
     {
         await ReportAsync();
         await KeepAsync();
         foreach (var human in _seats.OfType<TableSeat>().Where(seat => seat.IsHuman))
-            await SendRejoinAsync(human, RejoinData(human));
+        {
+            if ((await GrainFactory.GetGrain<IPlayerGrain>(human.AccountId).GetPresenceAsync()).Online)
+                await SendRejoinAsync(human, RejoinData(human));
+            else
+                await DisconnectedAsync(human.AccountId);
+        }
+        _awaitingRejoins = _awaited.Count > 0;
+        _earliestStart = clock.GetUtcNow() + (_awaitingRejoins ? TimeSpan.FromSeconds(_options.ResumeSeconds) : _options.Delay(_options.SnapshotSeconds));
         if (_options.OpenBotTables)
             await FillWithBotsAsync();
         else
             await MaybeStartAsync();
+    }
+
+    /// <summary>The last player the table waited for since it came back has rejoined: the next hand needs wait no longer.</summary>
+    private async Task RejoinedAfterResumeAsync()
+    {
+        if (!_awaitingRejoins || _awaited.Count > 0)
+            return;
+        _awaitingRejoins = false;
+        // His client draws the rebuilt table first, as after sitting down.
+        _earliestStart = clock.GetUtcNow() + _options.Delay(_options.SnapshotSeconds);
+        if (_nextHandDue && !_handRunning)
+        {
+            _nextHandDue = false;
+            await MaybeStartAsync();
+        }
     }
 }

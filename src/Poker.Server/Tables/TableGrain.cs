@@ -51,6 +51,8 @@ public sealed partial class TableGrain(
     private long _handNumber;
     private int _eventCursor;
     private TablePositions? _positions;
+    // The button of the hand before the one in play: a cancelled hand is dealt again from its own button.
+    private TablePositions? _positionsBefore;
     private DateTimeOffset _handStartedAt;
     private DateTimeOffset _turnEndsAt;
     private DateTimeOffset _earliestStart;
@@ -179,6 +181,7 @@ public sealed partial class TableGrain(
             return;
         Returned(seat);
         await SendRejoinAsync(seat, RejoinData(seat));
+        await RejoinedAfterResumeAsync();
     }
 
     /// <summary>The table as it stands for one seat ("RJT"): the snapshot, his turn or pre-action buttons and his own cards.</summary>
@@ -266,6 +269,7 @@ public sealed partial class TableGrain(
             _dealtIn[seat.Index] = seat;
             _startStacks[seat.Index] = seat.Stack;
         }
+        _positionsBefore = _positions;
         _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, randomness.FirstButton(_seats.Length));
         _hand.Start(stacks, _positions.Value, blinds);
         _handRunning = true;
@@ -575,20 +579,23 @@ public sealed partial class TableGrain(
         return credited;
     }
 
-    private async Task<long> CashOutAsync(TableSeat seat, bool publish)
+    private Task<long> CashOutAsync(TableSeat seat, bool publish) => CashOutAsync(seat.SeatRef, publish && seat.IsHuman ? seat.AccountId : null);
+
+    /// <summary>Closes the escrow of a sit-down; <paramref name="tellOwner"/>, when given, hears his new balance.</summary>
+    private async Task<long> CashOutAsync(string seatRef, string? tellOwner)
     {
         try
         {
-            if (await bank.CashOutAsync(seat.SeatRef, CancellationToken.None) is not { Outcome: LedgerOutcome.Applied } credit)
+            if (await bank.CashOutAsync(seatRef, CancellationToken.None) is not { Outcome: LedgerOutcome.Applied } credit)
                 return 0;
-            if (seat.IsHuman && publish)
-                await chips.PublishBalanceAsync(seat.AccountId, credit.Balance, CancellationToken.None);
+            if (tellOwner is not null)
+                await chips.PublishBalanceAsync(tellOwner, credit.Balance, CancellationToken.None);
             return credit.Entry?.Delta ?? 0;
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
             // The escrow stays and the start-up refund returns it; the seat is gone from the table either way.
-            logger.LogError(error, "Cashing out sit-down {SeatRef} at table {TableId} failed", seat.SeatRef, TableId);
+            logger.LogError(error, "Cashing out sit-down {SeatRef} at table {TableId} failed", seatRef, TableId);
             return 0;
         }
     }

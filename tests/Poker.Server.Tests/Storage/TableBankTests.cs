@@ -38,6 +38,25 @@ public sealed class TableBankTests
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task The_start_up_refund_leaves_the_escrow_of_a_kept_table_to_that_table_and_returns_the_rest(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
+        var ann = await database.NewAccountAsync(StartingChips);
+        await bank.BuyInAsync(new SitDown("kept:ann", "kept", ann, 200), CancellationToken.None);
+        await bank.BuyInAsync(new SitDown("gone:ann", "gone", ann, 300), CancellationToken.None);
+        var kept = new Orleans.GrainState<KeptTable>(new KeptTable { Setup = new KeptSetup(Poker.Server.Lobby.GameKind.Holdem, 10, 5, 10, 6, 500) });
+        await new SqlGrainStorage(database.Dialect, TimeProvider.System).WriteStateAsync(TableGrain.KeptStateName, GrainId.Create("table", "kept"), kept);
+
+        var refunds = await bank.RefundUnkeptAsync(CancellationToken.None);
+
+        Assert.Equal([300L], refunds.Select(refund => refund.Entry!.Delta));
+        Assert.Equal([new TableEscrow("kept:ann", ann, 200)], await bank.EscrowOfTableAsync("kept", CancellationToken.None));
+        Assert.Equal(StartingChips - 200, await database.BalanceAsync(ann));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_buy_in_above_the_balance_opens_no_escrow_and_a_cash_out_pays_once(string kind)
     {
         await using var database = await TestDatabase.CreateAsync(kind);
