@@ -50,9 +50,10 @@ public sealed class SqlGrainStorage(SqlDialect dialect, TimeProvider clock) : IG
                 throw Stale(stateName, grainId, grainState.ETag);
         }
         await scope.CommitAsync(CancellationToken.None);
-        await dialect.SyncGroupedWritesAsync(CancellationToken.None);
+        // Committed is stored: a flush that fails after it must not leave the caller on a version that is gone.
         grainState.ETag = next.ToString(CultureInfo.InvariantCulture);
         grainState.RecordExists = true;
+        await dialect.SyncGroupedWritesAsync(CancellationToken.None);
     }
 
     public async Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)

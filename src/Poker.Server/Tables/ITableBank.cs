@@ -1,3 +1,4 @@
+using Poker.Rules.Betting;
 using Poker.Server.Accounts;
 
 namespace Poker.Server.Tables;
@@ -34,8 +35,8 @@ public interface ITableBank
     /// <summary>Every escrow still open at the table: what each of its sit-downs held after the last hand recorded.</summary>
     Task<IReadOnlyList<TableEscrow>> EscrowOfTableAsync(string tableId, CancellationToken cancellationToken);
 
-    /// <summary>The number of the last hand recorded at the table, 0 before its first.</summary>
-    Task<long> LastHandNumberAsync(string tableId, CancellationToken cancellationToken);
+    /// <summary>The number and positions of the last hand recorded at the table; number 0 before its first.</summary>
+    Task<LastHand> LastHandAsync(string tableId, CancellationToken cancellationToken);
 
     /// <summary>The table the player has chips on, or null.</summary>
     Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken);
@@ -52,6 +53,9 @@ public sealed record SitDown(
     [property: Id(2)] string AccountId,
     [property: Id(3)] long BuyIn);
 
+/// <summary>The last hand a table recorded: its number and where its button and blinds were (null when not recorded).</summary>
+public sealed record LastHand(long Number, TablePositions? Positions);
+
 /// <summary>One open escrow row: a sit-down and what it holds.</summary>
 public sealed record TableEscrow(string SeatRef, string AccountId, long Amount);
 
@@ -65,7 +69,8 @@ public sealed record HandRecord(
     string Pots,
     string Actions,
     DateTimeOffset StartedAt,
-    DateTimeOffset EndedAt)
+    DateTimeOffset EndedAt,
+    TablePositions? Positions = null)
 {
     /// <summary>The reference no second write of the same hand gets past.</summary>
     public string Reference => $"hand:{TableId}:{HandNumber}";

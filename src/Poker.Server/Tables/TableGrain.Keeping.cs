@@ -20,6 +20,8 @@ public sealed partial class TableGrain
 
     // Since the table came back, some of its players have not rejoined yet; the first hand waits for them.
     private bool _awaitingRejoins;
+    // The seats as storage holds them; null until this activation has written or read them.
+    private List<KeptSeat>? _keptSeats;
 
     private bool Keeps => _setup is { Stake.Kind: Lobby.GameKind.Holdem } && !IsTournament;
 
@@ -34,22 +36,21 @@ public sealed partial class TableGrain
             await GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, Status());
     }
 
+    /// <summary>Writes the seats when they differ from those last kept; a hand that changed no seat writes nothing here.</summary>
     private async Task KeepAsync()
     {
         if (!Keeps || _closing)
             return;
-        _kept.State = new KeptTable
-        {
-            Setup = KeptSetup.Of(_setup!),
-            // A seat that is leaving is no longer his: what is left of his escrow goes back to him if the table has to start over.
-            Seats = [.. _seats.OfType<TableSeat>().Where(seat => !seat.Leaving)
-                .Select(seat => new KeptSeat(seat.Index, seat.SeatRef, seat.AccountId, seat.Uid, seat.Name, seat.Image, seat.IsBot))],
-            HandNumber = _handRunning ? _handNumber - 1 : _handNumber,
-            Positions = (_handRunning ? _positionsBefore : _positions) is { } positions ? new KeptPositions(positions.Button, positions.SmallBlind, positions.BigBlind) : null,
-        };
+        // A seat that is leaving is no longer his: what is left of his escrow goes back to him if the table has to start over.
+        List<KeptSeat> seats = [.. _seats.OfType<TableSeat>().Where(seat => !seat.Leaving)
+            .Select(seat => new KeptSeat(seat.Index, seat.SeatRef, seat.AccountId, seat.Uid, seat.Name, seat.Image, seat.IsBot))];
+        if (_keptSeats is { } stored && stored.SequenceEqual(seats))
+            return;
+        _kept.State = new KeptTable { Setup = KeptSetup.Of(_setup!), Seats = seats };
         try
         {
             await _kept.WriteStateAsync();
+            _keptSeats = seats;
         }
         catch (InconsistentStateException error)
         {
@@ -62,6 +63,7 @@ public sealed partial class TableGrain
         catch (Exception error) when (error is not OperationCanceledException)
         {
             // The escrow is what counts for the chips; a seat list one change behind is mended when the table comes back.
+            // The next seat change or hand's end tries again.
             logger.LogError(error, "Keeping the seats of table {TableId} failed", TableId);
         }
     }
@@ -77,6 +79,7 @@ public sealed partial class TableGrain
         _setup = setup;
         _seats = new TableSeat?[setup.Seats];
         DelayDeactivation(Timeout.InfiniteTimeSpan);
+        _keptSeats = kept.Seats;
         var seats = kept.Seats.ToDictionary(seat => seat.SeatRef, StringComparer.Ordinal);
         var orphans = new List<TableEscrow>();
         foreach (var escrow in await bank.EscrowOfTableAsync(TableId, cancellationToken))
@@ -89,9 +92,8 @@ public sealed partial class TableGrain
         }
         foreach (var orphan in orphans)
             await CashOutAsync(orphan.SeatRef, orphan.AccountId == HouseAccountId ? null : orphan.AccountId);
-        _handNumber = Math.Max(kept.HandNumber, await bank.LastHandNumberAsync(TableId, cancellationToken));
-        if (kept.Positions is { } positions)
-            _positions = new TablePositions(positions.Button, positions.SmallBlind, positions.BigBlind);
+        // The cancelled hand was never recorded: its number and its button come again.
+        (_handNumber, _positions) = await bank.LastHandAsync(TableId, cancellationToken);
         logger.LogWarning("Table {TableId} taken up again with {Seats} seats after hand {Hand}", TableId, _seats.Count(seat => seat is not null), _handNumber);
         await AfterAsync(ShortestWait, ResumedAsync, inline: false);
     }

@@ -51,8 +51,6 @@ public sealed partial class TableGrain(
     private long _handNumber;
     private int _eventCursor;
     private TablePositions? _positions;
-    // The button of the hand before the one in play: a cancelled hand is dealt again from its own button.
-    private TablePositions? _positionsBefore;
     private DateTimeOffset _handStartedAt;
     private DateTimeOffset _turnEndsAt;
     private DateTimeOffset _earliestStart;
@@ -269,7 +267,6 @@ public sealed partial class TableGrain(
             _dealtIn[seat.Index] = seat;
             _startStacks[seat.Index] = seat.Stack;
         }
-        _positionsBefore = _positions;
         _positions = _positions is { } previous ? ButtonRules.NextHand(previous, dealt) : ButtonRules.FirstHand(dealt, randomness.FirstButton(_seats.Length));
         _hand.Start(stacks, _positions.Value, blinds);
         _handRunning = true;
@@ -650,7 +647,7 @@ public sealed partial class TableGrain(
                 _startStacks[seat.Index], _hand.Stacks[seat.Index] - seat.PaidOut, _hand.WinningsOf(seat.Index), _hand.HandOf(seat.Index).Rank));
         }
         return new HandRecord(TableId, _handNumber, _setup!.BigBlind, seats,
-            string.Join(' ', CardNames(_hand.Board)), HandRecords.Pots(_hand), HandRecords.Actions(_hand), _handStartedAt, clock.GetUtcNow());
+            string.Join(' ', CardNames(_hand.Board)), HandRecords.Pots(_hand), HandRecords.Actions(_hand), _handStartedAt, clock.GetUtcNow(), _positions);
     }
 
     private static List<string> CardNames(ReadOnlySpan<Card> cards)

@@ -60,7 +60,5 @@ public sealed class GrainStorageTests
     {
         Setup = Setup,
         Seats = [.. accounts.Select((account, index) => new KeptSeat(index, "t1:" + account, account, account, account, "", IsBot: false))],
-        HandNumber = 3,
-        Positions = new KeptPositions(0, 1, 2),
     };
 }

@@ -1,3 +1,4 @@
+using Poker.Rules.Betting;
 using Poker.Server.Accounts;
 using Poker.Server.Storage;
 using Poker.Server.Tables;
@@ -106,6 +107,30 @@ public sealed class TableBankTests
         Assert.All(outcomes, recorded => Assert.Equal([.. Enumerable.Repeat(true, HandsEach), false], recorded));
         Assert.Equal(StartingChips + Tables * HandsEach, await database.BalanceAsync(ann));
         Assert.Equal(StartingChips - Tables * HandsEach, await database.BalanceAsync(bob));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task The_last_hand_of_a_table_is_its_highest_number_with_the_positions_it_was_dealt_from(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
+        var (ann, bob) = (await database.NewAccountAsync(StartingChips), await database.NewAccountAsync(StartingChips));
+        await bank.BuyInAsync(new SitDown("t1:ann", "t1", ann, 200), CancellationToken.None);
+        await bank.BuyInAsync(new SitDown("t1:bob", "t1", bob, 200), CancellationToken.None);
+        var before = await bank.LastHandAsync("t1", CancellationToken.None);
+        // A hand from before positions were recorded, then two that name theirs.
+        await bank.RecordHandAsync(Hand(1, ("t1:ann", ann, 200, 190), ("t1:bob", bob, 200, 210)), CancellationToken.None);
+        var unplaced = await bank.LastHandAsync("t1", CancellationToken.None);
+        await bank.RecordHandAsync(Hand(3, ("t1:ann", ann, 190, 200), ("t1:bob", bob, 210, 200)) with { Positions = new(1, 1, 0) }, CancellationToken.None);
+        await bank.RecordHandAsync(Hand(2, ("t1:ann", ann, 190, 200), ("t1:bob", bob, 210, 200)) with { Positions = new(0, 0, 1) }, CancellationToken.None);
+
+        var last = await bank.LastHandAsync("t1", CancellationToken.None);
+
+        Assert.Equal(new LastHand(0, null), before);
+        Assert.Equal(new LastHand(1, null), unplaced);
+        Assert.Equal(new LastHand(3, new TablePositions(1, 1, 0)), last);
+        Assert.Equal(new LastHand(0, null), await bank.LastHandAsync("t2", CancellationToken.None));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class HandRecordFailureTests
 
         public Task<IReadOnlyList<TableEscrow>> EscrowOfTableAsync(string tableId, CancellationToken cancellationToken) => inner.EscrowOfTableAsync(tableId, cancellationToken);
 
-        public Task<long> LastHandNumberAsync(string tableId, CancellationToken cancellationToken) => inner.LastHandNumberAsync(tableId, cancellationToken);
+        public Task<LastHand> LastHandAsync(string tableId, CancellationToken cancellationToken) => inner.LastHandAsync(tableId, cancellationToken);
 
         public Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken) => inner.FindTableOfAsync(accountId, cancellationToken);
 

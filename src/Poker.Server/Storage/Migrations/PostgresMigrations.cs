@@ -136,5 +136,6 @@ public static class PostgresMigrations
             """),
         new(10, "best hand shown down", ProfileStatisticsSql.Step),
         new(11, "grain storage", GrainStateSql.Step),
+        new(12, "hand positions", HandPositionsSql.Step),
     ];
 }
