@@ -90,7 +90,6 @@ public sealed class ServerProcess : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await KillAsync();
-        SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
