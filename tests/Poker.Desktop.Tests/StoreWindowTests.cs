@@ -12,10 +12,10 @@ public sealed partial class StoreWindowTests : IDisposable
 {
     private readonly DesktopProcess _game = new();
 
-    [GeneratedRegex("""RECEIVE : </color>\{"en":"(UC|SP)","data":\{.*?"chips":(\d+)""")]
+    [GeneratedRegex("""RECEIVE : \{"en":"(UC|SP)","data":\{.*?"chips":(\d+)""")]
     private static partial Regex ChipsHeard();
 
-    [GeneratedRegex("""RECEIVE : </color>\{"en":"SP","data":\{"_id":"([0-9a-f]{24})""")]
+    [GeneratedRegex("""RECEIVE : \{"en":"SP","data":\{"_id":"([0-9a-f]{24})""")]
     private static partial Regex AccountHeard();
 
     [Fact]

@@ -29,10 +29,10 @@ public sealed partial class DailyBonusWindowTests : IAsyncLifetime
         _game.Dispose();
     }
 
-    [GeneratedRegex("""RECEIVE : </color>\{"en":"UC","data":\{"chips":(\d+)\}\}""")]
+    [GeneratedRegex("""RECEIVE : \{"en":"UC","data":\{"chips":(\d+)\}\}""")]
     private static partial Regex BalanceHeard();
 
-    [GeneratedRegex("""RECEIVE : </color>\{"en":"DBWC","data":\{"chips":(\d+)\}\}""")]
+    [GeneratedRegex("""RECEIVE : \{"en":"DBWC","data":\{"chips":(\d+)\}\}""")]
     private static partial Regex PrizeHeard();
 
     [Fact]

@@ -109,9 +109,19 @@ public sealed class SitNGoTests
         await using var server = await StartAsync(handsPerLevel: 0);
         await using var ann = await LobbyPlayer.SignUpAsync(server);
         var seat = SeatOf((await ann.AskAsync("GSNGT", Register.DeepClone().AsObject(), "GSTI"))["data"]!.AsObject(), ann.Id);
-        var own = (await ann.Socket.WaitForResAsync("SMC"))["data"]!["cards"]!.AsArray().Select(card => card!.GetValue<string>()).ToList();
-        while (await ann.Socket.WaitForResAsync("UTS") is var turn && turn["data"]!["si"]!.GetValue<int>() != seat)
+        // Bots may finish a hand before the player's first turn: his cards are those of the hand whose turn he got.
+        List<string> own = [];
+        while (await ann.Socket.NextResAsync() is var heard)
         {
+            var code = heard["en"]!.GetValue<string>();
+            if (code == "SMC")
+            {
+                own = heard["data"]!["cards"]!.AsArray().Select(card => card!.GetValue<string>()).ToList();
+            }
+            else if (code == "UTS" && heard["data"]!["si"]!.GetValue<int>() == seat)
+            {
+                break;
+            }
         }
 
         var rejoin = (await ann.AskAsync("SRJT", new JsonObject { ["_id"] = ann.Id, ["gt"] = "SIT_N_GO", ["tbid"] = "any" }, "SRJT"))["data"]!.AsObject();
