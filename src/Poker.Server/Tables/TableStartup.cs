@@ -6,8 +6,8 @@ namespace Poker.Server.Tables;
 /// <summary>
 /// Before the first request: chips left in escrow at a table nobody keeps go back to their owners (their hands
 /// were never recorded, so this is the stack before the interrupted hand), and the house account is there for
-/// the bots. A Sit-N-Go the earlier run never finished gives every entry fee back, when no other node of the cluster
-/// runs. Once the silo runs, the kept tables are taken up again, then every stake that still lacks one gets its first table.
+/// the bots. A Sit-N-Go the earlier run never finished gives every entry fee back. Once the silo runs, the kept
+/// tables are taken up again, then every stake that still lacks one gets its first table.
 /// </summary>
 internal sealed class TableStartup(
     ITableBank bank,
@@ -16,7 +16,6 @@ internal sealed class TableStartup(
     LobbyCatalog catalog,
     IGrainFactory grains,
     TableKeeper keeper,
-    OtherNodes otherNodes,
     IHostApplicationLifetime lifetime,
     ILogger<TableStartup> logger) : IHostedService
 {
@@ -25,15 +24,9 @@ internal sealed class TableStartup(
         var refunds = await bank.RefundUnkeptAsync(cancellationToken);
         if (refunds.Count > 0)
             logger.LogWarning("Returned the chips of {Count} sit-downs left at tables by an earlier run", refunds.Count);
-        // A Sit-N-Go is not kept: its fees are what an earlier run left only when no other node may be running it.
-        if (otherNodes.AnyActive)
-        {
-            logger.LogInformation("Other nodes are running: the Sit-N-Go entry fees they hold stay theirs");
-        }
-        else if (await tournaments.RefundAllAsync(cancellationToken) is { Count: > 0 } fees)
-        {
+        var fees = await tournaments.RefundAllAsync(cancellationToken);
+        if (fees.Count > 0)
             logger.LogWarning("Returned the entry fees of {Count} Sit-N-Go entries left by an earlier run", fees.Count);
-        }
         await bank.EnsureHouseAsync(TableGrain.HouseAccountId, options.Value.HouseOpeningChips, cancellationToken);
         lifetime.ApplicationStarted.Register(() => _ = ResumeAsync());
     }

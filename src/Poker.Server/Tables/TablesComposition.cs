@@ -24,7 +24,6 @@ public static class TablesComposition
         services.AddSingleton<IRequestHandler, TableChatHandler>();
         services.AddSingleton<ISessionEndListener, TableDisconnections>();
         services.AddSingleton<TableKeeper>();
-        services.AddSingleton<OtherNodes>();
         services.AddHostedService(provider => provider.GetRequiredService<TableKeeper>());
         services.AddHostedService<TableStartup>();
         services.AddPokerBots();
