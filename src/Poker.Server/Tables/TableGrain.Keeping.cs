@@ -94,7 +94,7 @@ public sealed partial class TableGrain
             await CashOutAsync(orphan.SeatRef, orphan.AccountId == HouseAccountId ? null : orphan.AccountId);
         // The cancelled hand was never recorded: its number and its button come again.
         (_handNumber, _positions) = await bank.LastHandAsync(TableId, cancellationToken);
-        logger.LogWarning("Table {TableId} taken up again with {Seats} seats after hand {Hand}", TableId, _seats.Count(seat => seat is not null), _handNumber);
+        logger.LogWarning("Table {TableId} taken up again on this node with {Seats} seats after hand {Hand}", TableId, _seats.Count(seat => seat is not null), _handNumber);
         await AfterAsync(ShortestWait, ResumedAsync, inline: false);
     }
 

@@ -67,6 +67,8 @@ public sealed partial class TableGrain(
         _timer = this.RegisterGrainTimer(RunDueAsync, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         if (_kept.RecordExists && _kept.State.Setup is not null)
             await ResumeAsync(_kept.State, cancellationToken);
+        else
+            logger.LogInformation("Table {TableId} opened on this node", TableId);
     }
 
     /// <summary>
