@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Poker.Client;
@@ -7,6 +9,7 @@ using Poker.Client.Table;
 using Poker.EndToEnd.Tests.Support;
 using Poker.Runtime.Hosting;
 using Poker.Runtime.Scenes;
+using Xunit.Abstractions;
 
 namespace Poker.EndToEnd.Tests.Table;
 
@@ -16,7 +19,7 @@ namespace Poker.EndToEnd.Tests.Table;
 /// the table and rejoin it ("RJT") with their stacks as they were when the killed hand began, and the chips of all
 /// accounts and the escrow together stay what they were.
 /// </summary>
-public sealed class ServerKillEndToEndTests : IAsyncLifetime
+public sealed class ServerKillEndToEndTests(ITestOutputHelper output) : IAsyncLifetime
 {
     const int Kills = 3;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -73,12 +76,16 @@ public sealed class ServerKillEndToEndTests : IAsyncLifetime
             var stacksAtStart = new[] { await server.EscrowOfAsync(accounts[0]), await server.EscrowOfAsync(accounts[1]) };
             var rejoinsBefore = ears.Select(ear => ear.Rejoins.Count).ToArray();
 
+            var clock = Stopwatch.StartNew();
             await server.KillAsync();
             await server.StartAgainAsync();
+            var answering = clock.Elapsed;
 
             Assert.True(await Until(() => ears.Select((ear, i) => ear.Rejoins.Count > rejoinsBefore[i]).All(back => back)
                     && Rejoined(ada) && Rejoined(bob)),
                 $"kill {kill}: both clients should be back at their table\nada:\n{TableSteps.LastMessages(ada)}\nbob:\n{TableSteps.LastMessages(bob)}\nserver:\n{server.LastOutput()}");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"kill {kill}: the server answered again after {answering.TotalSeconds:F1} s, both clients were back at the table after {clock.Elapsed.TotalSeconds:F1} s"));
             Assert.Equal(stacksAtStart, ears.Select((ear, i) => OwnStack(ear.Rejoins[^1], accounts[i])));
             Assert.Equal(handsBefore, ears.Select(ear => ear.Hands));
             Assert.Equal(total, await server.ChipsInAllAsync());
