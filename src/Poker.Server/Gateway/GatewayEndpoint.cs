@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
+using Poker.Server.Grains;
 using Poker.Server.Hosting;
 
 namespace Poker.Server.Gateway;
@@ -21,16 +22,16 @@ internal sealed class GatewayEndpoint
     private readonly ConnectionCounter allSockets = new();
     private readonly int socketLimit;
     private readonly ConcurrentDictionary<SocketSession, byte> sessions = new();
-    private readonly IGrainFactory grains;
+    private readonly NodePresence presence;
     private readonly ILogger logger;
     private readonly TimeProvider clock;
 
-    public GatewayEndpoint(IOptions<ServerOptions> options, ConnectionBudget budget, RequestRouter router, IGrainFactory grains, ILogger<GatewayEndpoint> logger, IHostApplicationLifetime lifetime, TimeProvider clock)
+    public GatewayEndpoint(IOptions<ServerOptions> options, ConnectionBudget budget, RequestRouter router, NodePresence presence, ILogger<GatewayEndpoint> logger, IHostApplicationLifetime lifetime, TimeProvider clock)
     {
         limits = options.Value.Gateway;
         socketLimit = budget.Sockets ?? int.MaxValue;
         this.router = router;
-        this.grains = grains;
+        this.presence = presence;
         this.logger = logger;
         this.clock = clock;
         lifetime.ApplicationStopping.Register(CloseAll);
@@ -86,7 +87,7 @@ internal sealed class GatewayEndpoint
         try
         {
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            var session = new SocketSession(socket, address, limits, router, grains, logger, clock, context.RequestAborted);
+            var session = new SocketSession(socket, address, limits, router, presence, logger, clock, context.RequestAborted);
             sessions.TryAdd(session, 0);
             try
             {

@@ -1,4 +1,7 @@
+using System.Net.WebSockets;
+using Poker.Server.Lobby;
 using Poker.Server.Protocol;
+using Poker.Server.Storage;
 
 namespace Poker.Server.Gateway;
 
@@ -68,6 +71,13 @@ internal sealed class RequestRouter
         }
         if (handler.RequiresAccount && session.AccountId is null)
         {
+            if (session.SignUpMetOutage)
+            {
+                // Its client took the alert for a passing one and plays on as if signed in, which this socket would
+                // never answer: closed, it is reconnected, and the client's reconnect signs up again.
+                session.Close(WebSocketCloseStatus.InternalServerError, "request on a socket whose sign-up met a database outage");
+                return;
+            }
             log.DroppedOnce("request before sign-up", request.Code);
             return;
         }
@@ -86,6 +96,13 @@ internal sealed class RequestRouter
             // request went unserved, or a slow sign-up would only show as a client's time-out.
             log.Logger.LogInformation("Socket {SessionId}: closed while its \"{Code}\" was being handled; the request was abandoned", session.SessionId, request.Code);
             throw;
+        }
+        catch (Exception error) when (StorageFaults.IsStorageFault(error))
+        {
+            // The client would wait for an answer that never comes; the alert tells the player to try again later.
+            log.FailedOnce("database for " + request.Code, error);
+            await session.SendAlertAsync(Alert.StorageUnavailable, cancellationToken);
+            session.SignUpMetOutage = session.AccountId is null;
         }
         catch (Exception error)
         {

@@ -43,7 +43,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private volatile bool joined;
     private volatile TaskCompletionSource? awaitedPong;
 
-    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, IGrainFactory grains, ILogger logger, TimeProvider clock, CancellationToken aborted)
+    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, NodePresence node, ILogger logger, TimeProvider clock, CancellationToken aborted)
     {
         this.socket = socket;
         RemoteAddress = remoteAddress;
@@ -52,7 +52,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         SessionId = NewId();
         Log = new SessionLog(logger, SessionId);
         bucket = new TokenBucket(limits.MessagesPerSecond, limits.MessageBurst, clock);
-        presence = new SessionPresence(grains, SessionId, this);
+        presence = new SessionPresence(node, SessionId, this);
         inbound = Channel.CreateBounded<string>(new BoundedChannelOptions(limits.InboundQueueLength) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait });
         lifetime = CancellationTokenSource.CreateLinkedTokenSource(aborted);
     }
@@ -64,6 +64,9 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     public string? AccountId => accountId;
 
     public SessionLog Log { get; }
+
+    /// <summary>A sign-up on this socket failed because the database was out of reach, and none has succeeded since.</summary>
+    public bool SignUpMetOutage { get; set; }
 
     /// <summary>Binds the socket and starts registering it with the player grain; answers wait for that (see <see cref="SendAsync"/>).</summary>
     public void BindAccount(string accountId)

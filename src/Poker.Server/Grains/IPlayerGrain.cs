@@ -7,8 +7,9 @@ namespace Poker.Server.Grains;
 [Alias("poker.player")]
 public interface IPlayerGrain : IGrainWithStringKey
 {
+    /// <summary>Registers a socket, or renews its registration; <paramref name="node"/> is the silo of the socket's server.</summary>
     [Alias("attach")]
-    Task AttachSessionAsync(string sessionId, IPlayerObserver observer);
+    Task AttachSessionAsync(string sessionId, IPlayerObserver observer, SiloAddress node);
 
     [Alias("detach")]
     Task DetachSessionAsync(string sessionId);

@@ -1,10 +1,12 @@
 namespace Poker.Server.Grains;
 
 /// <summary>Keeps one socket registered with the grain of the account it is signed in as.</summary>
-internal sealed class SessionPresence(IGrainFactory grains, string sessionId, IPlayerObserver socket)
+internal sealed class SessionPresence(NodePresence node, string sessionId, IPlayerObserver socket)
 {
     private IPlayerObserver? reference;
-    private string? attachedAccount;
+
+    // Cleared before the grain is told, so a renewal running beside a change sees the change and undoes its own registration.
+    private volatile string? attachedAccount;
 
     /// <summary>Moves the registration to <paramref name="accountId"/> (null: none) if it changed.</summary>
     public async Task FollowAsync(string? accountId)
@@ -13,17 +15,29 @@ internal sealed class SessionPresence(IGrainFactory grains, string sessionId, IP
         {
             return;
         }
-        if (attachedAccount is not null)
+        if (attachedAccount is { } previous)
         {
-            await grains.GetGrain<IPlayerGrain>(attachedAccount).DetachSessionAsync(sessionId);
             attachedAccount = null;
+            await node.Grains.GetGrain<IPlayerGrain>(previous).DetachSessionAsync(sessionId);
         }
         if (accountId is not null)
         {
-            reference ??= grains.CreateObjectReference<IPlayerObserver>(socket);
-            await grains.GetGrain<IPlayerGrain>(accountId).AttachSessionAsync(sessionId, reference);
+            reference ??= node.Grains.CreateObjectReference<IPlayerObserver>(socket);
+            node.Track(this);
+            await node.Grains.GetGrain<IPlayerGrain>(accountId).AttachSessionAsync(sessionId, reference, node.Node);
             attachedAccount = accountId;
         }
+    }
+
+    /// <summary>Registers the socket again with the grain it follows, which may have come back on another node without it.</summary>
+    public async Task RenewAsync()
+    {
+        if (attachedAccount is not { } account || reference is not { } observer)
+            return;
+        var grain = node.Grains.GetGrain<IPlayerGrain>(account);
+        await grain.AttachSessionAsync(sessionId, observer, node.Node);
+        if (attachedAccount != account)
+            await grain.DetachSessionAsync(sessionId);
     }
 
     public async Task EndAsync()
@@ -34,9 +48,10 @@ internal sealed class SessionPresence(IGrainFactory grains, string sessionId, IP
         }
         finally
         {
+            node.Untrack(this);
             if (reference is not null)
             {
-                grains.DeleteObjectReference<IPlayerObserver>(reference);
+                node.Grains.DeleteObjectReference<IPlayerObserver>(reference);
                 reference = null;
             }
         }

@@ -37,6 +37,7 @@ public static class ServerComposition
 
     public static WebApplication MapPokerServer(this WebApplication app)
     {
+        app.UseStorageOutageAnswer();
         app.UseWebSockets();
         app.MapPokerGateway();
         app.MapServerDiscovery();

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Options;
-using Orleans.Configuration;
+using Poker.Server.Cluster;
 using Poker.Server.Storage;
 
 namespace Poker.Server.Hosting;
@@ -102,12 +102,9 @@ public static class ServerHost
             // Upgraded connections leave this count; the gateway caps those itself, with an answer.
             kestrel.Limits.MaxConcurrentConnections = budget.HttpConnections;
         });
-        builder.UseOrleans(silo =>
-        {
-            silo.UseLocalhostClustering(options.Grains.SiloPort, options.Grains.GatewayPort, serviceId: "poker", clusterId: options.Grains.ClusterId);
-            silo.Configure<EndpointOptions>(endpoint => endpoint.AdvertisedIPAddress = IPAddress.Loopback);
-        });
+        builder.UseOrleans(silo => SiloClustering.Configure(silo, options.Grains, builder.Configuration[$"{StorageOptions.Section}:{nameof(StorageOptions.PostgresConnectionString)}"]));
 
+        builder.Services.AddPokerCluster(options.Grains);
         builder.Services.AddPokerServer(builder.Configuration);
         settings.Services?.Invoke(builder.Services);
         var app = builder.Build();

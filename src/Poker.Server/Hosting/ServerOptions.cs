@@ -77,7 +77,7 @@ public sealed class GatewayOptions
     public long OutboundQueueBytes { get; set; } = 2 * 1024 * 1024;
 }
 
-/// <summary>Ports of the co-hosted Orleans silo, section "Poker:Grains"; 0 picks a free port at start.</summary>
+/// <summary>The co-hosted Orleans silo, section "Poker:Grains"; a port of 0 picks a free one at start.</summary>
 public sealed class GrainHostOptions
 {
     public int SiloPort { get; set; }
@@ -86,4 +86,31 @@ public sealed class GrainHostOptions
 
     /// <summary>Orleans cluster id; servers sharing a cluster must agree on it.</summary>
     public string ClusterId { get; set; } = "poker-local";
+
+    /// <summary>How the silo finds the others: alone on this machine, or through the membership table in the PostgreSQL database.</summary>
+    public GrainClustering Clustering { get; set; } = GrainClustering.Localhost;
+
+    /// <summary>The address other nodes reach this silo at; loopback serves nodes on one machine only.</summary>
+    public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>How long a node waits for another's answer to a probe before counting it missed.</summary>
+    public TimeSpan ProbeTimeout { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Missed probes in a row after which a node suspects another; two suspicions declare it dead.</summary>
+    public int MissedProbesLimit { get; set; } = 3;
+
+    /// <summary>
+    /// How often each node of a database cluster writes that it lives (a row silent for two intervals counts as stale)
+    /// and how many signed-in sockets it holds, for "system/chooseServer".
+    /// </summary>
+    public TimeSpan LoadReportInterval { get; set; } = TimeSpan.FromSeconds(5);
+}
+
+public enum GrainClustering
+{
+    /// <summary>One node: the silo forms a cluster of its own on loopback ports. Nothing to configure.</summary>
+    Localhost,
+
+    /// <summary>Several nodes: membership lives in the PostgreSQL database of Poker:Storage:PostgresConnectionString.</summary>
+    Database,
 }

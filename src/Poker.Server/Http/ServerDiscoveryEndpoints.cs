@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Poker.Server.Hosting;
+using Poker.Server.Cluster;
 
 namespace Poker.Server.Http;
 
@@ -8,10 +8,10 @@ public static class ServerDiscoveryEndpoints
 {
     public static IEndpointRouteBuilder MapServerDiscovery(this IEndpointRouteBuilder routes)
     {
-        // One process serves HTTP and the socket, so the gateway is this server's own public host and port.
-        routes.MapGet("/system/chooseServer", (PublicEndpoint endpoint) =>
+        // Each node serves HTTP and sockets on one port, so the node chosen is also the socket's host and port.
+        routes.MapGet("/system/chooseServer", async (INodeChooser nodes, CancellationToken cancellationToken) =>
         {
-            var address = endpoint.BaseAddress;
+            var address = await nodes.ChooseAsync(cancellationToken);
             return Results.Text(new JsonObject { ["host"] = address.Host, ["port"] = address.Port }.ToJsonString(), "application/json");
         });
         routes.MapGet("/ping", () => Results.Text("true", "text/plain"));

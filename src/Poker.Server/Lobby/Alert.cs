@@ -20,6 +20,12 @@ public sealed record Alert(int ErrorCode, string Text)
     /// <summary>A waiting place lapsed with no seat: the player asked for one and would otherwise wait behind the overlay for good.</summary>
     public static Alert WaitingLapsed { get; } = new(1104, "No seat opened at this table right now. Please try again.");
 
+    /// <summary>
+    /// The answer to any request the database could not serve (it is down, restarting or out of reach): the
+    /// player keeps waiting behind no overlay, and knows that trying again later is all there is to do.
+    /// </summary>
+    public static Alert StorageUnavailable { get; } = new(1901, "The game can't reach its records right now. Please try again in a moment.");
+
     public JsonObject ToMessage() => new()
     {
         ["en"] = Code,

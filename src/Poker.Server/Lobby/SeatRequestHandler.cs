@@ -15,7 +15,7 @@ namespace Poker.Server.Lobby;
 /// behind its overlay until it is seated or its place lapses.
 /// </summary>
 public sealed class SeatRequestHandler(
-    LobbyCatalog catalog, IChipsLedger ledger, IAccountStore accounts, PictureAddresses pictures, ITableBank tables, PlayerTables playerTables, IGrainFactory grains) : IRequestHandler
+    LobbyCatalog catalog, IChipsLedger ledger, IAccountStore accounts, PictureAddresses pictures, ITableBank tables, PlayerTables playerTables, SeatedTables seated, IGrainFactory grains) : IRequestHandler
 {
     public IReadOnlyCollection<string> Codes { get; } = [SeatRequests.CashCode, SeatRequests.SitNGoCode];
 
@@ -44,8 +44,14 @@ public sealed class SeatRequestHandler(
         }
         if (await accounts.FindAsync(accountId, cancellationToken) is not { } account)
             return;
-        var outcome = await playerTables.SeatAtWatchedAsync(request, account.Name, pictures.Of(account))
-            ?? (await grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(request.Stake)).SeatAsync(request, account.Name, pictures.Of(account))).Outcome;
+        var outcome = await playerTables.SeatAtWatchedAsync(request, account.Name, pictures.Of(account));
+        if (outcome is null)
+        {
+            var seating = await grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(request.Stake)).SeatAsync(request, account.Name, pictures.Of(account));
+            if (seating is { Outcome: SitOutcome.Seated, TableId: { } tableId })
+                seated.Remember(accountId, tableId);
+            outcome = seating.Outcome;
+        }
         if (outcome == SitOutcome.InsufficientChips)
             await session.SendAlertAsync(Alert.InsufficientChips, cancellationToken);
     }

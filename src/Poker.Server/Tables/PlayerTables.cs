@@ -4,11 +4,11 @@ using Poker.Server.Lobby;
 namespace Poker.Server.Tables;
 
 /// <summary>The table a player's table requests go to: the one holding his chips, else the one he watches.</summary>
-public sealed class PlayerTables(ITableBank bank, IGrainFactory grains)
+public sealed class PlayerTables(SeatedTables seats, IGrainFactory grains)
 {
     public async Task<ITableGrain?> OfAsync(string accountId, CancellationToken cancellationToken)
     {
-        var tableId = await bank.FindTableOfAsync(accountId, cancellationToken) ?? await WatchedAsync(accountId);
+        var tableId = await seats.FindAsync(accountId, cancellationToken) ?? await WatchedAsync(accountId);
         return tableId is null ? null : grains.GetGrain<ITableGrain>(tableId);
     }
 

@@ -91,7 +91,7 @@ public sealed partial class TableGrain
                 orphans.Add(escrow);
         }
         foreach (var orphan in orphans)
-            await CashOutAsync(orphan.SeatRef, orphan.AccountId == HouseAccountId ? null : orphan.AccountId);
+            await CashOutAsync(Unseated(orphan), publish: true);
         // The cancelled hand was never recorded: its number and its button come again.
         (_handNumber, _positions) = await bank.LastHandAsync(TableId, cancellationToken);
         logger.LogWarning("Table {TableId} taken up again on this node with {Seats} seats after hand {Hand}", TableId, _seats.Count(seat => seat is not null), _handNumber);
@@ -103,6 +103,10 @@ public sealed partial class TableGrain
     /// another node) gets the table rebuilt at once; the others are awaited as after a lost connection, and the
     /// first hand waits for them to rejoin, up to <see cref="TableOptions.ResumeSeconds"/>.
     /// </summary>
+    /// <summary>A sit-down that holds escrow here but no seat, as a seat of none, to be cashed out like any.</summary>
+    private static TableSeat Unseated(TableEscrow escrow) =>
+        new(-1, escrow.AccountId, escrow.AccountId, "", "", escrow.SeatRef, escrow.Amount, isBot: escrow.AccountId == HouseAccountId);
+
     private async Task ResumedAsync()
     {
         await ReportAsync();

@@ -578,23 +578,21 @@ public sealed partial class TableGrain(
         return credited;
     }
 
-    private Task<long> CashOutAsync(TableSeat seat, bool publish) => CashOutAsync(seat.SeatRef, publish && seat.IsHuman ? seat.AccountId : null);
-
-    /// <summary>Closes the escrow of a sit-down; <paramref name="tellOwner"/>, when given, hears his new balance.</summary>
-    private async Task<long> CashOutAsync(string seatRef, string? tellOwner)
+    private async Task<long> CashOutAsync(TableSeat seat, bool publish)
     {
         try
         {
-            if (await bank.CashOutAsync(seatRef, CancellationToken.None) is not { Outcome: LedgerOutcome.Applied } credit)
+            if (await bank.CashOutAsync(seat.SeatRef, CancellationToken.None) is not { Outcome: LedgerOutcome.Applied } credit)
                 return 0;
-            if (tellOwner is not null)
-                await chips.PublishBalanceAsync(tellOwner, credit.Balance, CancellationToken.None);
+            if (seat.IsHuman && publish)
+                await chips.PublishBalanceAsync(seat.AccountId, credit.Balance, CancellationToken.None);
             return credit.Entry?.Delta ?? 0;
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
-            // The escrow stays and the start-up refund returns it; the seat is gone from the table either way.
-            logger.LogError(error, "Cashing out sit-down {SeatRef} at table {TableId} failed", seatRef, TableId);
+            // The escrow stays, and is tried again until the database takes it; the seat is gone from the table either way.
+            logger.LogError(error, "Cashing out sit-down {SeatRef} at table {TableId} failed", seat.SeatRef, TableId);
+            OwePayout(seat);
             return 0;
         }
     }

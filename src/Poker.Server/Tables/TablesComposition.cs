@@ -18,6 +18,7 @@ public static class TablesComposition
         services.AddSingleton<ITournamentBank, SqlTournamentBank>();
         services.Configure<SitNGoOptions>(configuration.GetSection(SitNGoOptions.Section));
         services.Replace(ServiceDescriptor.Singleton<IRunningTableLookup, BankRunningTables>());
+        services.AddSingleton<SeatedTables>();
         services.AddSingleton<PlayerTables>();
         services.AddSingleton<IRequestHandler, TableRequestHandler>();
         services.AddSingleton<IRequestHandler, TableSwitchHandler>();

@@ -44,7 +44,17 @@ public sealed class PictureUploadService(
             return UploadResult.Refused(StatusCodes.Status415UnsupportedMediaType, "picture does not decode");
 
         var name = await pictures.SaveAsync(picture, format, cancellationToken);
-        var previous = await accounts.SetPictureAsync(accountId, name, cancellationToken);
+        string? previous;
+        try
+        {
+            previous = await accounts.SetPictureAsync(accountId, name, cancellationToken);
+        }
+        catch
+        {
+            // No account will ever name it: a picture left behind would only fill the disk.
+            pictures.Delete(name);
+            throw;
+        }
         if (previous is null)
         {
             pictures.Delete(name);

@@ -6,6 +6,8 @@ namespace Poker.EndToEnd.Tests.Support;
 /// <summary>
 /// A TCP relay on a loopback port in front of the server. <see cref="Cut"/> resets every connection through it,
 /// as a lost network does to both ends, and keeps listening, so the client's own reconnect gets through again.
+/// <see cref="Silence"/> holds every byte both ways and every new connection, closing and resetting nothing,
+/// as a network that drops packets does; <see cref="Restore"/> lets it all through again.
 /// </summary>
 public sealed class CuttableProxy : IAsyncDisposable
 {
@@ -15,6 +17,9 @@ public sealed class CuttableProxy : IAsyncDisposable
     readonly Lock openLock = new();
     Task? accepting;
     int targetPort;
+
+    // Completed while traffic flows; a silence swaps in a pending one that every pump waits on.
+    TaskCompletionSource flowing = Flowing();
 
     public CuttableProxy() => listener.Start();
 
@@ -53,6 +58,36 @@ public sealed class CuttableProxy : IAsyncDisposable
         }
     }
 
+    /// <summary>From now on nothing passes either way until <see cref="Restore"/>; no end hears of it.</summary>
+    public void Silence()
+    {
+        lock (openLock)
+        {
+            if (flowing.Task.IsCompleted)
+                flowing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    /// <summary>Everything held since <see cref="Silence"/> goes on, in order, and traffic flows again.</summary>
+    public void Restore()
+    {
+        lock (openLock)
+            flowing.TrySetResult();
+    }
+
+    static TaskCompletionSource Flowing()
+    {
+        var open = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        open.SetResult();
+        return open;
+    }
+
+    Task Flow()
+    {
+        lock (openLock)
+            return flowing.Task;
+    }
+
     async Task AcceptAsync()
     {
         while (!stopping.IsCancellationRequested)
@@ -75,6 +110,8 @@ public sealed class CuttableProxy : IAsyncDisposable
         var outgoing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
+            // A connection made during a silence reaches the server only when traffic flows again.
+            await Flow().WaitAsync(stopping.Token);
             await outgoing.ConnectAsync(IPAddress.Loopback, targetPort, stopping.Token);
         }
         catch (Exception error) when (error is OperationCanceledException or SocketException)
@@ -86,6 +123,8 @@ public sealed class CuttableProxy : IAsyncDisposable
         lock (openLock)
             open.AddRange([incoming, outgoing]);
         await Task.WhenAny(PumpAsync(incoming, outgoing), PumpAsync(outgoing, incoming));
+        // One end's close or reset is news to the other end, which a silence keeps from it.
+        await Flow().WaitAsync(stopping.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         lock (openLock)
         {
             open.Remove(incoming);
@@ -105,6 +144,7 @@ public sealed class CuttableProxy : IAsyncDisposable
                 var read = await from.ReceiveAsync(buffer, stopping.Token);
                 if (read == 0)
                     return;
+                await Flow().WaitAsync(stopping.Token);
                 await to.SendAsync(buffer.AsMemory(0, read), stopping.Token);
             }
         }
@@ -117,6 +157,7 @@ public sealed class CuttableProxy : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await stopping.CancelAsync();
+        Restore();
         listener.Stop();
         Cut();
         if (accepting is not null)

@@ -136,6 +136,7 @@ public static class PostgresMigrations
             """),
         new(10, "best hand shown down", ProfileStatisticsSql.Step),
         new(11, "grain storage", GrainStateSql.Step),
-        new(12, "hand positions", HandPositionsSql.Step),
+        new(12, "cluster membership", ClusterMembershipSql.PostgresStep),
+        new(13, "hand positions", HandPositionsSql.Step),
     ];
 }
