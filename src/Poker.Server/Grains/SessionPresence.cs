@@ -3,6 +3,13 @@ namespace Poker.Server.Grains;
 /// <summary>Keeps one socket registered with the grain of the account it is signed in as.</summary>
 internal sealed class SessionPresence(NodePresence node, string sessionId, IPlayerObserver socket)
 {
+    /// <summary>
+    /// How long an ended socket stays reachable after its grain let it go. Pushes are one-way: those the grain sent
+    /// before it heard of the end may still be on their way, and one that finds no observer is logged by the
+    /// runtime as an error. Real time, not the game's clock: this is message transit.
+    /// </summary>
+    private static readonly TimeSpan StrayPushGrace = TimeSpan.FromSeconds(5);
+
     private IPlayerObserver? reference;
 
     // Cleared before the grain is told, so a renewal running beside a change sees the change and undoes its own registration.
@@ -51,9 +58,22 @@ internal sealed class SessionPresence(NodePresence node, string sessionId, IPlay
             node.Untrack(this);
             if (reference is not null)
             {
-                node.Grains.DeleteObjectReference<IPlayerObserver>(reference);
+                _ = ForgetAfterGraceAsync(reference);
                 reference = null;
             }
+        }
+    }
+
+    private async Task ForgetAfterGraceAsync(IPlayerObserver ended)
+    {
+        await Task.Delay(StrayPushGrace);
+        try
+        {
+            node.Grains.DeleteObjectReference<IPlayerObserver>(ended);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The server stopped during the grace; its observers went with it.
         }
     }
 }

@@ -5,7 +5,7 @@ using Poker.Server.Lobby;
 
 namespace Poker.Server.Profile;
 
-/// <summary>A checked "FEEDBACK" request: a reply address and a message, both trimmed.</summary>
+/// <summary>A checked "FEEDBACK" request: a reply address and a message, both trimmed, the message without stray control characters.</summary>
 public sealed record FeedbackForm(string Email, string Message)
 {
     // A dotted local part, then either a dotted host name ending in a letters-only label or a dotted
@@ -24,11 +24,17 @@ public sealed record FeedbackForm(string Email, string Message)
         var email = RequestMembers.Text(data, "mail")?.Trim();
         if (email is null || !IsValidEmail(email))
             return (null, FeedbackAlerts.InvalidEmail);
-        var message = RequestMembers.Text(data, "message")?.Trim();
+        var message = WithoutStrayControls(RequestMembers.Text(data, "message"))?.Trim();
         if (string.IsNullOrEmpty(message))
             return (null, FeedbackAlerts.EmptyMessage);
         if (message.Length > maxMessageLength)
             return (null, FeedbackAlerts.TooLong(maxMessageLength));
         return (new FeedbackForm(email, message), null);
     }
+
+    /// <summary>The text with line breaks and tabs but no other control character: pasted text may carry them, and PostgreSQL refuses a NUL.</summary>
+    private static string? WithoutStrayControls(string? text) =>
+        text is not null && text.Any(IsStrayControl) ? new string([.. text.Where(c => !IsStrayControl(c))]) : text;
+
+    private static bool IsStrayControl(char c) => char.IsControl(c) && c is not ('\n' or '\r' or '\t');
 }

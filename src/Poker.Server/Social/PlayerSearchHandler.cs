@@ -25,7 +25,7 @@ public sealed class PlayerSearchHandler(IAccountStore accounts, ISocialStore sto
     /// <summary>A miss gets an alert rather than an empty "SU": the client would draw a row from whatever it got.</summary>
     private async Task ByIdAsync(IClientSession session, JsonObject data, CancellationToken cancellationToken)
     {
-        var found = RequestMembers.Text(data, "oid")?.Trim() is { Length: > 0 } id && id != session.AccountId
+        var found = RequestMembers.Text(data, "oid")?.Trim() is { } id && AccountIds.IsWellFormed(id) && id != session.AccountId
             ? await accounts.FindAsync(id, cancellationToken)
             : null;
         if (found is null || await HidesFromAsync(found.Id, session.AccountId!, cancellationToken))
@@ -51,7 +51,8 @@ public sealed class PlayerSearchHandler(IAccountStore accounts, ISocialStore sto
         }
         var players = new List<Account>();
         var more = false;
-        if (page >= 0 && page < settings.SearchPages)
+        // No name holds a control character, and PostgreSQL refuses a NUL in text: such a prefix finds nobody.
+        if (page >= 0 && page < settings.SearchPages && !prefix.Any(char.IsControl))
         {
             // One row past the page tells whether another page follows.
             var rows = await store.SearchByNameAsync(prefix, (int)page * settings.SearchPageSize, settings.SearchPageSize + 1, cancellationToken);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Poker.Server.Accounts;
 using Poker.Server.Protocol;
 
 namespace Poker.Server.Social;
@@ -9,7 +10,7 @@ internal static class SocialSending
     public static ValueTask SendListAsync(this IClientSession session, string code, JsonArray list, CancellationToken cancellationToken) =>
         session.SendMessageAsync(new JsonObject { ["en"] = code, ["data"] = list }, cancellationToken);
 
-    /// <summary>The other player named by "oid", never the player himself; null when the member is missing, not text or his own id.</summary>
+    /// <summary>The other player named by "oid", never the player himself; null when the member is missing, no account id or his own id.</summary>
     public static string? Other(this IClientSession session, JsonObject data) =>
-        Lobby.RequestMembers.Text(data, "oid") is { Length: > 0 } id && id != session.AccountId ? id : null;
+        Lobby.RequestMembers.Text(data, "oid") is { } id && AccountIds.IsWellFormed(id) && id != session.AccountId ? id : null;
 }

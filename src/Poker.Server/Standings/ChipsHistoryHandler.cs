@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
 using Poker.Server.Accounts;
+using Poker.Server.Lobby;
 using Poker.Server.Protocol;
 
 namespace Poker.Server.Standings;
@@ -18,16 +19,26 @@ public sealed class ChipsHistoryHandler(IChipsLedger ledger, IOptions<StandingsO
 
     public async ValueTask HandleAsync(IClientSession session, string code, JsonObject data, CancellationToken cancellationToken)
     {
-        var rows = await ledger.GetHistoryAsync(session.AccountId!, Cursor(data), options.Value.HistoryPageSize, cancellationToken);
+        if (!TryReadCursor(data, out var cursor))
+            return;
+        var rows = await ledger.GetHistoryAsync(session.AccountId!, cursor, options.Value.HistoryPageSize, cancellationToken);
         var list = new JsonArray();
         foreach (var row in rows)
             list.Add(Row(row));
         await session.SendListAsync(Code, list, cancellationToken);
     }
 
-    /// <summary>A cursor that is not a row id of the decimal form we send fails the request, which is then dropped.</summary>
-    private static long? Cursor(JsonObject data) =>
-        data["before"] is { } before ? long.Parse(before.GetValue<string>(), NumberStyles.None, CultureInfo.InvariantCulture) : null;
+    /// <summary>No "before" asks for the newest page; one that is not a row id of the decimal form we send is refused and the request dropped.</summary>
+    private static bool TryReadCursor(JsonObject data, out long? cursor)
+    {
+        cursor = null;
+        if (data["before"] is null)
+            return true;
+        if (RequestMembers.Text(data, "before") is not { } text || !long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+            return false;
+        cursor = id;
+        return true;
+    }
 
     private static JsonObject Row(LedgerEntry entry) => new()
     {

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Poker.Server.Grains;
 using Poker.Server.Lobby;
@@ -23,12 +26,12 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
             if (seat is not { IsHuman: true, Leaving: false, Away: false } || seat == except)
                 continue;
             // A table of bots alone writes nothing at all.
-            json ??= Message(code, data).ToJsonString();
+            json ??= MessageJson(code, data);
             (pushes ??= new List<Task>(seats.Count)).Add(PushAsync(seat.AccountId, json));
         }
         foreach (var watcher in Watchers)
         {
-            json ??= Message(code, data).ToJsonString();
+            json ??= MessageJson(code, data);
             (pushes ??= new List<Task>(Watchers.Count)).Add(PushAsync(watcher, json));
         }
         return pushes is null ? Task.CompletedTask : Task.WhenAll(pushes);
@@ -36,11 +39,11 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
 
     /// <summary>A message for one player only: his own cards, his pre-action buttons, the snapshot.</summary>
     public Task SendAsync(TableSeat seat, string code, JsonObject data) =>
-        seat is { IsHuman: true, Away: false } ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
+        seat is { IsHuman: true, Away: false } ? PushAsync(seat.AccountId, MessageJson(code, data)) : Task.CompletedTask;
 
     /// <summary>A tournament result, which reaches its player even after he left the table.</summary>
     public Task SendResultAsync(TableSeat seat, string code, JsonObject data) =>
-        seat.IsHuman ? PushAsync(seat.AccountId, Message(code, data).ToJsonString()) : Task.CompletedTask;
+        seat.IsHuman ? PushAsync(seat.AccountId, MessageJson(code, data)) : Task.CompletedTask;
 
     /// <summary>An alert for a player by account, seated here or watching.</summary>
     public Task AlertAsync(string accountId, Alert alert) => PushAsync(accountId, alert.ToMessage().ToJsonString());
@@ -48,7 +51,23 @@ internal sealed class TableAudience(IGrainFactory grains, ILogger logger)
     public Task AlertAsync(TableSeat seat, Alert alert) =>
         seat.IsHuman ? PushAsync(seat.AccountId, alert.ToMessage().ToJsonString()) : Task.CompletedTask;
 
-    private static JsonObject Message(string code, JsonObject data) => new() { ["en"] = code, ["data"] = data };
+    /// <summary>
+    /// The message written around <paramref name="data"/> without taking it in as a child: a JSON node has one
+    /// parent only, and one snapshot goes to every seat in turn.
+    /// </summary>
+    private static string MessageJson(string code, JsonObject data)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("en", code);
+            writer.WritePropertyName("data");
+            data.WriteTo(writer);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     private async Task PushAsync(string accountId, string json)
     {

@@ -50,6 +50,11 @@ public static class PictureUploadEndpoints
             // Multipart limits exceeded or a broken multipart body.
             return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
         }
+        catch (IOException)
+        {
+            // The body ended inside a part: a connection that broke off, or a client that lied about its length.
+            return ErrorAnswers.Json(StatusCodes.Status400BadRequest, "multipart form cut off");
+        }
 
         if (form["id"] != account)
             return Results.StatusCode(StatusCodes.Status403Forbidden);

@@ -24,6 +24,8 @@ public sealed class FeedbackTests(SignUpServer server) : IClassFixture<SignUpSer
         { "\"ada@example.org\"", "\"   \"", FeedbackAlerts.EmptyMessage.Text, null },
         { "\"ada@example.org\"", "null", FeedbackAlerts.EmptyMessage.Text, null },
         { "\"ada@example.org\"", "\"" + new string('x', 1001) + "\"", FeedbackAlerts.TooLong(1000).Text, null },
+        { "\"ada@example.org\"", "\"two\\tlines\\r\\nwith\\u0000 a NUL\\u0007\\u009b\"", FeedbackAlerts.Received.Text, "ada@example.org|two\tlines\r\nwith a NUL" },
+        { "\"ada@example.org\"", "\"\\u0000\\u0001 \\u001b\"", FeedbackAlerts.EmptyMessage.Text, null },
     };
 
     [Theory]

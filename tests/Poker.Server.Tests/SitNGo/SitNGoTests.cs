@@ -158,6 +158,31 @@ public sealed class SitNGoTests
         Assert.Equal(0, await OpenEntriesAsync(server));
     }
 
+    /// <summary>Players who waited for the same tournament sit at one table: each hears the table and is dealt the first hand.</summary>
+    [Fact]
+    public async Task Players_who_wait_for_one_tournament_each_hear_its_table_and_are_dealt_in()
+    {
+        var clock = new MovableClock();
+        await using var server = await StartAsync(handsPerLevel: 1, botFillSeconds: 10, clock.Register);
+        await using var ann = await LobbyPlayer.SignUpAsync(server);
+        await using var bob = await LobbyPlayer.SignUpAsync(server);
+        await using var cat = await LobbyPlayer.SignUpAsync(server);
+        LobbyPlayer[] players = [ann, bob, cat];
+        foreach (var player in players)
+        {
+            await player.Socket.EmitAsync("GSNGT", Register.DeepClone().AsObject());
+            await player.Socket.RoundTripAsync();
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(11));
+        var snapshots = await Task.WhenAll(players.Select(player => player.Socket.WaitForResAsync("GSTI")));
+        var dealt = await Task.WhenAll(players.Select(player => player.Socket.WaitForResAsync("SMC")));
+
+        Assert.Single(snapshots.Select(snapshot => snapshot["data"]!["_id"]!.GetValue<string>()).Distinct());
+        Assert.All(players, player => SeatOf(snapshots[0]["data"]!.AsObject(), player.Id));
+        Assert.All(dealt, cards => Assert.Equal(2, cards["data"]!["cards"]!.AsArray().Count));
+    }
+
     /// <summary>A server stopped mid-tournament: the next one gives the fee back before the player signs in again, and sends him to no table.</summary>
     [Fact]
     public async Task A_tournament_interrupted_by_a_stop_refunds_its_fees_at_the_next_start()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Poker.FuzzDriver;
 using Poker.Server.Accounts;
 using Poker.Server.Standings;
 using Poker.Server.Tests.Storage;
@@ -42,17 +43,32 @@ public sealed class ChipsHistoryTests
         Assert.InRange(DateTimeOffset.UtcNow - created, TimeSpan.Zero, TimeSpan.FromMinutes(5));
     }
 
+    /// <summary>What a broken or hostile client may send as the cursor: each is refused without an answer or an error in the log.</summary>
+    private static readonly string[] CursorsThatAreNoRowId =
+    [
+        "\"-1; DROP TABLE chips_ledger\"", "\"table-0\"", "\"\"", "\" 12\"", "\"99999999999999999999999\"", "\"-5\"", "\"1e3\"",
+        "12", "-1", "1.5", "true", "{}", "[\"12\"]",
+    ];
+
     [SkippableFact]
     public async Task A_cursor_that_is_no_row_id_is_dropped_and_the_socket_answers_on()
     {
-        await using var server = await StandingsServer.StartAsync(TestDatabase.Sqlite);
+        var errors = new FaultLog();
+        await using var server = await StandingsServer.StartAsync(TestDatabase.Sqlite, logging: errors.AddTo);
         var (socket, _) = await server.SignUpAsync();
         await using var __ = socket;
 
-        await socket.EmitAsync(ChipsHistoryHandler.Code, new JsonObject { ["before"] = "-1; DROP TABLE chips_ledger" });
-        await socket.RoundTripAsync();
+        var answered = new List<string>();
+        foreach (var cursor in CursorsThatAreNoRowId)
+        {
+            await socket.EmitAsync(ChipsHistoryHandler.Code, new JsonObject { ["before"] = JsonNode.Parse(cursor) });
+            await socket.RoundTripAsync();
+            if (socket.HasReceived(ChipsHistoryHandler.Code))
+                answered.Add(cursor);
+        }
 
-        Assert.False(socket.HasReceived(ChipsHistoryHandler.Code));
+        Assert.Empty(answered);
         Assert.Single((await AskAsync(socket, ChipsHistoryHandler.Code))["data"]!.AsArray());
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors.Lines));
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Poker.Server.Accounts;
 using Poker.Server.Storage;
 using Poker.Server.Tables;
@@ -25,14 +26,15 @@ public sealed class StandingsServer : IAsyncDisposable
 
     public IChipsLedger Ledger => Server.Services.GetRequiredService<IChipsLedger>();
 
-    public static async Task<StandingsServer> StartAsync(string kind, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
+    public static async Task<StandingsServer> StartAsync(
+        string kind, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null, Action<ILoggingBuilder>? logging = null)
     {
         settings ??= [];
         settings["Poker:Tables:OpenBotTables"] = "false";
         var database = kind == TestDatabase.Postgres ? await TestDatabase.CreateAsync(kind) : null;
         if (database is not null)
             settings["Poker:Storage:PostgresConnectionString"] = database.PostgresConnectionString;
-        return new StandingsServer(await TestServer.StartAsync(settings: settings, services: services), database);
+        return new StandingsServer(await TestServer.StartAsync(settings: settings, services: services, logging: logging), database);
     }
 
     /// <summary>A guest signed in on a socket that stays open; his account id.</summary>

@@ -58,6 +58,7 @@ public sealed class PictureUploadTests(SignUpServer server) : IClassFixture<Sign
         { "provider access token", HttpStatusCode.Unauthorized },
         { "another player's id", HttpStatusCode.Forbidden },
         { "no file part", HttpStatusCode.BadRequest },
+        { "form cut off in the picture", HttpStatusCode.BadRequest },
     };
 
     [Theory]
@@ -91,6 +92,7 @@ public sealed class PictureUploadTests(SignUpServer server) : IClassFixture<Sign
             "provider access token" => await PostAsync(grant.AccessToken, id, png, "avatar.png"),
             "another player's id" => await PostAsync(token, other["_id"]!.GetValue<string>(), png, "avatar.png"),
             "no file part" => await PostAsync(token, id, null, "avatar.png"),
+            "form cut off in the picture" => await UploadClient.PostCutAsync(server.Http, token, id, png, cutBytes: 60),
             _ => throw new ArgumentOutOfRangeException(nameof(refusal)),
         };
 
