@@ -1,13 +1,11 @@
 using Orleans.Storage;
-using Poker.Rules.Betting;
-using Poker.Server.Accounts;
 using Poker.Server.Grains;
 
 namespace Poker.Server.Tables;
 
 /// <summary>
-/// A cash table outlives its activation: its stake and seats are written to grain storage whenever a seat changes
-/// and after every hand, and an activation that finds them takes the table up again, on whichever node it starts.
+/// A cash table outlives its activation: its stake and seats are written to grain storage whenever a seat changes,
+/// and an activation that finds them takes the table up again, on whichever node it starts.
 /// The hand that was running when the old activation went is cancelled: the escrow still holds every stack as it
 /// was before that hand, so every bet of it is back where it came from. Seated players are awaited as after a lost
 /// connection: those still connected get the table rebuilt at once ("RJT"), the others when they rejoin.
@@ -54,11 +52,8 @@ public sealed partial class TableGrain
         }
         catch (InconsistentStateException error)
         {
-            // Another activation has taken this table up (this node was given up for dead): it alone may deal now.
-            logger.LogError(error, "Table {TableId} is held by another activation; this one stops", TableId);
-            _closing = true;
-            _due = null;
-            DeactivateOnIdle();
+            logger.LogError(error, "Table {TableId} changed its seats in another activation", TableId);
+            StopAsSuperseded();
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
@@ -66,6 +61,18 @@ public sealed partial class TableGrain
             // The next seat change or hand's end tries again.
             logger.LogError(error, "Keeping the seats of table {TableId} failed", TableId);
         }
+    }
+
+    /// <summary>
+    /// Another activation has taken this table up (the cluster gave this node up for dead a while, or its directory
+    /// lost the table with a node): that one alone deals on, this one stops without a word to anyone.
+    /// </summary>
+    private void StopAsSuperseded()
+    {
+        logger.LogError("Table {TableId} is held by another activation; this one stops", TableId);
+        _closing = true;
+        _due = null;
+        DeactivateOnIdle();
     }
 
     /// <summary>
@@ -98,15 +105,15 @@ public sealed partial class TableGrain
         await AfterAsync(ShortestWait, ResumedAsync, inline: false);
     }
 
+    /// <summary>A sit-down that holds escrow here but no seat, as a seat of none, to be cashed out like any.</summary>
+    private static TableSeat Unseated(TableEscrow escrow) =>
+        new(-1, escrow.AccountId, escrow.AccountId, "", "", escrow.SeatRef, escrow.Amount, isBot: escrow.AccountId == HouseAccountId);
+
     /// <summary>
     /// Out of the activation, where the players' grains may be asked: a player still connected (his socket lives on
     /// another node) gets the table rebuilt at once; the others are awaited as after a lost connection, and the
     /// first hand waits for them to rejoin, up to <see cref="TableOptions.ResumeSeconds"/>.
     /// </summary>
-    /// <summary>A sit-down that holds escrow here but no seat, as a seat of none, to be cashed out like any.</summary>
-    private static TableSeat Unseated(TableEscrow escrow) =>
-        new(-1, escrow.AccountId, escrow.AccountId, "", "", escrow.SeatRef, escrow.Amount, isBot: escrow.AccountId == HouseAccountId);
-
     private async Task ResumedAsync()
     {
         await ReportAsync();

@@ -476,7 +476,8 @@ public sealed partial class TableGrain(
         _phase = "winnerDeclared";
         if (!await TryRecordAsync())
         {
-            await CancelHandAsync();
+            if (!_closing)
+                await CancelHandAsync();
             return;
         }
         foreach (var seat in _dealtIn.OfType<TableSeat>())
@@ -611,8 +612,12 @@ public sealed partial class TableGrain(
         {
             try
             {
-                await bank.RecordHandAsync(record, CancellationToken.None);
-                return true;
+                // Refused on a retry, the write is the earlier attempt's, which committed before its answer was lost.
+                if (await bank.RecordHandAsync(record, CancellationToken.None) || attempt > 1)
+                    return true;
+                // Refused at once: another activation of this table recorded this very hand, and deals on.
+                StopAsSuperseded();
+                return false;
             }
             catch (Exception error) when (error is not OperationCanceledException)
             {

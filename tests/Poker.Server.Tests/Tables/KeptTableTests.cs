@@ -143,6 +143,57 @@ public sealed class KeptTableTests
         }
     }
 
+    /// <summary>
+    /// Two activations of one table can deal at once for a moment, when a node is given up for dead while it still
+    /// runs or the grain directory loses the table with a node. The one whose hand the other has already recorded
+    /// stops without a word, and the table comes back with the other's record.
+    /// </summary>
+    [Fact]
+    public async Task A_table_whose_hand_another_activation_recorded_stops_and_comes_back_with_that_record()
+    {
+        var folder = Directory.CreateTempSubdirectory("poker-kept-").FullName;
+        var players = new List<Player>();
+        try
+        {
+            await using var server = await StartAsync(folder);
+            foreach (var _ in new[] { "ann", "bob" })
+            {
+                var player = await Player.SignUpAsync(server);
+                players.Add(player);
+                await player.Socket.EmitAsync("GHT", new JsonObject { ["bootValue"] = 10, ["chipsValue"] = 300, ["isNew"] = true });
+                await player.Socket.WaitForResAsync("GTI");
+            }
+            var (ann, bob) = (players[0], players[1]);
+            var tableId = await TableOfAsync(server, ann.Id);
+            var total = await ChipsInAllAsync(server);
+            // Heads-up the button, seat 0, posts the small blind and acts first.
+            await WaitForTurnAsync(bob.Socket, 0);
+            var bank = server.Services.GetRequiredService<ITableBank>();
+            var seatRefs = await bank.EscrowOfTableAsync(tableId, CancellationToken.None);
+            var now = DateTimeOffset.UtcNow;
+            await bank.RecordHandAsync(new HandRecord(tableId, 1, 10,
+                [.. seatRefs.Select(escrow => new HandSeatRecord(escrow.AccountId == ann.Id ? 0 : 1, escrow.SeatRef, escrow.AccountId, "", 300,
+                    escrow.AccountId == ann.Id ? 290 : 310, escrow.AccountId == ann.Id ? 0 : 20))],
+                "", "[]", "[]", now, now), CancellationToken.None);
+
+            await ann.Socket.EmitAsync("FOLD", new JsonObject());
+            await bob.Socket.WaitForResAsync("FOLD");
+            await ann.Socket.EmitAsync("RJT", new JsonObject { ["_id"] = ann.Id, ["gt"] = "HOLD_EM", ["tbid"] = tableId });
+            var rejoin = await SkipToAsync(ann.Socket, "RJT");
+            await bob.Socket.RoundTripAsync();
+
+            Assert.False(bob.Socket.HasReceived("FINAL"), "the stopped activation should announce no end of the hand");
+            Assert.Equal([290L, 310L, null, null], Stacks(rejoin));
+            Assert.Equal(total, await ChipsInAllAsync(server));
+        }
+        finally
+        {
+            foreach (var player in players)
+                await player.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static Task<TestServer> StartAsync(string folder) => TestServer.StartAsync(
         options => options.DataFolder = folder,
         new Dictionary<string, string?>
