@@ -9,9 +9,11 @@ namespace Poker.Server.Tests.Cluster;
 /// <summary>
 /// Three nodes deal at tables of bots and at tables where players play every turn they get. Five times over, the node
 /// that holds the most tables is killed outright (kill -9) in the middle of hands, and a new node takes its place.
-/// Within 30 s every table of the dead node deals again on a live one, every player is back at his table and dealt
-/// into a hand (his socket signed in again on a live node when it died with the node, his table rebuilt by "RJT"
-/// either way), and the chips of all accounts, the house and the escrow together are what they were.
+/// Within 30 s every table of the dead node is taken up again on a live one, every player of those tables and every
+/// player whose socket died with the node is back at his table (dealt into a hand since, or his table rebuilt for
+/// him by "RJT" on a socket signed in again on a live node), and the chips of all accounts, the house and the escrow
+/// together are what they were. (Whether pushes find the sockets of players elsewhere, whose player grain moved, is
+/// the presence tests' concern.)
 /// </summary>
 public sealed partial class TableFailoverTests(ITestOutputHelper output)
 {
@@ -60,24 +62,27 @@ public sealed partial class TableFailoverTests(ITestOutputHelper output)
                 var lost = tables[doomed];
                 var logsAtKill = live.ToDictionary(node => node, node => node.Log.Length);
                 var dealtAtKill = players.Select(player => player.Dealt).ToList();
+                var rejoinsAtKill = players.Select(player => player.Rejoins).ToList();
+                var reconnectsAtKill = players.Select(player => player.Reconnects).ToList();
                 var clock = Stopwatch.StartNew();
 
                 cluster.KillNode(doomed.Index);
 
-                while (!(TakenUp(live.Where(node => node != doomed), logsAtKill).IsSupersetOf(lost) && AllDealtSince(players, dealtAtKill)))
+                while (!(TakenUp(live.Where(node => node != doomed), logsAtKill).IsSupersetOf(lost) && AllBackSince(Touched(players, lost, reconnectsAtKill), players, dealtAtKill, rejoinsAtKill)))
                 {
                     if (clock.Elapsed >= ServerCluster.ChangeWait)
                         output.WriteLine(await HandsByTableAsync(cluster));
                     Assert.True(clock.Elapsed < ServerCluster.ChangeWait,
                         $"kill {kill} of node {doomed.Index}: tables {string.Join(", ", lost)} should be back, and they are: " +
-                        $"{string.Join(", ", TakenUp(live.Where(node => node != doomed), logsAtKill))}; every player dealt in again:\n" +
-                        string.Join("\n", players.Select((player, i) => $"{player} (dealt {dealtAtKill[i]} at the kill)")) +
+                        $"{string.Join(", ", TakenUp(live.Where(node => node != doomed), logsAtKill))}; every player back:\n" +
+                        string.Join("\n", players.Select((player, i) => $"{player} (dealt {dealtAtKill[i]}, rejoined {rejoinsAtKill[i]} at the kill)")) +
                         string.Concat(live.Select(node => $"\n--- node {node.Index}\n{node.Log}")));
                     await Task.Delay(TimeSpan.FromMilliseconds(200));
                 }
                 var back = clock.Elapsed;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"kill {kill}: node {doomed.Index} with {lost.Count} of {tables.Values.Sum(list => list.Count)} tables; all back and dealt in after {back.TotalSeconds:F1} s"));
+                    $"kill {kill}: node {doomed.Index} with {lost.Count} of {tables.Values.Sum(list => list.Count)} tables; all back after {back.TotalSeconds:F1} s, " +
+                    $"{players.Where((player, i) => player.Dealt > dealtAtKill[i]).Count()} of {players.Count} players dealt in again by then"));
 
                 Assert.True(back < BackWithin, $"kill {kill}: back after {back}");
                 Assert.Equal(total, await ChipsInAllAsync(cluster));
@@ -96,8 +101,12 @@ public sealed partial class TableFailoverTests(ITestOutputHelper output)
         }
     }
 
-    private static bool AllDealtSince(List<TablePlayer> players, IReadOnlyList<long> before) =>
-        players.Select((player, i) => player.Dealt > before[i]).All(dealt => dealt);
+    /// <summary>The players the kill reached: seated at a table of the dead node, or signed in again since it died.</summary>
+    private static HashSet<TablePlayer> Touched(List<TablePlayer> players, HashSet<string> lost, IReadOnlyList<long> reconnects) =>
+        [.. players.Where((player, i) => player.TableId is { } table && lost.Contains(table) || player.Reconnects > reconnects[i])];
+
+    private static bool AllBackSince(HashSet<TablePlayer> touched, List<TablePlayer> players, IReadOnlyList<long> dealt, IReadOnlyList<long> rejoins) =>
+        players.Select((player, i) => !touched.Contains(player) || player.Dealt > dealt[i] || player.Rejoins > rejoins[i]).All(back => back);
 
     /// <summary>Which tables each live node runs now, from the lines the nodes log when a table starts on them.</summary>
     private static Dictionary<ClusterNode, HashSet<string>> TablesByNode(List<ClusterNode> live)

@@ -40,6 +40,9 @@ public sealed class TablePlayer : IAsyncDisposable
 
     public string Id { get; }
 
+    /// <summary>The table of his last snapshot ("GTI", "RJT").</summary>
+    public string? TableId { get; private set; }
+
     /// <summary>Hands he was dealt into (his own cards, "SMC").</summary>
     public long Dealt => Interlocked.Read(ref dealt);
 
@@ -51,7 +54,7 @@ public sealed class TablePlayer : IAsyncDisposable
 
     /// <summary>What he is and last heard, for the message of a failing test.</summary>
     public override string ToString() =>
-        $"{Id} at seat {seat}: dealt {Dealt}, rejoined {Rejoins}, signed in again {Reconnects}, {(socket is null ? "no socket" : "on a socket")}, heard {string.Join(" ", heard)}";
+        $"{Id} at seat {seat} of {TableId}: dealt {Dealt}, rejoined {Rejoins}, signed in again {Reconnects}, {(socket is null ? "no socket" : "on a socket")}, heard {string.Join(" ", heard)}";
 
     /// <summary>Signs a new guest in on <paramref name="node"/>, sits him at the stake of big blind 10 and starts his play.</summary>
     public static async Task<TablePlayer> SitAsync(ServerCluster cluster, ClusterNode node, long buyIn)
@@ -116,8 +119,11 @@ public sealed class TablePlayer : IAsyncDisposable
         }
     }
 
-    private void TakeSeat(JsonNode snapshot) =>
+    private void TakeSeat(JsonNode snapshot)
+    {
+        TableId = snapshot["_id"]?.GetValue<string>() ?? TableId;
         seat = snapshot["pi"]!.AsArray().OfType<JsonObject>().FirstOrDefault(entry => entry["uid"]?.GetValue<string>() == Id)?["si"]?.GetValue<int>() ?? seat;
+    }
 
     private async Task ComeBackAsync()
     {
