@@ -15,6 +15,7 @@ namespace Poker.Server.Tests.Cluster;
 /// together are what they were. (Whether pushes find the sockets of players elsewhere, whose player grain moved, is
 /// the presence tests' concern.)
 /// </summary>
+[Collection(nameof(TableFailoverTests))]
 public sealed partial class TableFailoverTests(ITestOutputHelper output)
 {
     private const int Kills = 5;
@@ -150,3 +151,10 @@ public sealed partial class TableFailoverTests(ITestOutputHelper output)
     [GeneratedRegex(@"Table ([0-9a-f]{24}) taken up again on this node")]
     private static partial Regex TakenUpLine();
 }
+
+/// <summary>
+/// Five kills of nodes that start again take a few processes, their database connections and several cores for
+/// a minute or more: the test runs alone, after the others, so neither slows the other past its waits.
+/// </summary>
+[CollectionDefinition(nameof(TableFailoverTests), DisableParallelization = true)]
+public sealed class TableFailoverCollection;
