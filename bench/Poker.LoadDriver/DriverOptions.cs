@@ -3,10 +3,10 @@ using System.Globalization;
 namespace Poker.LoadDriver;
 
 /// <summary>Command line of the load driver.</summary>
-internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, int Parallelism, TimeSpan HeartbeatEvery, bool SignUp)
+internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, int Parallelism, TimeSpan HeartbeatEvery, bool SignUp, int InFlight)
 {
     public const string Usage = """
-        Poker.LoadDriver [--sockets N] [--duration SECONDS] [--parallel N] [--heartbeat SECONDS] [--no-sign-up] [--url http://host:port/]
+        Poker.LoadDriver [--sockets N] [--duration SECONDS] [--parallel N] [--heartbeat SECONDS | --in-flight N] [--no-sign-up] [--url http://host:port/]
         Poker.LoadDriver --table-hands SECONDS
         Poker.LoadDriver --table-players N --duration SECONDS
         Poker.LoadDriver --standings ACCOUNTS LEDGER_ROWS [--postgres "Host=…;Username=…;Password=…;Database=postgres"]
@@ -24,6 +24,9 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
           --duration    how long heartbeats run once all sockets are up (default 30)
           --parallel    connection attempts in flight while connecting (default 200)
           --heartbeat   seconds between one socket's heartbeats (default 5, as the game client)
+          --in-flight   instead of paced heartbeats, keep N heartbeats outstanding on every socket (the next
+                        sent as each answer comes): round trips per second and server CPU per round trip;
+                        the server's per-socket message limit is raised to let them through
           --no-sign-up  skip the guest sign-up, measure transport and heartbeat only
           --url         target a running server instead of starting one; memory is then not measured
 
@@ -36,7 +39,7 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
 
     public static DriverOptions Parse(string[] args)
     {
-        var options = new DriverOptions(1000, TimeSpan.FromSeconds(30), null, 200, TimeSpan.FromSeconds(5), SignUp: true);
+        var options = new DriverOptions(1000, TimeSpan.FromSeconds(30), null, 200, TimeSpan.FromSeconds(5), SignUp: true, InFlight: 0);
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -46,6 +49,7 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
                 "--duration" => options with { Duration = TimeSpan.FromSeconds(PositiveInt(Next())) },
                 "--parallel" => options with { Parallelism = PositiveInt(Next()) },
                 "--heartbeat" => options with { HeartbeatEvery = TimeSpan.FromSeconds(PositiveInt(Next())) },
+                "--in-flight" => options with { InFlight = PositiveInt(Next()) },
                 "--no-sign-up" => options with { SignUp = false },
                 "--url" => options with { Url = new Uri(Next()) },
                 _ => throw new ArgumentException($"unknown argument {args[i]}"),
@@ -54,7 +58,7 @@ internal sealed record DriverOptions(int Sockets, TimeSpan Duration, Uri? Url, i
         return options;
     }
 
-    private static int PositiveInt(string text) =>
+    public static int PositiveInt(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
             ? value
             : throw new ArgumentException($"'{text}' is not a positive whole number");

@@ -8,13 +8,15 @@ internal sealed record LoadReport(
     int Failed,
     string? FirstFailure,
     TimeSpan ConnectTime,
-    int HeartbeatsAnswered,
+    TimeSpan HeartbeatTime,
+    long HeartbeatsAnswered,
     int HeartbeatsUnanswered,
     double RoundTripP50Ms,
     double RoundTripP99Ms,
     double RoundTripMaxMs,
-    (long WorkingSet, long GcHeap)? IdleMemory,
-    (long WorkingSet, long GcHeap)? LoadedMemory)
+    ServerSample? IdleMemory,
+    ServerSample? LoadedMemory,
+    TimeSpan? HeartbeatCpu)
 {
     public void Print(TextWriter output)
     {
@@ -24,6 +26,11 @@ internal sealed record LoadReport(
         output.WriteLine($"connect rate           {Connected / ConnectTime.TotalSeconds:F0} sockets/s");
         output.WriteLine($"heartbeats             {HeartbeatsAnswered} answered, {HeartbeatsUnanswered} unanswered");
         output.WriteLine($"HB round trip          p50 {RoundTripP50Ms:F2} ms, p99 {RoundTripP99Ms:F2} ms, max {RoundTripMaxMs:F2} ms");
+        output.WriteLine($"round trips            {HeartbeatsAnswered / HeartbeatTime.TotalSeconds:F0} /s over {HeartbeatTime.TotalSeconds:F1} s");
+        if (HeartbeatCpu is { } cpu && HeartbeatsAnswered > 0)
+        {
+            output.WriteLine($"server CPU             {cpu.TotalSeconds:F2} s ({cpu / HeartbeatTime:F2} cores), {cpu.TotalMicroseconds / HeartbeatsAnswered:F1} µs per round trip");
+        }
         if (IdleMemory is { } idle && LoadedMemory is { } loaded && Connected > 0)
         {
             output.WriteLine($"server working set     {Mib(idle.WorkingSet)} -> {Mib(loaded.WorkingSet)}, {Kib((loaded.WorkingSet - idle.WorkingSet) / (double)Connected)} per connection");

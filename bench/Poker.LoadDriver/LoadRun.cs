@@ -17,7 +17,7 @@ internal static class LoadRun
             stopping.Cancel();
         };
 
-        (long WorkingSet, long GcHeap)? idle = null;
+        ServerSample? idle = null;
         if (server is not null)
         {
             // One full cycle first so start-up work (JIT, the first grain, the database) is not billed to the sockets.
@@ -49,17 +49,22 @@ internal static class LoadRun
         Console.Error.WriteLine($"{sockets.Count} sockets up in {connectTime.TotalSeconds:F1} s; heartbeats for {options.Duration.TotalSeconds:F0} s");
 
         var latencies = new LatencyRecorder();
-        using (var beating = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
+        var beatingFrom = server is null ? (ServerSample?)null : await server.MeasureAsync();
+        var beating = Stopwatch.StartNew();
+        using (var beatingStop = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
         {
-            beating.CancelAfter(options.Duration);
-            // Spread the first heartbeats over one interval, as players who connected at different moments would.
-            await Task.WhenAll(sockets.Select(socket => socket.HeartbeatAsync(
-                options.HeartbeatEvery,
-                TimeSpan.FromMilliseconds(Random.Shared.NextDouble() * options.HeartbeatEvery.TotalMilliseconds),
-                latencies,
-                beating.Token)));
+            beatingStop.CancelAfter(options.Duration);
+            await Task.WhenAll(sockets.Select(socket => options.InFlight > 0
+                ? socket.FloodAsync(options.InFlight, latencies, beatingStop.Token)
+                // Spread the first heartbeats over one interval, as players who connected at different moments would.
+                : socket.HeartbeatAsync(
+                    options.HeartbeatEvery,
+                    TimeSpan.FromMilliseconds(Random.Shared.NextDouble() * options.HeartbeatEvery.TotalMilliseconds),
+                    latencies,
+                    beatingStop.Token)));
         }
-        var loaded = server is null ? ((long, long)?)null : await server.MeasureAsync();
+        var beatTime = beating.Elapsed;
+        var loaded = server is null ? (ServerSample?)null : await server.MeasureAsync();
 
         var report = new LoadReport(
             options.Sockets,
@@ -68,13 +73,15 @@ internal static class LoadRun
             failures.Count,
             failures.FirstOrDefault(),
             connectTime,
+            beatTime,
             latencies.Count,
             sockets.Sum(socket => socket.Unanswered),
             latencies.Percentile(0.50),
             latencies.Percentile(0.99),
             latencies.Percentile(1.0),
             idle,
-            loaded);
+            loaded,
+            loaded - beatingFrom);
         await Task.WhenAll(sockets.Select(socket => socket.DisposeAsync().AsTask()));
         return report;
     }

@@ -13,6 +13,8 @@ namespace Poker.LoadDriver;
 internal sealed class LoadSocket : IAsyncDisposable
 {
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
+    private const string Heartbeat = "42[\"req\",{\"en\":\"HB\"}]";
+    private const string HeartbeatAnswerPrefix = "42[\"res\",{\"en\":\"HB\"";
 
     private readonly ClientWebSocket socket = new();
     private readonly SemaphoreSlim sending = new(1, 1);
@@ -62,7 +64,17 @@ internal sealed class LoadSocket : IAsyncDisposable
     /// <summary>Heartbeats until <paramref name="cancellationToken"/> fires; answered ones go to <paramref name="latencies"/>.</summary>
     public async Task HeartbeatAsync(TimeSpan every, TimeSpan firstAfter, LatencyRecorder latencies, CancellationToken cancellationToken)
     {
-        var reader = ReadLoopAsync(latencies, cancellationToken);
+        var reader = ReadAsync(latencies, onFrame: null, cancellationToken);
+        await SendHeartbeatsAsync(every, firstAfter, cancellationToken);
+        await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    /// <summary>
+    /// Sends a heartbeat every <paramref name="every"/> until the token fires, for a socket whose frames
+    /// <see cref="ReadAsync"/> reads (it times the answers).
+    /// </summary>
+    public async Task SendHeartbeatsAsync(TimeSpan every, TimeSpan firstAfter, CancellationToken cancellationToken)
+    {
         try
         {
             await Task.Delay(firstAfter, cancellationToken);
@@ -72,26 +84,70 @@ internal sealed class LoadSocket : IAsyncDisposable
                 {
                     Unanswered++;
                 }
-                await SendAsync("42[\"req\",{\"en\":\"HB\"}]", cancellationToken);
+                await SendAsync(Heartbeat, cancellationToken);
                 await Task.Delay(every, cancellationToken);
             }
         }
         catch (Exception error) when (error is OperationCanceledException or WebSocketException)
         {
         }
-        await reader.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="inFlight"/> heartbeats outstanding, sending the next as each answer comes, until
+    /// <paramref name="cancellationToken"/> fires: the most round trips the server gives this socket.
+    /// </summary>
+    public async Task FloodAsync(int inFlight, LatencyRecorder latencies, CancellationToken cancellationToken)
+    {
+        // The server answers a socket's requests in order, so the oldest send is the one each answer closes.
+        var sentAt = new Queue<long>();
+        try
+        {
+            for (var i = 0; i < inFlight; i++)
+            {
+                sentAt.Enqueue(Stopwatch.GetTimestamp());
+                await SendAsync(Heartbeat, cancellationToken);
+            }
+            while (await ReceiveAsync(cancellationToken) is { } frame)
+            {
+                if (!frame.StartsWith(HeartbeatAnswerPrefix, StringComparison.Ordinal))
+                {
+                    await AnswerPingAsync(frame, cancellationToken);
+                    continue;
+                }
+                latencies.Add(Stopwatch.GetElapsedTime(sentAt.Dequeue()));
+                sentAt.Enqueue(Stopwatch.GetTimestamp());
+                await SendAsync(Heartbeat, cancellationToken);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+        {
+        }
+        Unanswered += sentAt.Count;
     }
 
     /// <summary>Hands every "res" frame to <paramref name="onFrame"/> (pings are answered here) until the socket closes or the token fires.</summary>
-    public async Task ListenAsync(Func<string, Task> onFrame, CancellationToken cancellationToken)
+    public Task ListenAsync(Func<string, Task> onFrame, CancellationToken cancellationToken) => ReadAsync(heartbeats: null, onFrame, cancellationToken);
+
+    /// <summary>
+    /// Reads until the socket closes or the token fires: answers pings, times heartbeat answers into
+    /// <paramref name="heartbeats"/> and hands every other "res" frame to <paramref name="onFrame"/>.
+    /// </summary>
+    public async Task ReadAsync(LatencyRecorder? heartbeats, Func<string, Task>? onFrame, CancellationToken cancellationToken)
     {
         try
         {
             while (await ReceiveAsync(cancellationToken) is { } frame)
             {
-                if (frame == "2")
+                if (frame.StartsWith(HeartbeatAnswerPrefix, StringComparison.Ordinal))
+                {
+                    var sentAt = Interlocked.Exchange(ref heartbeatSentAt, 0);
+                    if (sentAt != 0)
+                        heartbeats?.Add(Stopwatch.GetElapsedTime(sentAt));
+                }
+                else if (frame == "2")
                     await SendAsync("3", cancellationToken);
-                else if (frame.StartsWith("42", StringComparison.Ordinal))
+                else if (onFrame is not null && frame.StartsWith("42", StringComparison.Ordinal))
                     await onFrame(frame);
             }
         }
@@ -118,23 +174,6 @@ internal sealed class LoadSocket : IAsyncDisposable
         }
         socket.Dispose();
         sending.Dispose();
-    }
-
-    private async Task ReadLoopAsync(LatencyRecorder latencies, CancellationToken cancellationToken)
-    {
-        while (await ReceiveAsync(cancellationToken) is { } frame)
-        {
-            if (frame.StartsWith("42[\"res\",{\"en\":\"HB\"", StringComparison.Ordinal))
-            {
-                var sentAt = Interlocked.Exchange(ref heartbeatSentAt, 0);
-                if (sentAt != 0)
-                {
-                    latencies.Add(Stopwatch.GetElapsedTime(sentAt));
-                }
-                continue;
-            }
-            await AnswerPingAsync(frame, cancellationToken);
-        }
     }
 
     private Task AnswerPingAsync(string frame, CancellationToken cancellationToken) =>

@@ -1,9 +1,25 @@
 using System.Globalization;
 using Poker.LoadDriver;
 
-if (args is [ServerProcess.ServeFlag, var limit])
+if (args is [ServerProcess.ServeFlag, var limit, var rate, .. var settings])
 {
-    return await ServeMode.RunAsync(int.Parse(limit, CultureInfo.InvariantCulture));
+    return await ServeMode.RunAsync(int.Parse(limit, CultureInfo.InvariantCulture), double.Parse(rate, CultureInfo.InvariantCulture), settings);
+}
+
+if (args is [FleetOptions.Flag or FleetOptions.ChildFlag, .. var fleetArgs])
+{
+    FleetOptions fleet;
+    try
+    {
+        fleet = FleetOptions.Parse(fleetArgs);
+    }
+    catch (ArgumentException error)
+    {
+        Console.Error.WriteLine(error.Message);
+        Console.Error.WriteLine(FleetOptions.Usage);
+        return 2;
+    }
+    return args[0] == FleetOptions.ChildFlag ? await FleetChild.RunAsync(fleet) : await FleetRun.RunAsync(fleet);
 }
 
 if (args is ["--table-hands", var seconds])
@@ -30,10 +46,11 @@ catch (ArgumentException error)
 {
     Console.Error.WriteLine(error.Message);
     Console.Error.WriteLine(DriverOptions.Usage);
+    Console.Error.WriteLine(FleetOptions.Usage);
     return 2;
 }
 
-await using var server = options.Url is null ? await ServerProcess.StartAsync(options.Sockets) : null;
+await using var server = options.Url is null ? await ServerProcess.StartAsync(options.Sockets, options.InFlight > 0 ? 1_000_000 : 0) : null;
 var report = await LoadRun.RunAsync(options, server);
 report.Print(Console.Out);
 return report.Connected == options.Sockets ? 0 : 1;

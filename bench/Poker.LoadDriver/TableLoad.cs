@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json.Nodes;
 
 namespace Poker.LoadDriver;
 
@@ -21,7 +19,7 @@ internal static class TableLoad
             options => options.Gateway.ConnectionsPerAddress = players + 100,
             new Dictionary<string, string?> { ["Poker:Accounts:NewGuestsPerAddressPerHour"] = (players + 100).ToString(CultureInfo.InvariantCulture) });
         var server = host.Server;
-        var tally = new Tally();
+        var tally = new ActionTally();
         using var stop = new CancellationTokenSource();
         var sockets = new List<LoadSocket>();
         var listening = new List<Task>();
@@ -33,7 +31,7 @@ internal static class TableLoad
             {
                 var socket = new LoadSocket();
                 await socket.ConnectAsync(server.SocketAddress, signUp: true, stop.Token);
-                var player = new SeatedPlayer(socket, tally, stop.Token);
+                var player = new SeatedPlayer(socket, tally, SeatedPlayer.AnyStake(), stop.Token);
                 lock (sockets)
                 {
                     sockets.Add(socket);
@@ -54,9 +52,9 @@ internal static class TableLoad
             await Task.Delay(TimeSpan.FromMilliseconds(200));
         Console.WriteLine($"{sockets.Count} players signed up, {tally.Seated.Count} seated in {seating.Elapsed.TotalSeconds:F1} s; playing for {duration.TotalSeconds:F0} s");
         var seatedBefore = tally.Seated.Count;
-        var sentBefore = tally.Sent;
+        tally.StartWindow();
         await Task.Delay(duration);
-        var sent = tally.Sent - sentBefore;
+        var sent = tally.Sent;
         var latencies = tally.Latencies;
         stop.Cancel();
         await Task.WhenAll(listening);
@@ -66,95 +64,5 @@ internal static class TableLoad
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"action to the other seats: {latencies.Count} deliveries, p50 {latencies.Percentile(0.5):F2} ms, p99 {latencies.Percentile(0.99):F2} ms, max {latencies.Percentile(1):F2} ms"));
         return 0;
-    }
-
-    /// <summary>What all players share: when each seat last sent an action, the timed deliveries and how many sat down.</summary>
-    private sealed class Tally
-    {
-        private long _sent;
-
-        public ConcurrentDictionary<(string Table, int Seat), long> SentAt { get; } = new();
-
-        public LatencyRecorder Latencies { get; } = new();
-
-        public ConcurrentDictionary<string, bool> Seated { get; } = new();
-
-        public long Sent => Interlocked.Read(ref _sent);
-
-        public void CountSent() => Interlocked.Increment(ref _sent);
-
-        /// <summary>
-        /// A hand's actions are timed against their own sends only: the seat's next occupant (a bot, say) or a
-        /// time-out in a later hand would otherwise be measured from a send long past.
-        /// </summary>
-        public void ForgetHand(string table)
-        {
-            foreach (var key in SentAt.Keys.Where(key => key.Table == table))
-                SentAt.TryRemove(key, out _);
-        }
-    }
-
-    private sealed class SeatedPlayer(LoadSocket socket, Tally tally, CancellationToken stopping)
-    {
-        private static readonly string[] Actions = ["FOLD", "CHK", "CALL", "RAISE", "ALLIN"];
-        // The stakes a guest's starting chips cover, so the players spread over several stakes' tables.
-        private static readonly int[] BigBlinds = [2, 10, 50, 200];
-        private readonly Random _random = new();
-        private string _table = "";
-        private int _seat = -1;
-
-        public Task AskForSeatAsync()
-        {
-            var bigBlind = BigBlinds[_random.Next(BigBlinds.Length)];
-            return socket.SendRequestAsync("GHT", new JsonObject { ["bootValue"] = bigBlind, ["chipsValue"] = 20 * bigBlind, ["isNew"] = true }, stopping);
-        }
-
-        public async Task OnFrameAsync(string frame)
-        {
-            var arrived = Stopwatch.GetTimestamp();
-            if (JsonNode.Parse(frame.AsSpan(2).ToString()) is not JsonArray { Count: 2 } packet || packet[1] is not JsonObject message)
-                return;
-            var code = message["en"]?.GetValue<string>();
-            var data = message["data"] as JsonObject ?? [];
-            switch (code)
-            {
-                case "GTI":
-                    _table = data["_id"]!.GetValue<string>();
-                    _seat = data["pi"]!.AsArray().OfType<JsonObject>()
-                        .Where(entry => entry["uid"]?.GetValue<string>() == socket.AccountId).Select(entry => entry["si"]!.GetValue<int>()).FirstOrDefault(-1);
-                    if (_seat >= 0)
-                        tally.Seated.TryAdd(socket.AccountId, true);
-                    break;
-                case "FINAL":
-                    tally.ForgetHand(_table);
-                    break;
-                case "POP" when message["errorCode"]?.GetValue<int>() == 1040:
-                    await AskForSeatAsync();
-                    break;
-                case "UTS" when data["si"]!.GetValue<int>() == _seat:
-                    _ = ActAsync(data["buttons"]!["check"]!.GetValue<bool>());
-                    break;
-                case not null when Actions.Contains(code):
-                    var seat = data["si"]!.GetValue<int>();
-                    if (seat != _seat && tally.SentAt.TryGetValue((_table, seat), out var sent) && sent < arrived)
-                        tally.Latencies.Add(Stopwatch.GetElapsedTime(sent, arrived));
-                    break;
-            }
-        }
-
-        private async Task ActAsync(bool mayCheck)
-        {
-            try
-            {
-                await Task.Delay(TimeSpan.FromSeconds(1 + 2 * _random.NextDouble()), stopping);
-                var action = _random.NextDouble() < 0.05 ? "FOLD" : mayCheck ? "CHK" : "CALL";
-                tally.SentAt[(_table, _seat)] = Stopwatch.GetTimestamp();
-                await socket.SendRequestAsync(action, new JsonObject(), stopping);
-                tally.CountSent();
-            }
-            catch (OperationCanceledException)
-            {
-            }
-        }
     }
 }

@@ -10,9 +10,9 @@ namespace Poker.Server.Tables;
 [Alias("poker.stake-tables")]
 public interface IStakeTablesGrain : IGrainWithStringKey
 {
-    /// <summary>Opens the stake's first table if it has none.</summary>
+    /// <summary>Opens tables until the stake has at least <paramref name="tables"/> and one of them has a free seat.</summary>
     [Alias("ensure-open")]
-    Task EnsureOpenAsync();
+    Task EnsureOpenAsync(int tables);
 
     /// <summary>Seats the player at a table of this stake; the table id, or null with the reason.</summary>
     [Alias("seat")]

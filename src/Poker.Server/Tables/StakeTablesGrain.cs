@@ -18,9 +18,9 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
         return Task.CompletedTask;
     }
 
-    public async Task EnsureOpenAsync()
+    public async Task EnsureOpenAsync(int tables)
     {
-        if (_tables.Values.All(status => status.FreeSeats == 0))
+        while (_tables.Count < tables || _tables.Values.All(status => status.FreeSeats == 0))
             await OpenTableAsync();
     }
 
@@ -31,7 +31,13 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
     private async Task<SeatingResult> SeatAsync(SeatRequest request, string name, string image, string? avoided)
     {
         var candidate = new SeatCandidate(request.AccountId, name, image, request.BuyIn);
-        foreach (var tableId in _tables.Where(table => table.Key != avoided).OrderByDescending(table => table.Value.Humans).Select(table => table.Key).ToList())
+        // Tables known to have room come first: a stake of hundreds of tables would otherwise ask every full one
+        // in turn, one call after another, and a crowd of players asking at once would wait past the call time-out.
+        // The full ones are still asked last, as a table may have freed a seat it has not reported yet.
+        var candidates = _tables.Where(table => table.Key != avoided)
+            .OrderByDescending(table => table.Value.FreeSeats > 0).ThenByDescending(table => table.Value.Humans)
+            .Select(table => table.Key).ToList();
+        foreach (var tableId in candidates)
         {
             var outcome = await Table(tableId).SitAsync(candidate);
             _tables[tableId] = await Table(tableId).GetStatusAsync();
@@ -59,7 +65,7 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
 
     private async Task<SeatingResult> SeatedAsync(string tableId, SitOutcome outcome)
     {
-        await EnsureOpenAsync();
+        await EnsureOpenAsync(tables: 1);
         return new SeatingResult(outcome, tableId);
     }
 

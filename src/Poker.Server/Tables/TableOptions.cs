@@ -48,6 +48,12 @@ public sealed class TableOptions
     /// <summary>Open a table of bots at every stake when the server starts, so a player always finds a live table.</summary>
     public bool OpenBotTables { get; set; } = true;
 
+    /// <summary>
+    /// Tables of bots each stake opens when the server starts (with <see cref="OpenBotTables"/>). One is enough for a
+    /// player to find a live table; a load run asks for more, so that thousands of tables deal beside its players.
+    /// </summary>
+    public int BotTablesPerStake { get; set; } = 1;
+
     /// <summary>Players a table fills up to with bots; while <see cref="KeepSeatForPlayer"/> holds, one seat always stays free.</summary>
     public int BotFillTarget { get; set; } = 4;
 

@@ -62,8 +62,9 @@ internal sealed class TableStartup(
     {
         try
         {
-            foreach (var stake in catalog.CashStakes)
-                await grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(stake.Key)).EnsureOpenAsync();
+            // Each stake opens its tables one after another; the stakes open side by side.
+            var tables = Math.Max(1, options.Value.BotTablesPerStake);
+            await Task.WhenAll(catalog.CashStakes.Select(stake => grains.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(stake.Key)).EnsureOpenAsync(tables)));
         }
         catch (Exception error)
         {
