@@ -52,14 +52,45 @@ public sealed partial class TableGrain
         }
         catch (InconsistentStateException error)
         {
-            logger.LogError(error, "Table {TableId} changed its seats in another activation", TableId);
-            StopAsSuperseded();
+            switch (await StoredSeatsAsync())
+            {
+                case null:
+                    // Unreadable now: the next seat change or hand's end writes and, refused again, reads again.
+                    return;
+                case var held when held.SequenceEqual(seats):
+                    // An earlier write of this activation committed though its answer was lost (the database went
+                    // away at that moment): the version it was refused on is its own, read back now.
+                    _keptSeats = seats;
+                    return;
+                default:
+                    logger.LogError(error, "Table {TableId} changed its seats in another activation", TableId);
+                    StopAsSuperseded();
+                    return;
+            }
         }
         catch (Exception error) when (error is not OperationCanceledException)
         {
             // The escrow is what counts for the chips; a seat list one change behind is mended when the table comes back.
             // The next seat change or hand's end tries again.
             logger.LogError(error, "Keeping the seats of table {TableId} failed", TableId);
+        }
+    }
+
+    /// <summary>
+    /// The seats storage holds, read again with their version; null when it cannot be read: an unreadable database
+    /// is no proof of another activation, and the escrow, not the seats, is what keeps the chips right.
+    /// </summary>
+    private async Task<List<KeptSeat>?> StoredSeatsAsync()
+    {
+        try
+        {
+            await _kept.ReadStateAsync();
+            return _kept.State.Seats;
+        }
+        catch (Exception error) when (error is not OperationCanceledException)
+        {
+            logger.LogWarning(error, "Reading the kept seats of table {TableId} again failed", TableId);
+            return null;
         }
     }
 
