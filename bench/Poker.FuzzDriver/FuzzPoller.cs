@@ -7,7 +7,7 @@ namespace Poker.FuzzDriver;
 /// One fuzzing client on Engine.IO's HTTP long-polling: opens a session with a poll, posts batches of frames from
 /// its <see cref="FrameMaker"/> as payloads (packets joined by the record separator, now and then with the
 /// separators bent or a second poll overlapping the first, which the transport's rules answer by ending the
-/// session), then checks that a heartbeat is answered through the polls. A session the server ended is opened
+/// session when both wait), then checks that a heartbeat is answered through the polls. A session the server ended is opened
 /// anew; a 5xx, or a poll that brings no answer in time, is a fault. A server that does not offer polling is
 /// left alone after its first refusal.
 /// </summary>
@@ -104,15 +104,9 @@ public sealed class FuzzPoller(FuzzTarget target, int seed, FuzzWorld world, Fuz
             try
             {
                 var poll = client.GetAsync(Address(session), cancellationToken);
-                using var overlapping = random.Next(50) == 0 ? await client.GetAsync(Address(session), cancellationToken) : null;
+                if (random.Next(50) == 0)
+                    return await OverlapAsync(client, session, poll, cancellationToken);
                 using var response = await poll;
-                if (overlapping is not null)
-                {
-                    // One of the two is refused and the session is over: the client broke the transport.
-                    Answered(overlapping, "overlapping poll");
-                    Answered(response, "overlapped poll");
-                    return false;
-                }
                 if (!Answered(response, "poll"))
                     return false;
                 body = await response.Content.ReadAsStringAsync(cancellationToken);
@@ -137,6 +131,26 @@ public sealed class FuzzPoller(FuzzTarget target, int seed, FuzzWorld world, Fuz
             }
         }
         tally.Fault($"seed {seed}: polls brought no heartbeat answer within {FuzzSocket.AnswerWait.TotalSeconds:0} s after {Describe(lastPayload)}");
+        return false;
+    }
+
+    /// <summary>
+    /// A second poll beside <paramref name="first"/>. When both wait at the server, one is refused and the session is
+    /// over: the client broke the transport. But the first may have been answered at once with what was queued; the
+    /// second is then a poll like any other, which waits until the server has something, and a heartbeat gives it that.
+    /// </summary>
+    private async Task<bool> OverlapAsync(HttpClient client, string session, Task<HttpResponseMessage> first, CancellationToken cancellationToken)
+    {
+        var second = client.GetAsync(Address(session), cancellationToken);
+        var earlier = await Task.WhenAny(first, second);
+        using (var answered = await earlier)
+        {
+            var body = await answered.Content.ReadAsStringAsync(cancellationToken);
+            if (Answered(answered, "overlapping poll") && !body.Split(Separator).Contains("1"))
+                await PostAsync(client, session, Heartbeat, cancellationToken);
+        }
+        using var later = await (earlier == first ? second : first);
+        Answered(later, "overlapped poll");
         return false;
     }
 

@@ -34,6 +34,7 @@ internal sealed record LoadReport(
         if (IdleMemory is { } idle && LoadedMemory is { } loaded && Connected > 0)
         {
             output.WriteLine($"server working set     {Mib(idle.WorkingSet)} -> {Mib(loaded.WorkingSet)}, {Kib((loaded.WorkingSet - idle.WorkingSet) / (double)Connected)} per connection");
+            output.WriteLine($"server trimmed set     {Mib(idle.TrimmedWorkingSet)} -> {Mib(loaded.TrimmedWorkingSet)}, {Kib((loaded.TrimmedWorkingSet - idle.TrimmedWorkingSet) / (double)Connected)} per connection");
             output.WriteLine($"server GC heap         {Mib(idle.GcHeap)} -> {Mib(loaded.GcHeap)}, {Kib((loaded.GcHeap - idle.GcHeap) / (double)Connected)} per connection");
         }
     }

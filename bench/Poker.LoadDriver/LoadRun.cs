@@ -51,10 +51,12 @@ internal static class LoadRun
         var latencies = new LatencyRecorder();
         var beatingFrom = server is null ? (ServerSample?)null : await server.MeasureAsync();
         var beating = Stopwatch.StartNew();
+        LatencyRecorder beaten;
+        TimeSpan beatTime;
+        ServerSample? loaded;
         using (var beatingStop = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
         {
-            beatingStop.CancelAfter(options.Duration);
-            await Task.WhenAll(sockets.Select(socket => options.InFlight > 0
+            var beats = Task.WhenAll(sockets.Select(socket => options.InFlight > 0
                 ? socket.FloodAsync(options.InFlight, latencies, beatingStop.Token)
                 // Spread the first heartbeats over one interval, as players who connected at different moments would.
                 : socket.HeartbeatAsync(
@@ -62,9 +64,17 @@ internal static class LoadRun
                     TimeSpan.FromMilliseconds(Random.Shared.NextDouble() * options.HeartbeatEvery.TotalMilliseconds),
                     latencies,
                     beatingStop.Token)));
+            await Task.WhenAny(beats, Task.Delay(options.Duration, stopping.Token));
+            // Read while every socket is still open: stopping the heartbeats cancels the sockets' reads, which
+            // aborts them, and the server would be measured with its sockets gone. The latencies are taken
+            // first, as the forced collection of the reading stalls the answers still flowing.
+            beatTime = beating.Elapsed;
+            beaten = new LatencyRecorder();
+            beaten.MergeLine(latencies.ToLine());
+            loaded = server is null ? null : await server.MeasureAsync();
+            beatingStop.Cancel();
+            await beats;
         }
-        var beatTime = beating.Elapsed;
-        var loaded = server is null ? (ServerSample?)null : await server.MeasureAsync();
 
         var report = new LoadReport(
             options.Sockets,
@@ -74,11 +84,11 @@ internal static class LoadRun
             failures.FirstOrDefault(),
             connectTime,
             beatTime,
-            latencies.Count,
+            beaten.Count,
             sockets.Sum(socket => socket.Unanswered),
-            latencies.Percentile(0.50),
-            latencies.Percentile(0.99),
-            latencies.Percentile(1.0),
+            beaten.Percentile(0.50),
+            beaten.Percentile(0.99),
+            beaten.Percentile(1.0),
             idle,
             loaded,
             loaded - beatingFrom);

@@ -55,7 +55,13 @@ internal static class ServeMode
                         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
                         GC.WaitForPendingFinalizers();
                         self.Refresh();
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ServerProcess.StatsPrefix}{self.WorkingSet64} {GC.GetTotalMemory(forceFullCollection: true)} {cpu.Ticks}"));
+                        var workingSet = self.WorkingSet64;
+                        var heap = GC.GetTotalMemory(forceFullCollection: true);
+                        // The GC keeps memory freed by the connect burst committed for a while; an aggressive
+                        // collection hands it back, leaving what the process holds for its sockets.
+                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                        self.Refresh();
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ServerProcess.StatsPrefix}{workingSet} {heap} {cpu.Ticks} {self.WorkingSet64}"));
                     }
                     else if (command.StartsWith(ServerProcess.TablesCommand + " ", StringComparison.Ordinal))
                     {

@@ -52,7 +52,8 @@ internal sealed class ServerProcess : IAsyncDisposable
         return new ServerSample(
             long.Parse(parts[0], CultureInfo.InvariantCulture),
             long.Parse(parts[1], CultureInfo.InvariantCulture),
-            TimeSpan.FromTicks(long.Parse(parts[2], CultureInfo.InvariantCulture)));
+            TimeSpan.FromTicks(long.Parse(parts[2], CultureInfo.InvariantCulture)),
+            long.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Tables with players seated now, and the hands recorded after hand <paramref name="sinceHand"/>, from the server's database.</summary>
@@ -80,8 +81,11 @@ internal sealed class ServerProcess : IAsyncDisposable
     }
 }
 
-/// <summary>One reading of the server process: working set and managed heap in bytes, CPU time used since it started.</summary>
-internal readonly record struct ServerSample(long WorkingSet, long GcHeap, TimeSpan Cpu)
+/// <summary>
+/// One reading of the server process: working set and managed heap in bytes after a full collection, CPU time used
+/// since it started, and the working set once the GC has handed its free memory back.
+/// </summary>
+internal readonly record struct ServerSample(long WorkingSet, long GcHeap, TimeSpan Cpu, long TrimmedWorkingSet)
 {
     /// <summary>The CPU time used between two readings.</summary>
     public static TimeSpan? operator -(ServerSample? later, ServerSample? earlier) =>

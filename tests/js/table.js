@@ -1,16 +1,18 @@
 // Plays one hand at a cash table with the official Socket.IO client: two guests sign up, ask for the same
 // stake ("GHT") and act by the scenario's policy on every "UTS". Every "res" each socket receives is kept.
-// Usage: node table.js http://127.0.0.1:PORT SCENARIO
+// Usage: node table.js http://127.0.0.1:PORT SCENARIO [TRANSPORTS]
 //   fold      the first player on turn folds
 //   showdown  everyone checks or calls to the river
 //   allin     the first player on turn goes all-in, the other calls
 //   timeout   nobody acts; ends when a player is removed for running out of time twice
 //   refusals  before acting, the player on turn sends bad amounts and the other acts out of turn
+// TRANSPORTS: "websocket" (the default, as the game connects), "polling" (long-polling only) or "upgrade"
+// (the library's default: long-polling first, then the upgrade to WebSocket).
 // Prints one JSON line {players:[{id, messages:[{en, data, errorCode?}]}], error}; exits 0 when the scenario ran out.
 const { io } = require("socket.io-client");
 const crypto = require("crypto");
 
-const [url, scenario] = process.argv.slice(2);
+const [url, scenario, transports = "websocket"] = process.argv.slice(2);
 const players = [newPlayer("Ann"), newPlayer("Bob")];
 const out = { scenario, players: players.map((p) => ({ name: p.name, id: null, messages: p.messages })), error: null };
 const giveUp = setTimeout(() => finish("timed out"), 40000);
@@ -105,7 +107,9 @@ function onMessage(player, message) {
 }
 
 players.forEach((player) => {
-  player.socket = io(url, { transports: ["websocket"], reconnection: false, timeout: 5000 });
+  const options = { reconnection: false, timeout: 5000 };
+  if (transports !== "upgrade") options.transports = [transports];
+  player.socket = io(url, options);
   player.socket.on("connect", () => signUp(player));
   player.socket.on("res", (message) => onMessage(player, message));
   player.socket.on("connect_error", (error) => finish("connect_error: " + error.message));

@@ -20,11 +20,14 @@ internal static class EngineFrames
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static ReadOnlyMemory<byte> Open(string sessionId, GatewayOptions limits) => Write(writer =>
+    /// <summary>The open packet; a session on long-polling offers the upgrade to WebSocket, one already on WebSocket none.</summary>
+    public static ReadOnlyMemory<byte> Open(string sessionId, GatewayOptions limits, bool offersUpgrade) => Write(writer =>
     {
         writer.WriteStartObject();
         writer.WriteString("sid", sessionId);
         writer.WriteStartArray("upgrades");
+        if (offersUpgrade)
+            writer.WriteStringValue("websocket");
         writer.WriteEndArray();
         writer.WriteNumber("pingInterval", limits.PingIntervalMs);
         writer.WriteNumber("pingTimeout", limits.PingTimeoutMs);
@@ -67,8 +70,23 @@ internal static class EngineFrames
     /// <summary>The event "res" carrying the whole message as given, for events with members beside "en".</summary>
     public static ReadOnlyMemory<byte> Message(JsonObject message) => Res(writer => message.WriteTo(writer));
 
-    /// <summary>Same as <see cref="Message(JsonObject)"/> with the message already serialized (pushes crossing the grain boundary).</summary>
-    public static ReadOnlyMemory<byte> Message(string messageJson) => Res(writer => writer.WriteRawValue(messageJson));
+    /// <summary>
+    /// Same as <see cref="Message(JsonObject)"/> with the message already serialized (pushes crossing the grain
+    /// boundary): the grain wrote it with the same writer, so it is framed as it stands rather than read again.
+    /// </summary>
+    public static ReadOnlyMemory<byte> Message(string messageJson)
+    {
+        var frame = new byte[ResPrefix.Length + Encoding.UTF8.GetByteCount(messageJson) + 1];
+        ResPrefix.CopyTo(frame);
+        var written = Encoding.UTF8.GetBytes(messageJson, frame.AsSpan(ResPrefix.Length));
+        frame[ResPrefix.Length + written] = (byte)']';
+        return frame;
+    }
+
+    /// <summary>The answer to every heartbeat, the frame sent most: built once.</summary>
+    public static ReadOnlyMemory<byte> HeartbeatAnswer { get; } = Response(RequestRouter.HeartbeatCode, null);
+
+    private static ReadOnlySpan<byte> ResPrefix => "42[\"res\","u8;
 
     private static ReadOnlyMemory<byte> Res(Action<Utf8JsonWriter> writeMessage) => Write(writer =>
     {
@@ -78,14 +96,36 @@ internal static class EngineFrames
         writer.WriteEndArray();
     }, prefix: "42"u8);
 
+    /// <summary>A writer and its buffer per thread, reused: each frame then costs only its own bytes.</summary>
+    [ThreadStatic]
+    private static (ArrayBufferWriter<byte> Buffer, Utf8JsonWriter Writer)? scratch;
+
+    /// <summary>Above this a thread's buffer is not kept: one long list must not leave every thread holding its size.</summary>
+    private const int RetainedScratchBytes = 16 * 1024;
+
     private static ReadOnlyMemory<byte> Write(Action<Utf8JsonWriter> write, ReadOnlySpan<byte> prefix)
     {
-        var buffer = new ArrayBufferWriter<byte>(128);
+        var (buffer, writer) = scratch ??= NewScratch();
+        buffer.ResetWrittenCount();
         buffer.Write(prefix);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        writer.Reset(buffer);
+        try
         {
             write(writer);
+            writer.Flush();
+            return buffer.WrittenSpan.ToArray();
         }
-        return buffer.WrittenMemory;
+        finally
+        {
+            writer.Reset();
+            if (buffer.Capacity > RetainedScratchBytes)
+                scratch = null;
+        }
+    }
+
+    private static (ArrayBufferWriter<byte>, Utf8JsonWriter) NewScratch()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        return (buffer, new Utf8JsonWriter(buffer, WriterOptions));
     }
 }

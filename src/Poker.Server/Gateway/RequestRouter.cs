@@ -56,7 +56,7 @@ internal sealed class RequestRouter
         }
         if (request.Code == HeartbeatCode)
         {
-            await session.SendAsync(HeartbeatCode, null, cancellationToken);
+            await session.SendFrameAsync(EngineFrames.HeartbeatAnswer);
             return;
         }
         if (!handlers.TryGetValue(request.Code, out var handler))

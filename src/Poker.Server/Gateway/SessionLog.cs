@@ -8,13 +8,14 @@ namespace Poker.Server.Gateway;
 /// </summary>
 internal sealed class SessionLog(ILogger logger, string sessionId)
 {
-    private readonly ConcurrentDictionary<string, byte> seen = new(StringComparer.Ordinal);
+    /// <summary>Made on the first bad input: most sockets never send any, and an empty dictionary is not small.</summary>
+    private ConcurrentDictionary<string, byte>? seen;
 
     public ILogger Logger => logger;
 
     public void DroppedOnce(string kind, string detail)
     {
-        if (seen.TryAdd(kind, 0))
+        if (Seen.TryAdd(kind, 0))
         {
             logger.LogWarning("Socket {SessionId}: dropped {Kind} ({Detail}); further ones from this socket are not logged", sessionId, kind, detail);
         }
@@ -22,11 +23,14 @@ internal sealed class SessionLog(ILogger logger, string sessionId)
 
     public void FailedOnce(string kind, Exception error)
     {
-        if (seen.TryAdd(kind, 0))
+        if (Seen.TryAdd(kind, 0))
         {
             logger.LogError(error, "Socket {SessionId}: {Kind} failed; further failures of this kind on this socket are not logged", sessionId, kind);
         }
     }
+
+    private ConcurrentDictionary<string, byte> Seen =>
+        seen ?? Interlocked.CompareExchange(ref seen, new ConcurrentDictionary<string, byte>(StringComparer.Ordinal), null) ?? seen;
 
     public void Closing(string reason) => logger.LogInformation("Socket {SessionId}: closed by the server: {Reason}", sessionId, reason);
 }

@@ -3,7 +3,6 @@ using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
-using System.Threading.Channels;
 using Poker.Server.Grains;
 using Poker.Server.Hosting;
 using Poker.Server.Protocol;
@@ -11,14 +10,14 @@ using Poker.Server.Protocol;
 namespace Poker.Server.Gateway;
 
 /// <summary>
-/// One Engine.IO/Socket.IO connection. A reader loop takes frames off the socket and answers the
-/// transport itself; requests go through a queue to one worker that awaits each handler in turn, so a
-/// socket's requests are handled strictly in order; one writer loop owns all sends.
+/// One Engine.IO/Socket.IO connection. A reader loop takes frames off the socket and answers the transport
+/// itself; requests are handled strictly in order (<see cref="RequestQueue"/>) and every frame leaves through one
+/// <see cref="SocketOutbox"/>. An idle socket holds no buffer, task or timer of its own: it waits on a receive
+/// that takes no buffer, and its deadlines are read by <see cref="SessionTimers"/>.
 /// </summary>
 internal sealed class SocketSession : IClientSession, IPlayerObserver
 {
     private const int ReceiveChunkBytes = 1024;
-    private const int RetainedReceiveBytes = 8 * 1024;
 
     /// <summary>
     /// Longest payload of a client ping that is echoed. The game's client library sends none but "probe";
@@ -27,23 +26,28 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     public const int MaxPingPayloadBytes = 64;
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
+    /// <summary>The heartbeat as the game client and the npm client write it; any other spelling takes the general path.</summary>
+    private static ReadOnlySpan<byte> HeartbeatEvent => "2[\"req\",{\"en\":\"HB\"}]"u8;
+
+    private static readonly IncomingRequest HeartbeatRequest = new(RequestRouter.HeartbeatCode, null, null);
+
     private readonly WebSocket socket;
     private readonly GatewayOptions limits;
     private readonly RequestRouter router;
     private readonly TokenBucket bucket;
     private readonly SessionPresence presence;
-    private readonly Channel<string> inbound;
-    private readonly Channel<OutboundFrame> outbound = Channel.CreateUnbounded<OutboundFrame>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly RequestQueue requests;
+    private readonly SocketOutbox outbox;
     private readonly CancellationTokenSource lifetime;
-    private Task writing = Task.CompletedTask;
+    private readonly bool offersUpgrade;
+    private readonly long joinDeadline;
     private Task presenceUpdate = Task.CompletedTask;
-    private int queuedFrames;
-    private long queuedBytes;
     private volatile string? accountId;
     private volatile bool joined;
-    private volatile TaskCompletionSource? awaitedPong;
+    private long nextPingAt;
+    private long pongDeadline;
 
-    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, NodePresence node, ILogger logger, TimeProvider clock, CancellationToken aborted)
+    public SocketSession(WebSocket socket, string remoteAddress, GatewayOptions limits, RequestRouter router, NodePresence node, ILogger logger, TimeProvider clock, CancellationToken aborted, bool offersUpgrade = false)
     {
         this.socket = socket;
         RemoteAddress = remoteAddress;
@@ -53,8 +57,13 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         Log = new SessionLog(logger, SessionId);
         bucket = new TokenBucket(limits.MessagesPerSecond, limits.MessageBurst, clock);
         presence = new SessionPresence(node, SessionId, this);
-        inbound = Channel.CreateBounded<string>(new BoundedChannelOptions(limits.InboundQueueLength) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait });
         lifetime = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        requests = new RequestQueue(HandleAsync, limits.InboundQueueLength);
+        outbox = new SocketOutbox(socket, limits.OutboundQueueLength, limits.OutboundQueueBytes, lifetime.Token);
+        this.offersUpgrade = offersUpgrade;
+        var now = SessionTimers.Now;
+        joinDeadline = SessionTimers.After(now, limits.ConnectTimeoutMs);
+        nextPingAt = SessionTimers.After(now, limits.PingIntervalMs);
     }
 
     public string SessionId { get; }
@@ -87,6 +96,9 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
 
     public ValueTask SendMessageAsync(JsonObject message, CancellationToken cancellationToken = default) =>
         QueueAnswer(EngineFrames.Message(message));
+
+    /// <summary>Sends a frame built ahead (the heartbeat's answer) in the order of the answers.</summary>
+    public ValueTask SendFrameAsync(ReadOnlyMemory<byte> frame) => QueueAnswer(frame);
 
     private ValueTask QueueAnswer(ReadOnlyMemory<byte> frame)
     {
@@ -141,14 +153,41 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         }
     }
 
+    /// <summary>
+    /// Checks the session's deadlines at <paramref name="now"/> (on <see cref="SessionTimers"/>' clock): the
+    /// namespace join, the answer to the last ping, the next ping. Called by one timer only.
+    /// </summary>
+    public void OnTick(long now)
+    {
+        if (lifetime.IsCancellationRequested)
+            return;
+        if (!joined && now >= joinDeadline)
+        {
+            Log.Closing("no namespace connect");
+            lifetime.Cancel();
+            return;
+        }
+        var awaitedBy = Volatile.Read(ref pongDeadline);
+        if (awaitedBy != 0)
+        {
+            if (now >= awaitedBy)
+            {
+                Log.Closing("ping timeout");
+                lifetime.Cancel();
+            }
+            return;
+        }
+        if (now >= Volatile.Read(ref nextPingAt))
+        {
+            Volatile.Write(ref pongDeadline, SessionTimers.After(now, limits.PingTimeoutMs));
+            Queue(EngineFrames.Ping);
+        }
+    }
+
     public async Task RunAsync()
     {
         var token = lifetime.Token;
-        Queue(EngineFrames.Open(SessionId, limits));
-        var writer = writing = WriteLoopAsync(token);
-        var worker = WorkLoopAsync(token);
-        var heartbeat = PingLoopAsync(token);
-        var joinDeadline = JoinDeadlineAsync(token);
+        Queue(EngineFrames.Open(SessionId, limits, offersUpgrade));
         try
         {
             await ReadLoopAsync(token);
@@ -159,10 +198,10 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         }
         finally
         {
-            inbound.Writer.TryComplete();
-            outbound.Writer.TryComplete();
+            var handling = requests.StopAsync();
+            var writing = outbox.CompleteAsync();
             lifetime.Cancel();
-            await Task.WhenAll(writer, worker, heartbeat, joinDeadline).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            await Task.WhenAll(handling, writing).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             var signedIn = accountId;
             await EndPresenceAsync();
             if (signedIn is not null)
@@ -174,72 +213,85 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
 
     private async Task ReadLoopAsync(CancellationToken token)
     {
-        var chunk = new byte[ReceiveChunkBytes];
-        var message = new ArrayBufferWriter<byte>(ReceiveChunkBytes);
         while (!token.IsCancellationRequested)
         {
-            // One large frame must not make every idle socket keep a buffer of the largest frame size.
-            message = message.Capacity > RetainedReceiveBytes ? new ArrayBufferWriter<byte>(ReceiveChunkBytes) : message;
-            message.ResetWrittenCount();
-            ValueWebSocketReceiveResult result;
-            do
+            // Waits with no buffer: an idle socket holds none. One is rented once a frame has begun to arrive.
+            var head = await socket.ReceiveAsync(Memory<byte>.Empty, token);
+            if (head.MessageType == WebSocketMessageType.Close)
             {
-                result = await socket.ReceiveAsync(chunk.AsMemory(), token);
-                if (result.MessageType == WebSocketMessageType.Close)
-                {
-                    await CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client closed", clientClosed: true);
-                    return;
-                }
-                if (message.WrittenCount + result.Count > limits.MaxFrameBytes)
-                {
-                    await CloseAndWaitAsync(WebSocketCloseStatus.MessageTooBig, "frame too large");
-                    return;
-                }
-                message.Write(chunk.AsSpan(0, result.Count));
-            }
-            while (!result.EndOfMessage);
-
-            if (!bucket.TryTake())
-            {
-                await CloseAndWaitAsync(WebSocketCloseStatus.PolicyViolation, "too many messages");
+                await CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client closed", clientClosed: true);
                 return;
             }
-            if (result.MessageType != WebSocketMessageType.Text)
+            using var message = await ReceivedMessage.ReceiveAsync(socket, head, limits.MaxFrameBytes, token);
+            var outcome = message switch
             {
-                Log.DroppedOnce("binary frame", $"{message.WrittenCount} bytes");
-                continue;
-            }
-            if (message.WrittenSpan is [(byte)'2', ..])
+                { Type: WebSocketMessageType.Close } => CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client closed", clientClosed: true),
+                { TooLarge: true } => CloseAndWaitAsync(WebSocketCloseStatus.MessageTooBig, "frame too large"),
+                _ when !bucket.TryTake() => CloseAndWaitAsync(WebSocketCloseStatus.PolicyViolation, "too many messages"),
+                _ => OnFrame(message.Type, message.Bytes) switch
+                {
+                    FrameOutcome.Flooded => CloseAndWaitAsync(WebSocketCloseStatus.PolicyViolation, "too many requests waiting"),
+                    FrameOutcome.Left => CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client left"),
+                    _ => null,
+                },
+            };
+            if (outcome is not null)
             {
-                // Answered from the bytes: a long ping is dropped without ever being decoded.
-                OnPing(message.WrittenSpan[1..]);
-                continue;
-            }
-            if (!await OnEnginePacketAsync(Encoding.UTF8.GetString(message.WrittenSpan), token))
-            {
-                await CloseAndWaitAsync(WebSocketCloseStatus.NormalClosure, "client left");
+                await outcome;
                 return;
             }
         }
     }
 
-    /// <summary>Handles one Engine.IO packet; false ends the connection.</summary>
-    private async ValueTask<bool> OnEnginePacketAsync(string text, CancellationToken token)
+    private enum FrameOutcome
+    {
+        Handled,
+
+        /// <summary>The client ended the session (Engine.IO close or Socket.IO disconnect).</summary>
+        Left,
+
+        /// <summary>More requests wait than a socket may queue.</summary>
+        Flooded,
+    }
+
+    /// <summary>Handles one whole frame; its bytes are only borrowed for the call.</summary>
+    private FrameOutcome OnFrame(WebSocketMessageType type, ReadOnlySpan<byte> frame)
+    {
+        if (type != WebSocketMessageType.Text)
+        {
+            Log.DroppedOnce("binary frame", $"{frame.Length} bytes");
+            return FrameOutcome.Handled;
+        }
+        switch (frame)
+        {
+            case [(byte)'2', ..]:
+                // Answered from the bytes: a long ping is dropped without ever being decoded.
+                OnPing(frame[1..]);
+                return FrameOutcome.Handled;
+            case [(byte)'3', ..]:
+                OnPong();
+                return FrameOutcome.Handled;
+            case [(byte)'4', .. var packet] when packet.SequenceEqual(HeartbeatEvent) && joined:
+                return requests.TryAdd(HeartbeatRequest) ? FrameOutcome.Handled : FrameOutcome.Flooded;
+            default:
+                return OnEnginePacket(Encoding.UTF8.GetString(frame));
+        }
+    }
+
+    /// <summary>Handles one Engine.IO packet other than a ping or a pong.</summary>
+    private FrameOutcome OnEnginePacket(string text)
     {
         switch (text.Length == 0 ? '\0' : text[0])
         {
             case '1':
-                return false;
-            case '3':
-                awaitedPong?.TrySetResult();
-                return true;
+                return FrameOutcome.Left;
             case '4':
-                return await OnSocketIoPacketAsync(text.AsSpan(1).ToString(), token);
+                return OnSocketIoPacket(text.AsSpan(1));
             case '6':
-                return true;
+                return FrameOutcome.Handled;
             default:
                 Log.DroppedOnce("engine packet", text.Length == 0 ? "empty frame" : $"type '{text[0]}'");
-                return true;
+                return FrameOutcome.Handled;
         }
     }
 
@@ -253,12 +305,21 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         Queue(EngineFrames.Pong(payload));
     }
 
-    private async ValueTask<bool> OnSocketIoPacketAsync(string text, CancellationToken token)
+    /// <summary>The answer to the server's ping: the next one is due an interval from now.</summary>
+    private void OnPong()
+    {
+        if (Volatile.Read(ref pongDeadline) == 0)
+            return;
+        Volatile.Write(ref nextPingAt, SessionTimers.After(SessionTimers.Now, limits.PingIntervalMs));
+        Volatile.Write(ref pongDeadline, 0);
+    }
+
+    private FrameOutcome OnSocketIoPacket(ReadOnlySpan<char> text)
     {
         if (!SocketIoPacket.TryParse(text, out var packet))
         {
             Log.DroppedOnce("socket.io packet", "unreadable");
-            return true;
+            return FrameOutcome.Handled;
         }
         if (packet.Namespace != SocketIoPacket.RootNamespace)
         {
@@ -266,7 +327,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
             {
                 Queue(EngineFrames.NamespaceRefused(packet.Namespace));
             }
-            return true;
+            return FrameOutcome.Handled;
         }
         switch (packet.Type)
         {
@@ -276,44 +337,36 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
                     joined = true;
                     Queue(EngineFrames.NamespaceJoined(NewId()));
                 }
-                return true;
+                return FrameOutcome.Handled;
             case SocketIoPacketType.Disconnect:
                 // The game uses one namespace, so leaving it ends the connection (the client closes the transport next anyway).
-                return false;
+                return FrameOutcome.Left;
             case SocketIoPacketType.Event when joined:
-                if (!inbound.Writer.TryWrite(packet.Payload))
-                {
-                    await CloseAndWaitAsync(WebSocketCloseStatus.PolicyViolation, "too many requests waiting");
-                    return false;
-                }
-                return true;
+                return requests.TryAdd(IncomingRequest.Read(packet.Payload, limits)) ? FrameOutcome.Handled : FrameOutcome.Flooded;
             case SocketIoPacketType.Event:
                 Log.DroppedOnce("event before namespace connect", "ignored");
-                return true;
+                return FrameOutcome.Handled;
             default:
                 Log.DroppedOnce("socket.io packet", $"type {packet.Type}");
-                return true;
+                return FrameOutcome.Handled;
         }
     }
 
-    private async Task WorkLoopAsync(CancellationToken token)
+    private async ValueTask HandleAsync(IncomingRequest request)
     {
+        var token = lifetime.Token;
         try
         {
-            await foreach (var payload in inbound.Reader.ReadAllAsync(token))
-            {
-                await router.RouteAsync(this, IncomingRequest.Read(payload, limits), token);
-                await presenceUpdate;
-            }
+            await router.RouteAsync(this, request, token);
+            await presenceUpdate;
         }
-        catch (Exception error) when (!token.IsCancellationRequested)
+        catch (Exception error)
         {
-            Log.Logger.LogError(error, "Socket {SessionId}: request worker stopped; closing the socket", SessionId);
-        }
-        finally
-        {
-            // Without its worker a socket would only queue requests it never answers.
+            if (!token.IsCancellationRequested)
+                Log.Logger.LogError(error, "Socket {SessionId}: request worker stopped; closing the socket", SessionId);
+            // Without its requests handled a socket would only queue requests it never answers.
             lifetime.Cancel();
+            throw;
         }
     }
 
@@ -331,70 +384,14 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         }
     }
 
-    private async Task PingLoopAsync(CancellationToken token)
-    {
-        var interval = TimeSpan.FromMilliseconds(limits.PingIntervalMs);
-        var timeout = TimeSpan.FromMilliseconds(limits.PingTimeoutMs);
-        while (!token.IsCancellationRequested)
-        {
-            await Task.Delay(interval, token);
-            var pong = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            awaitedPong = pong;
-            Queue(EngineFrames.Ping);
-            try
-            {
-                await pong.Task.WaitAsync(timeout, token);
-            }
-            catch (TimeoutException)
-            {
-                Log.Closing("ping timeout");
-                lifetime.Cancel();
-                return;
-            }
-        }
-    }
-
-    private async Task JoinDeadlineAsync(CancellationToken token)
-    {
-        await Task.Delay(limits.ConnectTimeoutMs, token);
-        if (!joined)
-        {
-            Log.Closing("no namespace connect");
-            lifetime.Cancel();
-        }
-    }
-
-    private async Task WriteLoopAsync(CancellationToken token)
-    {
-        await foreach (var frame in outbound.Reader.ReadAllAsync(token))
-        {
-            if (frame.CloseStatus is { } status)
-            {
-                await socket.CloseOutputAsync(status, frame.CloseReason, token);
-                return;
-            }
-            Interlocked.Decrement(ref queuedFrames);
-            await socket.SendAsync(frame.Utf8, WebSocketMessageType.Text, endOfMessage: true, token);
-            // Counted until sent: the frame's bytes are held until then.
-            Interlocked.Add(ref queuedBytes, -frame.Utf8.Length);
-        }
-    }
-
-    /// <summary>
-    /// Queues a frame for the writer. A client that does not read makes the queue grow, so it is bounded in
-    /// frames and in bytes (one frame may be large: a long list), and a socket beyond either is dropped.
-    /// </summary>
+    /// <summary>Queues a frame; a client that lets too many pile up unread is dropped.</summary>
     private void Queue(ReadOnlyMemory<byte> frame)
     {
-        var frames = Interlocked.Increment(ref queuedFrames);
-        var bytes = Interlocked.Add(ref queuedBytes, frame.Length);
-        if (frames > limits.OutboundQueueLength || bytes > limits.OutboundQueueBytes)
+        if (!outbox.TryPost(frame, out var frames, out var bytes))
         {
             Log.Closing($"client reads too slowly ({frames} frames, {bytes} bytes waiting to be written)");
             lifetime.Cancel();
-            return;
         }
-        outbound.Writer.TryWrite(new OutboundFrame(frame, null, null));
     }
 
     private void QueueClose(WebSocketCloseStatus status, string reason)
@@ -403,10 +400,7 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         {
             Log.Closing(reason);
         }
-        if (!outbound.Writer.TryWrite(new OutboundFrame(default, status, reason)))
-        {
-            lifetime.Cancel();
-        }
+        outbox.PostClose(status, reason);
     }
 
     /// <summary>
@@ -417,15 +411,15 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
     private async Task CloseAndWaitAsync(WebSocketCloseStatus status, string reason, bool clientClosed = false)
     {
         QueueClose(status, reason);
-        outbound.Writer.TryComplete();
+        var written = outbox.CompleteAsync();
         using var grace = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
         grace.CancelAfter(CloseGrace);
-        await writing.WaitAsync(grace.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        await written.WaitAsync(grace.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         if (clientClosed)
         {
             return;
         }
-        var discard = new byte[ReceiveChunkBytes];
+        var discard = ArrayPool<byte>.Shared.Rent(ReceiveChunkBytes);
         try
         {
             while ((await socket.ReceiveAsync(discard.AsMemory(), grace.Token)).MessageType != WebSocketMessageType.Close)
@@ -435,10 +429,11 @@ internal sealed class SocketSession : IClientSession, IPlayerObserver
         catch (Exception error) when (error is OperationCanceledException or WebSocketException)
         {
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(discard);
+        }
     }
 
     private static string NewId() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');
-
-    /// <summary>A text frame's UTF-8 bytes, or, with a status, the close frame and its reason.</summary>
-    private readonly record struct OutboundFrame(ReadOnlyMemory<byte> Utf8, WebSocketCloseStatus? CloseStatus, string? CloseReason);
 }

@@ -38,7 +38,7 @@ public static class ServerComposition
     public static WebApplication MapPokerServer(this WebApplication app)
     {
         app.UseStorageOutageAnswer();
-        app.UseWebSockets();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = GatewayEndpoint.WebSocketKeepAlive });
         app.MapPokerGateway();
         app.MapServerDiscovery();
         app.MapPokerAccounts();

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Options;
+using Orleans.Configuration;
 using Poker.Server.Cluster;
+using Poker.Server.Gateway.Upgrade;
 using Poker.Server.Storage;
 
 namespace Poker.Server.Hosting;
@@ -98,7 +100,8 @@ public static class ServerHost
         builder.Services.AddSingleton(budget);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port);
+            // A new socket's handshake is taken below the HTTP stack, which would keep its request alive with it.
+            kestrel.Listen(ParseBindAddress(options.BindAddress), options.Port, listen => listen.UseDirectSocketUpgrade());
             // Upgraded connections leave this count; the gateway caps those itself, with an answer.
             kestrel.Limits.MaxConcurrentConnections = budget.HttpConnections;
         });

@@ -55,6 +55,9 @@ public sealed class GatewayOptions
     /// <summary>Time the client has to answer a ping before the socket is closed.</summary>
     public int PingTimeoutMs { get; set; } = 20_000;
 
+    /// <summary>Time a long-polling client has from opening its WebSocket to completing the upgrade ("2probe" then "5"); after it, the WebSocket is dropped and polling goes on.</summary>
+    public int UpgradeTimeoutMs { get; set; } = 10_000;
+
     /// <summary>Time a new socket has to join the namespace before it is closed.</summary>
     public int ConnectTimeoutMs { get; set; } = 45_000;
 

@@ -44,18 +44,29 @@ public sealed class ClientLibraryConformanceTests
         Assert.True(client.Connected);
     }
 
-    [SkippableFact]
-    public async Task The_official_npm_client_connects_gets_heartbeats_answered_and_answers_engine_pings()
+    /// <summary>"websocket" as the game connects, "polling" as behind a proxy that blocks WebSocket, "upgrade" the npm client's default transports.</summary>
+    [SkippableTheory]
+    [InlineData("websocket")]
+    [InlineData("polling")]
+    [InlineData("upgrade")]
+    public async Task The_official_npm_client_connects_gets_heartbeats_answered_and_answers_engine_pings(string transports)
     {
         var script = NodeScript.Require("conformance.js");
 
         await using var server = await TestServer.StartAsync(options => options.Gateway.PingIntervalMs = 200);
-        var (exitCode, output) = await NodeScript.RunAsync(script, server.BaseAddress.ToString());
+        var (exitCode, output) = await NodeScript.RunAsync(script, server.BaseAddress.ToString(), transports);
 
         Assert.True(exitCode == 0, "conformance script failed: " + output);
         var seen = JsonNode.Parse(output.Trim().Split('\n')[^1])!;
         Assert.True(seen["connected"]!.GetValue<bool>());
         Assert.True(seen["heartbeats"]!.GetValue<int>() >= 2);
         Assert.True(seen["pings"]!.GetValue<int>() >= 3);
+        Assert.Equal(transports == "upgrade" ? "polling" : transports, seen["transportAtOpen"]!.GetValue<string>());
+        if (transports == "upgrade")
+        {
+            Assert.Equal("websocket", seen["upgradedTo"]!.GetValue<string>());
+            Assert.Equal(seen["sidAtOpen"]!.GetValue<string>(), seen["sidAfterUpgrade"]!.GetValue<string>());
+            Assert.True(seen["heartbeatsAfterUpgrade"]!.GetValue<int>() >= 1);
+        }
     }
 }

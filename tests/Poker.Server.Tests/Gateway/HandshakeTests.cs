@@ -76,15 +76,19 @@ public sealed class HandshakeTests
         Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, client.CloseStatus);
     }
 
+    /// <summary>A plain GET on the WebSocket transport is no upgrade request; a long-polling session opens only with a GET.</summary>
     [Theory]
-    [InlineData("/socket.io/?EIO=3&transport=websocket", 5)]
-    [InlineData("/socket.io/?EIO=4&transport=polling", 0)]
-    public async Task Unsupported_protocol_versions_and_transports_are_refused_with_an_engine_error(string path, int code)
+    [InlineData("GET", "/socket.io/?EIO=3&transport=websocket", 5)]
+    [InlineData("GET", "/socket.io/?EIO=4&transport=flashsocket", 0)]
+    [InlineData("GET", "/socket.io/?EIO=4&transport=websocket", 0)]
+    [InlineData("POST", "/socket.io/?EIO=4&transport=polling", 2)]
+    public async Task Unsupported_protocol_versions_and_transports_are_refused_with_an_engine_error(string method, string path, int code)
     {
         await using var server = await TestServer.StartAsync();
         using var http = server.CreateHttpClient();
 
-        using var response = await http.GetAsync(path.TrimStart('/'));
+        using var request = new HttpRequestMessage(new HttpMethod(method), path.TrimStart('/'));
+        using var response = await http.SendAsync(request);
 
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, response.StatusCode);
         var body = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;

@@ -282,7 +282,8 @@ public sealed class RawSocketClient : IAsyncDisposable
         return gate;
     }
 
-    private static async Task<string?> ReceiveTextAsync(ClientWebSocket socket, CancellationToken cancellationToken)
+    /// <summary>The next whole text message, or null once the socket is closed.</summary>
+    public static async Task<string?> ReceiveTextAsync(WebSocket socket, CancellationToken cancellationToken)
     {
         var buffer = new byte[8192];
         using var message = new MemoryStream();

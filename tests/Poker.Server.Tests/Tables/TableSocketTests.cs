@@ -57,10 +57,14 @@ public sealed partial class TableSocketTests
         Assert.Equal(2 * StartingChips, players.Sum(p => p.LastBalance));
     }
 
-    [SkippableFact]
-    public async Task A_hand_checked_to_the_river_shows_the_first_hand_and_the_other_only_if_it_wins_or_ties()
+    /// <summary>Also played over long-polling and through the upgrade, the npm client's default: a whole hand's pushes cross both transports.</summary>
+    [SkippableTheory]
+    [InlineData("websocket")]
+    [InlineData("polling")]
+    [InlineData("upgrade")]
+    public async Task A_hand_checked_to_the_river_shows_the_first_hand_and_the_other_only_if_it_wins_or_ties(string transports)
     {
-        var players = await PlayAsync("showdown");
+        var players = await PlayAsync("showdown", transports);
 
         var ann = players[0];
         Assert.Equal(["UTS", "FLOP", "UTS", "TURN", "UTS", "RIVER", "UTS", "FINAL", "WD", "UPC"], ann.Codes(["UTS", "FLOP", "TURN", "RIVER", "FINAL", "WD", "UPC"]).Distinct2());
@@ -126,7 +130,7 @@ public sealed partial class TableSocketTests
         Assert.Equal(StartingChips - 5, removed.LastBalance);
     }
 
-    private static async Task<List<NodePlayer>> PlayAsync(string scenario)
+    private static async Task<List<NodePlayer>> PlayAsync(string scenario, string transports = "websocket")
     {
         var script = NodeScript.Require("table.js");
         await using var server = await TestServer.StartAsync(settings: new Dictionary<string, string?>
@@ -136,7 +140,7 @@ public sealed partial class TableSocketTests
             ["Poker:Tables:TurnSeconds"] = scenario == "timeout" ? "0.2" : "30",
             ["Poker:Tables:TurnGraceSeconds"] = "0",
         });
-        var (exitCode, output) = await NodeScript.RunAsync(script, server.BaseAddress.ToString(), scenario);
+        var (exitCode, output) = await NodeScript.RunAsync(script, server.BaseAddress.ToString(), scenario, transports);
         Assert.True(exitCode == 0, "table script failed: " + output);
         var result = JsonNode.Parse(output.Trim().Split('\n')[^1])!;
         return [.. result["players"]!.AsArray().Select(p => new NodePlayer(p!.AsObject()))];
