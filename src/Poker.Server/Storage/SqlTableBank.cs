@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Poker.Rules.Betting;
 using Poker.Server.Accounts;
 using Poker.Server.Tables;
 
@@ -36,10 +37,11 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
             var (connection, transaction) = (scope.Connection, scope.Transaction);
             long handId;
             await using (var insert = connection.Command(transaction,
-                "INSERT INTO hands (reference, table_id, hand_number, big_blind, board, pots, actions, started_at, ended_at) " +
-                "VALUES (@ref, @t, @n, @bb, @board, @pots, @actions, @s, @e) RETURNING id",
+                "INSERT INTO hands (reference, table_id, hand_number, big_blind, board, pots, actions, started_at, ended_at, button_seat, small_blind_seat, big_blind_seat) " +
+                "VALUES (@ref, @t, @n, @bb, @board, @pots, @actions, @s, @e, @button, @sbSeat, @bbSeat) RETURNING id",
                 ("@ref", hand.Reference), ("@t", hand.TableId), ("@n", hand.HandNumber), ("@bb", hand.BigBlind), ("@board", hand.Board),
-                ("@pots", hand.Pots), ("@actions", hand.Actions), ("@s", hand.StartedAt.ToUnixTimeMilliseconds()), ("@e", hand.EndedAt.ToUnixTimeMilliseconds())))
+                ("@pots", hand.Pots), ("@actions", hand.Actions), ("@s", hand.StartedAt.ToUnixTimeMilliseconds()), ("@e", hand.EndedAt.ToUnixTimeMilliseconds()),
+                ("@button", (long?)hand.Positions?.Button), ("@sbSeat", (long?)hand.Positions?.SmallBlind), ("@bbSeat", (long?)hand.Positions?.BigBlind)))
             {
                 handId = (await insert.ScalarInt64Async(cancellationToken))!.Value;
             }
@@ -87,11 +89,14 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
         return result;
     }
 
-    public async Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<LedgerResult>> RefundUnkeptAsync(CancellationToken cancellationToken)
     {
         await using var scope = await dialect.BeginWriteAsync(cancellationToken);
         var seatRefs = new List<string>();
-        await using (var open = scope.Connection.Command(scope.Transaction, "SELECT seat_ref FROM table_escrow ORDER BY seat_ref"))
+        await using (var open = scope.Connection.Command(scope.Transaction,
+            "SELECT seat_ref FROM table_escrow WHERE NOT EXISTS " +
+            "(SELECT 1 FROM grain_state WHERE grain_state.state_name = @kept AND grain_state.grain_key = table_escrow.table_id) ORDER BY seat_ref",
+            ("@kept", TableGrain.KeptStateName)))
         await using (var reader = await open.ExecuteReaderAsync(cancellationToken))
         {
             while (await reader.ReadAsync(cancellationToken))
@@ -105,6 +110,32 @@ public sealed class SqlTableBank(SqlDialect dialect, TimeProvider clock) : ITabl
         }
         await scope.CommitAsync(cancellationToken);
         return refunds;
+    }
+
+    public async Task<IReadOnlyList<TableEscrow>> EscrowOfTableAsync(string tableId, CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(null,
+            "SELECT seat_ref, account_id, amount FROM table_escrow WHERE table_id = @t ORDER BY seat_ref", ("@t", tableId));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var rows = new List<TableEscrow>();
+        while (await reader.ReadAsync(cancellationToken))
+            rows.Add(new TableEscrow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+        return rows;
+    }
+
+    public async Task<LastHand> LastHandAsync(string tableId, CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(null,
+            "SELECT hand_number, button_seat, small_blind_seat, big_blind_seat FROM hands WHERE table_id = @t ORDER BY hand_number DESC LIMIT 1", ("@t", tableId));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken))
+            return new LastHand(0, null);
+        var positions = reader.IsDBNull(1) || reader.IsDBNull(2) || reader.IsDBNull(3)
+            ? (TablePositions?)null
+            : new TablePositions(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3));
+        return new LastHand(reader.GetInt64(0), positions);
     }
 
     public async Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken)

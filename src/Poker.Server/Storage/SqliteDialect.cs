@@ -166,7 +166,9 @@ public sealed class SqliteDialect : SqlDialect
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        // This file's pool only: a process that hosts several servers (the tests do) keeps the others' connections open.
+        using var ofThisFile = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(ofThisFile);
         return ValueTask.CompletedTask;
     }
 }

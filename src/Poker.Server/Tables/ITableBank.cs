@@ -1,3 +1,4 @@
+using Poker.Rules.Betting;
 using Poker.Server.Accounts;
 
 namespace Poker.Server.Tables;
@@ -25,8 +26,17 @@ public interface ITableBank
     /// </summary>
     Task<LedgerResult?> CashOutPartAsync(string seatRef, long amount, CancellationToken cancellationToken);
 
-    /// <summary>Closes every escrow still open (left by a server that stopped without closing its tables); returns each credit.</summary>
-    Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken);
+    /// <summary>
+    /// Closes every escrow of a table that nobody keeps (left by a server that stopped without closing its tables, from
+    /// before tables were kept); returns each credit. Escrow of a kept table waits for that table to come back.
+    /// </summary>
+    Task<IReadOnlyList<LedgerResult>> RefundUnkeptAsync(CancellationToken cancellationToken);
+
+    /// <summary>Every escrow still open at the table: what each of its sit-downs held after the last hand recorded.</summary>
+    Task<IReadOnlyList<TableEscrow>> EscrowOfTableAsync(string tableId, CancellationToken cancellationToken);
+
+    /// <summary>The number and positions of the last hand recorded at the table; number 0 before its first.</summary>
+    Task<LastHand> LastHandAsync(string tableId, CancellationToken cancellationToken);
 
     /// <summary>The table the player has chips on, or null.</summary>
     Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken);
@@ -43,6 +53,12 @@ public sealed record SitDown(
     [property: Id(2)] string AccountId,
     [property: Id(3)] long BuyIn);
 
+/// <summary>The last hand a table recorded: its number and where its button and blinds were (null when not recorded).</summary>
+public sealed record LastHand(long Number, TablePositions? Positions);
+
+/// <summary>One open escrow row: a sit-down and what it holds.</summary>
+public sealed record TableEscrow(string SeatRef, string AccountId, long Amount);
+
 /// <summary>A finished hand as stored: who sat where with which cards, every action, the board, the pots and who won.</summary>
 public sealed record HandRecord(
     string TableId,
@@ -53,7 +69,8 @@ public sealed record HandRecord(
     string Pots,
     string Actions,
     DateTimeOffset StartedAt,
-    DateTimeOffset EndedAt)
+    DateTimeOffset EndedAt,
+    TablePositions? Positions = null)
 {
     /// <summary>The reference no second write of the same hand gets past.</summary>
     public string Reference => $"hand:{TableId}:{HandNumber}";

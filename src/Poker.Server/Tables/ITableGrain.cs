@@ -64,6 +64,10 @@ public interface ITableGrain : IGrainWithStringKey
 
     [Alias("status")]
     Task<TableStatus> GetStatusAsync();
+
+    /// <summary>Does nothing but activate the table, which takes a kept table up again on this call's node.</summary>
+    [Alias("wake")]
+    Task WakeAsync();
 }
 
 [GenerateSerializer, Immutable, Alias("poker.table-setup")]

@@ -54,10 +54,12 @@ public sealed class StakeTablesGrain(LobbyCatalog catalog, ILogger<StakeTablesGr
 
     public Task ReportAsync(string tableId, TableStatus status)
     {
+        var known = _tables.TryGetValue(tableId, out var last);
         _tables[tableId] = status;
-        var stake = StakeOf();
+        // Kept tables are woken over and over and report each time: the lobby hears only what it does not know yet.
         // Bots sit as players with names: the pickers count them, or a table full of them looks empty.
-        GrainFactory.Lobby().ReportTableAsync(tableId, stake, status.Humans + status.Bots).Ignore();
+        if (!known || last!.Humans + last.Bots != status.Humans + status.Bots)
+            GrainFactory.Lobby().ReportTableAsync(tableId, StakeOf(), status.Humans + status.Bots).Ignore();
         return Task.CompletedTask;
     }
 

@@ -24,6 +24,7 @@ public sealed partial class TableGrain(
     ChipsService chips,
     TableRandomness randomness,
     TimeProvider clock,
+    [PersistentState(TableGrain.KeptStateName, TableGrain.StorageName)] IPersistentState<KeptTable> kept,
     ILogger<TableGrain> logger) : Grain, ITableGrain
 {
     public const string HouseAccountId = "house";
@@ -33,6 +34,7 @@ public sealed partial class TableGrain(
     private static readonly TimeSpan RecordRetryWait = TimeSpan.FromMilliseconds(200);
 
     private readonly TableOptions _options = options.Value;
+    private readonly IPersistentState<KeptTable> _kept = kept;
     private readonly HoldemHand _hand = new(new Deck(randomness.NewShuffleSource()));
     private readonly Random _random = new();
     private TableSetup? _setup;
@@ -59,18 +61,27 @@ public sealed partial class TableGrain(
 
     private string TableId => this.GetPrimaryKeyString();
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         _audience = new TableAudience(GrainFactory, logger);
         _timer = this.RegisterGrainTimer(RunDueAsync, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
-        return Task.CompletedTask;
+        if (_kept.RecordExists && _kept.State.Setup is not null)
+            await ResumeAsync(_kept.State, cancellationToken);
+        else
+            logger.LogInformation("Table {TableId} opened on this node", TableId);
     }
 
-    /// <summary>A table that goes away (shutdown, a node lost) cancels its hand: every seat gets back what the bank last recorded.</summary>
+    /// <summary>
+    /// A cash table that goes away (a shutdown, its node handing it over) keeps its seats in storage and comes back on
+    /// its next activation with the hand in play cancelled. A tournament table has nothing kept: its seats' escrow goes back.
+    /// </summary>
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
+        var keeps = Keeps;
         _closing = true;
         _due = null;
+        if (keeps)
+            return;
         // Nobody is told: the players' grains may be going too, and the next sign-up brings the balance.
         foreach (var seat in _seats.OfType<TableSeat>())
             await CashOutAsync(seat, publish: false);
@@ -83,10 +94,17 @@ public sealed partial class TableGrain(
             _setup = setup;
             _seats = new TableSeat?[setup.Seats];
             DelayDeactivation(Timeout.InfiniteTimeSpan);
-            if (_options.OpenBotTables)
-                return FillWithBotsAsync();
+            return OpenedAsync();
         }
         return Task.CompletedTask;
+    }
+
+    private async Task OpenedAsync()
+    {
+        // Kept before any buy-in, so no escrow of this table is ever taken for one nobody keeps.
+        await KeepAsync();
+        if (_options.OpenBotTables)
+            await FillWithBotsAsync();
     }
 
     public async Task<SitOutcome> SitAsync(SeatCandidate candidate)
@@ -162,6 +180,13 @@ public sealed partial class TableGrain(
         if (SeatOf(accountId) is not { } seat)
             return;
         Returned(seat);
+        await SendRejoinAsync(seat, RejoinData(seat));
+        await RejoinedAfterResumeAsync();
+    }
+
+    /// <summary>The table as it stands for one seat ("RJT"): the snapshot, his turn or pre-action buttons and his own cards.</summary>
+    private JsonObject RejoinData(TableSeat seat)
+    {
         var data = Snapshot();
         var legal = _hand.Legal();
         var onTurn = _offeredTo == seat.Index;
@@ -177,7 +202,7 @@ public sealed partial class TableGrain(
                 ? TableMessages.Cards(_hand.HoleCards(index))
                 : new JsonArray();
         }
-        await SendRejoinAsync(seat, data);
+        return data;
     }
 
     public Task<TableStatus> GetStatusAsync() => Task.FromResult(Status());
@@ -196,6 +221,7 @@ public sealed partial class TableGrain(
     private async Task SeatAsync(TableSeat seat)
     {
         _seats[seat.Index] = seat;
+        await KeepAsync();
         await _audience.BroadcastAsync(_seats, "JT", TableMessages.Player(seat, 0), except: seat);
         await ReportAsync();
     }
@@ -450,7 +476,8 @@ public sealed partial class TableGrain(
         _phase = "winnerDeclared";
         if (!await TryRecordAsync())
         {
-            await CancelHandAsync();
+            if (!_closing)
+                await CancelHandAsync();
             return;
         }
         foreach (var seat in _dealtIn.OfType<TableSeat>())
@@ -499,6 +526,7 @@ public sealed partial class TableGrain(
             return;
         await BotsComeAndGoAsync();
         await ReportAsync();
+        await KeepAsync();
         if (Playable().Count < 2)
         {
             _phase = "";
@@ -534,6 +562,7 @@ public sealed partial class TableGrain(
         if (!inHand)
             return await CashOutAndFreeAsync(seat);
         var paid = await CashOutBehindAsync(seat);
+        await KeepAsync();
         if (_offeredTo == seat.Index)
             await ApplyAsync(seat, PlayerAction.Fold, 0);
         await ReportAsync();
@@ -545,6 +574,7 @@ public sealed partial class TableGrain(
     {
         _seats[seat.Index] = null;
         var credited = await CashOutAsync(seat, publish: true);
+        await KeepAsync();
         await ReportAsync();
         return credited;
     }
@@ -582,8 +612,12 @@ public sealed partial class TableGrain(
         {
             try
             {
-                await bank.RecordHandAsync(record, CancellationToken.None);
-                return true;
+                // Refused on a retry, the write is the earlier attempt's, which committed before its answer was lost.
+                if (await bank.RecordHandAsync(record, CancellationToken.None) || attempt > 1)
+                    return true;
+                // Refused at once: another activation of this table recorded this very hand, and deals on.
+                StopAsSuperseded();
+                return false;
             }
             catch (Exception error) when (error is not OperationCanceledException)
             {
@@ -618,7 +652,7 @@ public sealed partial class TableGrain(
                 _startStacks[seat.Index], _hand.Stacks[seat.Index] - seat.PaidOut, _hand.WinningsOf(seat.Index), _hand.HandOf(seat.Index).Rank));
         }
         return new HandRecord(TableId, _handNumber, _setup!.BigBlind, seats,
-            string.Join(' ', CardNames(_hand.Board)), HandRecords.Pots(_hand), HandRecords.Actions(_hand), _handStartedAt, clock.GetUtcNow());
+            string.Join(' ', CardNames(_hand.Board)), HandRecords.Pots(_hand), HandRecords.Actions(_hand), _handStartedAt, clock.GetUtcNow(), _positions);
     }
 
     private static List<string> CardNames(ReadOnlySpan<Card> cards)

@@ -69,6 +69,15 @@ public sealed class TableOptions
     /// <summary>Chips the house account starts with, once; the bots' buy-ins come from it.</summary>
     public long HouseOpeningChips { get; set; } = 1_000_000_000_000;
 
+    /// <summary>How often every node wakes the kept tables, so a table whose node died comes back on a live one.</summary>
+    public double WakeSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// The longest a table that came back waits for its seated players to sign in again and rejoin before it deals;
+    /// it deals as soon as the last of them is back. Not paced: it is the players' reconnect, not an animation.
+    /// </summary>
+    public double ResumeSeconds { get; set; } = 15;
+
     /// <summary>The ready-made chat lines ("GAM"); left empty, <see cref="DefaultChatLines"/>.</summary>
     public List<string> ChatLines { get; set; } = [];
 

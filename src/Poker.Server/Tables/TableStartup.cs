@@ -5,11 +5,12 @@ using Poker.Server.Lobby;
 namespace Poker.Server.Tables;
 
 /// <summary>
-/// Before the first request: chips left in escrow by a server that stopped without closing its tables go back
-/// to their owners (their hands were never recorded, so this is the stack before the interrupted hand), and
-/// the house account is there for the bots. A Sit-N-Go the earlier run never finished gives every entry fee
-/// back. Only the node that starts a cluster does this: a node joining others leaves the escrow and the entry
-/// fees of the tables and tournaments they run alone. Once the silo runs, every stake gets its first table.
+/// Before the first request: chips left in escrow at a table nobody keeps go back to their owners (their hands
+/// were never recorded, so this is the stack before the interrupted hand), and the house account is there for
+/// the bots. A Sit-N-Go the earlier run never finished gives every entry fee back. Only the node that starts a
+/// cluster does this: a node joining others leaves the escrow and the entry fees of the tables and tournaments
+/// they run alone. Once the silo runs, the kept tables are taken up again, then every stake that still lacks one
+/// gets its first table.
 /// </summary>
 internal sealed class TableStartup(
     ITableBank bank,
@@ -18,6 +19,7 @@ internal sealed class TableStartup(
     LobbyCatalog catalog,
     IGrainFactory grains,
     ClusterView cluster,
+    TableKeeper keeper,
     IHostApplicationLifetime lifetime,
     ILogger<TableStartup> logger) : IHostedService
 {
@@ -26,20 +28,34 @@ internal sealed class TableStartup(
         if (cluster.IsOnlyActiveNode)
             await RefundLeftoversAsync(cancellationToken);
         await bank.EnsureHouseAsync(TableGrain.HouseAccountId, options.Value.HouseOpeningChips, cancellationToken);
-        if (options.Value.OpenBotTables)
-            lifetime.ApplicationStarted.Register(() => _ = OpenStakesAsync());
+        lifetime.ApplicationStarted.Register(() => _ = ResumeAsync());
     }
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     private async Task RefundLeftoversAsync(CancellationToken cancellationToken)
     {
-        var refunds = await bank.RefundAllAsync(cancellationToken);
+        var refunds = await bank.RefundUnkeptAsync(cancellationToken);
         if (refunds.Count > 0)
             logger.LogWarning("Returned the chips of {Count} sit-downs left at tables by an earlier run", refunds.Count);
         var fees = await tournaments.RefundAllAsync(cancellationToken);
         if (fees.Count > 0)
             logger.LogWarning("Returned the entry fees of {Count} Sit-N-Go entries left by an earlier run", fees.Count);
+    }
+
+    private async Task ResumeAsync()
+    {
+        try
+        {
+            if (await keeper.WakeAllAsync(lifetime.ApplicationStopping) is var kept and > 0)
+                logger.LogInformation("Took up {Count} kept tables", kept);
+        }
+        catch (Exception error)
+        {
+            logger.LogError(error, "Taking up the kept tables failed; they come back with their players' rejoins");
+        }
+        if (options.Value.OpenBotTables)
+            await OpenStakesAsync();
     }
 
     private async Task OpenStakesAsync()

@@ -24,6 +24,8 @@ public static class TablesComposition
         services.AddSingleton<IRequestHandler, TableSwitchHandler>();
         services.AddSingleton<IRequestHandler, TableChatHandler>();
         services.AddSingleton<ISessionEndListener, TableDisconnections>();
+        services.AddSingleton<TableKeeper>();
+        services.AddHostedService(provider => provider.GetRequiredService<TableKeeper>());
         services.AddHostedService<TableStartup>();
         services.AddPokerBots();
         return services;

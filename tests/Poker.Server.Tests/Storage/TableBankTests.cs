@@ -1,3 +1,4 @@
+using Poker.Rules.Betting;
 using Poker.Server.Accounts;
 using Poker.Server.Storage;
 using Poker.Server.Tables;
@@ -25,7 +26,7 @@ public sealed class TableBankTests
         var again = await bank.RecordHandAsync(hand with { Seats = [.. hand.Seats.Select(seat => seat with { EndStack = 500 })] }, CancellationToken.None);
         var seatedAt = await bank.FindTableOfAsync(ann, CancellationToken.None);
         // A table that stopped without closing left both escrows behind.
-        var refunds = await bank.RefundAllAsync(CancellationToken.None);
+        var refunds = await bank.RefundUnkeptAsync(CancellationToken.None);
 
         Assert.Equal((true, false), (first, again));
         Assert.Equal("t1", seatedAt);
@@ -33,7 +34,26 @@ public sealed class TableBankTests
         Assert.Equal(StartingChips + 60, await database.BalanceAsync(ann));
         Assert.Equal(StartingChips - 60, await database.BalanceAsync(bob));
         Assert.Null(await bank.FindTableOfAsync(ann, CancellationToken.None));
-        Assert.Empty(await bank.RefundAllAsync(CancellationToken.None));
+        Assert.Empty(await bank.RefundUnkeptAsync(CancellationToken.None));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task The_start_up_refund_leaves_the_escrow_of_a_kept_table_to_that_table_and_returns_the_rest(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
+        var ann = await database.NewAccountAsync(StartingChips);
+        await bank.BuyInAsync(new SitDown("kept:ann", "kept", ann, 200), CancellationToken.None);
+        await bank.BuyInAsync(new SitDown("gone:ann", "gone", ann, 300), CancellationToken.None);
+        var kept = new Orleans.GrainState<KeptTable>(new KeptTable { Setup = new KeptSetup(Poker.Server.Lobby.GameKind.Holdem, 10, 5, 10, 6, 500) });
+        await new SqlGrainStorage(database.Dialect, TimeProvider.System).WriteStateAsync(TableGrain.KeptStateName, GrainId.Create("table", "kept"), kept);
+
+        var refunds = await bank.RefundUnkeptAsync(CancellationToken.None);
+
+        Assert.Equal([300L], refunds.Select(refund => refund.Entry!.Delta));
+        Assert.Equal([new TableEscrow("kept:ann", ann, 200)], await bank.EscrowOfTableAsync("kept", CancellationToken.None));
+        Assert.Equal(StartingChips - 200, await database.BalanceAsync(ann));
     }
 
     [SkippableTheory]
@@ -82,11 +102,35 @@ public sealed class TableBankTests
             recorded.Add(await bank.RecordHandAsync(Hand(HandsEach, ($"t{table}:ann", ann, 0, 200)) with { TableId = $"t{table}" }, CancellationToken.None));
             return recorded;
         }))).WaitAsync(TimeSpan.FromMinutes(1));
-        await bank.RefundAllAsync(CancellationToken.None);
+        await bank.RefundUnkeptAsync(CancellationToken.None);
 
         Assert.All(outcomes, recorded => Assert.Equal([.. Enumerable.Repeat(true, HandsEach), false], recorded));
         Assert.Equal(StartingChips + Tables * HandsEach, await database.BalanceAsync(ann));
         Assert.Equal(StartingChips - Tables * HandsEach, await database.BalanceAsync(bob));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task The_last_hand_of_a_table_is_its_highest_number_with_the_positions_it_was_dealt_from(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        var bank = new SqlTableBank(database.Dialect, TimeProvider.System);
+        var (ann, bob) = (await database.NewAccountAsync(StartingChips), await database.NewAccountAsync(StartingChips));
+        await bank.BuyInAsync(new SitDown("t1:ann", "t1", ann, 200), CancellationToken.None);
+        await bank.BuyInAsync(new SitDown("t1:bob", "t1", bob, 200), CancellationToken.None);
+        var before = await bank.LastHandAsync("t1", CancellationToken.None);
+        // A hand from before positions were recorded, then two that name theirs.
+        await bank.RecordHandAsync(Hand(1, ("t1:ann", ann, 200, 190), ("t1:bob", bob, 200, 210)), CancellationToken.None);
+        var unplaced = await bank.LastHandAsync("t1", CancellationToken.None);
+        await bank.RecordHandAsync(Hand(3, ("t1:ann", ann, 190, 200), ("t1:bob", bob, 210, 200)) with { Positions = new(1, 1, 0) }, CancellationToken.None);
+        await bank.RecordHandAsync(Hand(2, ("t1:ann", ann, 190, 200), ("t1:bob", bob, 210, 200)) with { Positions = new(0, 0, 1) }, CancellationToken.None);
+
+        var last = await bank.LastHandAsync("t1", CancellationToken.None);
+
+        Assert.Equal(new LastHand(0, null), before);
+        Assert.Equal(new LastHand(1, null), unplaced);
+        Assert.Equal(new LastHand(3, new TablePositions(1, 1, 0)), last);
+        Assert.Equal(new LastHand(0, null), await bank.LastHandAsync("t2", CancellationToken.None));
     }
 
     [Fact]

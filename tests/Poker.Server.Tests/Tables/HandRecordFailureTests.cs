@@ -72,7 +72,11 @@ public sealed class HandRecordFailureTests
 
         public Task<LedgerResult?> CashOutPartAsync(string seatRef, long amount, CancellationToken cancellationToken) => inner.CashOutPartAsync(seatRef, amount, cancellationToken);
 
-        public Task<IReadOnlyList<LedgerResult>> RefundAllAsync(CancellationToken cancellationToken) => inner.RefundAllAsync(cancellationToken);
+        public Task<IReadOnlyList<LedgerResult>> RefundUnkeptAsync(CancellationToken cancellationToken) => inner.RefundUnkeptAsync(cancellationToken);
+
+        public Task<IReadOnlyList<TableEscrow>> EscrowOfTableAsync(string tableId, CancellationToken cancellationToken) => inner.EscrowOfTableAsync(tableId, cancellationToken);
+
+        public Task<LastHand> LastHandAsync(string tableId, CancellationToken cancellationToken) => inner.LastHandAsync(tableId, cancellationToken);
 
         public Task<string?> FindTableOfAsync(string accountId, CancellationToken cancellationToken) => inner.FindTableOfAsync(accountId, cancellationToken);
 

@@ -135,6 +135,8 @@ public static class PostgresMigrations
             CREATE INDEX video_rewards_by_day ON video_rewards(account_id, day);
             """),
         new(10, "best hand shown down", ProfileStatisticsSql.Step),
+        new(11, "grain storage", GrainStateSql.Step),
         new(12, "cluster membership", ClusterMembershipSql.PostgresStep),
+        new(13, "hand positions", HandPositionsSql.Step),
     ];
 }
