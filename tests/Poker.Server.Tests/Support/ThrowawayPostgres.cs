@@ -94,9 +94,13 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     /// </summary>
     public Task StopAsync(string mode) => PgCtlAsync("-m", mode, "-w", "stop");
 
-    /// <summary>Starts the stopped cluster on its port again.</summary>
+    /// <summary>
+    /// Starts the stopped cluster on its port again. Skipping the flush to disk is safe, as only processes are ever
+    /// killed here and the system keeps what they wrote; answering a commit before its log is written is not: an
+    /// immediate stop would then take back commits the server was told of, as no real database does to it.
+    /// </summary>
     public Task StartAgainAsync() => PgCtlAsync("-l", Path.Combine(OwnFolder, "server.log"), "-w", "-t", "60",
-        "-o", $"-p {_port} -k {OwnFolder} -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off", "start");
+        "-o", $"-p {_port} -k {OwnFolder} -c listen_addresses=127.0.0.1 -c fsync=off -c full_page_writes=off", "start");
 
     /// <summary>
     /// Waits until a server's own connection pool answers again. After a restart the pool still holds connections
