@@ -42,6 +42,25 @@ public sealed partial class TableGrain
         {
             logger.LogWarning("The stake of table {TableId} did not hear of its wake within {Seconds} s; it hears on the next", TableId, _options.WakeSeconds);
         }
+        if (_awaitingRejoins)
+            await RejoinFoundAsync();
+    }
+
+    /// <summary>
+    /// A player the table came back without may have been signed in all along: his node registers his socket with
+    /// his grain again after a death, and the table may have asked first. Every wake asks again for the players it
+    /// still waits for and rebuilds the table for those found, who would otherwise wait for a hand to be dealt in.
+    /// </summary>
+    private async Task RejoinFoundAsync()
+    {
+        foreach (var seat in _awaited.Keys.Where(seat => seat.IsHuman && !seat.Leaving && _seats[seat.Index] == seat).ToList())
+        {
+            if (!(await GrainFactory.GetGrain<IPlayerGrain>(seat.AccountId).GetPresenceAsync()).Online)
+                continue;
+            Returned(seat);
+            await SendRejoinAsync(seat, RejoinData(seat));
+        }
+        await RejoinedAfterResumeAsync();
     }
 
     /// <summary>Writes the seats when they differ from those last kept; a hand that changed no seat writes nothing here.</summary>
