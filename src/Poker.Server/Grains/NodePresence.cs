@@ -12,7 +12,13 @@ internal sealed class NodePresence(IGrainFactory grains, ILocalSiloDetails silo,
     /// <summary>Registrations renewed at once after a node died; the rest wait for a free slot.</summary>
     private const int ParallelRenewals = 64;
 
-    private const int RenewalRounds = 4;
+    // Rounds a second apart more each time: about half a minute, as long as a loaded cluster's directory took to
+    // forget a dead node. Sockets still unregistered then hear nothing until their clients sign in again.
+    private const int RenewalRounds = 8;
+
+    // A grain registered with in the first moments after a death may be an activation the directory then drops for
+    // another one, which knows no socket: one more pass after this pause registers with the one that stays.
+    private static readonly TimeSpan SettledAfter = TimeSpan.FromSeconds(3);
 
     private readonly ConcurrentDictionary<SessionPresence, byte> attached = new();
 
@@ -32,6 +38,13 @@ internal sealed class NodePresence(IGrainFactory grains, ILocalSiloDetails silo,
     /// node for some grains, so registrations that fail are tried again a few times, a little later each time.
     /// </summary>
     public async Task RenewAllAsync(CancellationToken cancellationToken)
+    {
+        await RenewWithRetriesAsync(cancellationToken);
+        await Task.Delay(SettledAfter, cancellationToken);
+        await RenewWithRetriesAsync(cancellationToken);
+    }
+
+    private async Task RenewWithRetriesAsync(CancellationToken cancellationToken)
     {
         IReadOnlyCollection<SessionPresence> pending = [.. attached.Keys];
         for (var round = 1; ; round++)

@@ -26,12 +26,41 @@ public sealed partial class TableGrain
     /// <summary>
     /// Activating the table is most of it: that takes it up again from storage when needed. Its stake hears of it
     /// before this returns, so a stake whose list of tables went with a node (or a restart) counts it again before
-    /// it opens another.
+    /// it opens another. That wait is bounded by a tick of the keeper: a stake whose node just died would otherwise
+    /// hold this table's turn, and so its hands, for the runtime's half-minute response timeout.
     /// </summary>
     public async Task WakeAsync()
     {
-        if (Keeps && !_closing)
-            await GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, Status());
+        if (!Keeps || _closing)
+            return;
+        try
+        {
+            await GrainFactory.GetGrain<IStakeTablesGrain>(StakeTables.KeyOf(_setup!.Stake)).ReportAsync(TableId, Status())
+                .WaitAsync(TimeSpan.FromSeconds(_options.WakeSeconds), clock);
+        }
+        catch (TimeoutException)
+        {
+            logger.LogWarning("The stake of table {TableId} did not hear of its wake within {Seconds} s; it hears on the next", TableId, _options.WakeSeconds);
+        }
+        if (_awaitingRejoins)
+            await RejoinFoundAsync();
+    }
+
+    /// <summary>
+    /// A player the table came back without may have been signed in all along: his node registers his socket with
+    /// his grain again after a death, and the table may have asked first. Every wake asks again for the players it
+    /// still waits for and rebuilds the table for those found, who would otherwise wait for a hand to be dealt in.
+    /// </summary>
+    private async Task RejoinFoundAsync()
+    {
+        foreach (var seat in _awaited.Keys.Where(seat => seat.IsHuman && !seat.Leaving && _seats[seat.Index] == seat).ToList())
+        {
+            if (!(await GrainFactory.GetGrain<IPlayerGrain>(seat.AccountId).GetPresenceAsync()).Online)
+                continue;
+            Returned(seat);
+            await SendRejoinAsync(seat, RejoinData(seat));
+        }
+        await RejoinedAfterResumeAsync();
     }
 
     /// <summary>Writes the seats when they differ from those last kept; a hand that changed no seat writes nothing here.</summary>
