@@ -82,9 +82,10 @@ public sealed class SplitPotWindowTests : IAsyncLifetime
         Assert.True(gold > 150, $"the hand's name should be written in gold on the ribbon, {gold} gold pixels");
         // Both winners: the local player's gold ring, and the winners' glow warming the felt beside two of the six seats.
         var seats = TableLayout.Positions(6).Select(p => (X: 640 + (int)p.X, Y: 336 - (int)p.Y)).ToList();
-        // Counted around the whole ring: the winnings fly to the seat over part of it.
+        // Counted around the whole ring: about 830 pixels when nothing covers it, but the winnings fly to the seat
+        // over part of it (a third of it, seen when the shot came mid-flight), and a ring that isn't gold has none.
         var ring = GoldOnRing(shot, seats[0]);
-        Assert.True(ring > 600, $"the local winner's ring should be gold, {ring} gold pixels on it");
+        Assert.True(ring > 400, $"the local winner's ring should be gold, {ring} gold pixels on it");
         var glowing = seats.Select((seat, index) => (index, warm: WarmFelt(shot, seat))).Where(s => s.warm).Select(s => s.index).ToList();
         Assert.True(glowing.Count == 2 && glowing.Contains(0), $"the local seat and one other should glow as winners, glowing: {string.Join(", ", glowing)}");
     }
