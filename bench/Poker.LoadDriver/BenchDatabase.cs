@@ -2,16 +2,32 @@ using Npgsql;
 
 namespace Poker.LoadDriver;
 
-/// <summary>A PostgreSQL database of the benchmark's own, dropped afterwards.</summary>
-internal sealed class BenchDatabase(string admin, string name) : IAsyncDisposable
+/// <summary>
+/// A PostgreSQL database of a benchmark's own, made from an administrator's connection and dropped afterwards.
+/// The fuzz driver compiles this file too.
+/// </summary>
+internal sealed class BenchDatabase : IAsyncDisposable
 {
-    public string ConnectionString { get; } = new NpgsqlConnectionStringBuilder(admin) { Database = name, CommandTimeout = 0 }.ToString();
+    private readonly string admin;
+    private readonly string name;
 
-    public static async Task<BenchDatabase> CreateAsync(string admin)
+    private BenchDatabase(string admin, string name, Action<NpgsqlConnectionStringBuilder> tune)
     {
-        var name = "poker_bench_" + Guid.NewGuid().ToString("N");
+        this.admin = admin;
+        this.name = name;
+        var builder = new NpgsqlConnectionStringBuilder(admin) { Database = name };
+        tune(builder);
+        ConnectionString = builder.ToString();
+    }
+
+    public string ConnectionString { get; }
+
+    /// <summary>Creates a database named <paramref name="prefix"/> and a fresh id; <paramref name="tune"/> adjusts its connection string.</summary>
+    public static async Task<BenchDatabase> CreateAsync(string admin, string prefix, Action<NpgsqlConnectionStringBuilder> tune)
+    {
+        var name = prefix + Guid.NewGuid().ToString("N");
         await ExecuteAsync(admin, $"CREATE DATABASE {name}");
-        return new BenchDatabase(admin, name);
+        return new BenchDatabase(admin, name, tune);
     }
 
     public async ValueTask DisposeAsync()

@@ -47,7 +47,7 @@ internal sealed class FleetNodes : IAsyncDisposable
         var tableSets = options.Cluster ? 1 : options.NodesToStart;
         var tablesPerStake = Math.Max(1, (options.Tables + stakes * tableSets - 1) / (stakes * tableSets));
         var settings = new Dictionary<string, string> { ["Poker:Tables:BotTablesPerStake"] = tablesPerStake.ToString(CultureInfo.InvariantCulture) };
-        var database = options.PostgresAdmin is null ? null : await BenchDatabase.CreateAsync(options.PostgresAdmin);
+        var database = options.PostgresAdmin is null ? null : await BenchDatabase.CreateAsync(options.PostgresAdmin, "poker_bench_", builder => builder.CommandTimeout = 0);
         if (database is not null)
         {
             // PostgreSQL takes 100 clients by default, and a pool's default is 100: a node that fills its pool

@@ -22,7 +22,7 @@ internal static class StandingsBench
 
     public static async Task<int> RunAsync(int accounts, int ledgerRows, string? postgresAdmin)
     {
-        var database = postgresAdmin is null ? null : await BenchDatabase.CreateAsync(postgresAdmin);
+        var database = postgresAdmin is null ? null : await BenchDatabase.CreateAsync(postgresAdmin, "poker_bench_", builder => builder.CommandTimeout = 0);
         try
         {
             var settings = new Dictionary<string, string?>
